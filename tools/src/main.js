@@ -1,0 +1,16 @@
+// Regenerates every picture and sound in assets/; name groups to make only those.
+import { generateBoards } from './art/boards.js';
+import { generateTokens } from './art/tokens.js';
+
+const GROUPS = {
+  boards: generateBoards,
+  tokens: generateTokens,
+};
+
+const wanted = process.argv.slice(2);
+for (const name of wanted.length ? wanted : Object.keys(GROUPS)) {
+  if (!GROUPS[name]) throw new Error(`unknown group "${name}"; groups: ${Object.keys(GROUPS).join(', ')}`);
+  const start = Date.now();
+  GROUPS[name]();
+  console.log(`${name}: ${Date.now() - start} ms`);
+}
