@@ -1,10 +1,12 @@
 // Regenerates every picture and sound in assets/; name groups to make only those.
 import { generateBoards } from './art/boards.js';
 import { generateTokens } from './art/tokens.js';
+import { generateDice } from './art/dice.js';
 
 const GROUPS = {
   boards: generateBoards,
   tokens: generateTokens,
+  dice: generateDice,
 };
 
 const wanted = process.argv.slice(2);
