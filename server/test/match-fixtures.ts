@@ -1,4 +1,4 @@
-import { join } from 'node:path';
+import { join } from "node:path";
 
 // Compiled tests run from dist/test; the repository root is three folders up.
-export const repoRoot = join(__dirname, '..', '..', '..');
+export const repoRoot = join(__dirname, "..", "..", "..");

@@ -1,17 +1,17 @@
-import { test } from 'node:test';
-import assert from 'node:assert/strict';
-import { readFileSync } from 'node:fs';
-import { join } from 'node:path';
-import { boardFromGeometry } from '../src/match/board.js';
-import { applyMove, legalMoves } from '../src/match/rules.js';
-import { toPositions, Vector } from '../src/match/vectors.js';
-import { repoRoot } from './match-fixtures.js';
+import { test } from "node:test";
+import assert from "node:assert/strict";
+import { readFileSync } from "node:fs";
+import { join } from "node:path";
+import { boardFromGeometry } from "../src/match/board";
+import { applyMove, legalMoves } from "../src/match/rules";
+import { toPositions, Vector } from "../src/match/vectors";
+import { repoRoot } from "./match-fixtures";
 
-const read = (name: string) => JSON.parse(readFileSync(join(repoRoot, 'assets/board', name), 'utf8'));
-const board = boardFromGeometry(read('geometry.json'));
-const vectors: Vector[] = read('moves.json').vectors;
+const read = (name: string) => JSON.parse(readFileSync(join(repoRoot, "assets/board", name), "utf8"));
+const board = boardFromGeometry(read("geometry.json"));
+const vectors: Vector[] = read("moves.json").vectors;
 
-test('the rules agree with every movement vector', () => {
+test("the rules agree with every movement vector", () => {
   assert.ok(vectors.length > 0);
   for (const v of vectors) {
     const moves = legalMoves(board, toPositions(v.seats), v.turn, v.values);

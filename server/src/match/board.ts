@@ -20,16 +20,16 @@ export function boardFromGeometry(geometry: unknown): Board {
   const g = (geometry ?? {}) as GeometryFile;
   const seats = g.seats;
   if (
-    typeof g.pathLength !== 'number' ||
-    typeof g.loopCellsOnPath !== 'number' ||
+    typeof g.pathLength !== "number" ||
+    typeof g.loopCellsOnPath !== "number" ||
     !Array.isArray(g.loop) ||
     !Array.isArray(seats) ||
     seats.length !== 4
   ) {
-    throw new Error('board geometry is missing pathLength, loopCellsOnPath, loop or four seats');
+    throw new Error("board geometry is missing pathLength, loopCellsOnPath, loop or four seats");
   }
   const entries = seats.map((s: { seat?: unknown; entry?: unknown }, i: number) => {
-    if (s.seat !== i || typeof s.entry !== 'number') throw new Error(`board geometry seat ${i} has no entry index`);
+    if (s.seat !== i || typeof s.entry !== "number") throw new Error(`board geometry seat ${i} has no entry index`);
     return s.entry;
   });
   return { loopLength: g.loop.length, loopCellsOnPath: g.loopCellsOnPath, finish: g.pathLength - 1, entries };

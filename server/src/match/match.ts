@@ -1,11 +1,11 @@
 // One match as plain data: turns, dice, moves, lives and the final ranking.
 // Every action returns the events it caused, in the order the players must see them.
-import { Board, YARD } from './board.js';
-import { applyMove, hasFinished, isLegal, legalMoves, Move, Positions, SIX, TokenRef } from './rules.js';
-import { Random, rollDie } from './random.js';
+import { Board, YARD } from "./board";
+import { applyMove, hasFinished, isLegal, legalMoves, Move, Positions, SIX, TokenRef } from "./rules";
+import { Random, rollDie } from "./random";
 
-export type TurnMode = 'ROLL' | 'MOVE';
-export type SeatStatus = 'playing' | 'finished' | 'out';
+export type TurnMode = "ROLL" | "MOVE";
+export type SeatStatus = "playing" | "finished" | "out";
 
 export interface MatchSeat {
   position: number;
@@ -32,12 +32,12 @@ export interface MatchState {
 }
 
 export type MatchEvent =
-  | { type: 'turn'; position: number; mode: TurnMode; dice: number[] }
-  | { type: 'rolled'; position: number; dice: number[] }
-  | { type: 'moved'; position: number; token: number; pips: number; captured: TokenRef[] }
-  | { type: 'lifeUsed'; position: number }
-  | { type: 'out'; position: number }
-  | { type: 'over'; ranking: number[] };
+  | { type: "turn"; position: number; mode: TurnMode; dice: number[] }
+  | { type: "rolled"; position: number; dice: number[] }
+  | { type: "moved"; position: number; token: number; pips: number; captured: TokenRef[] }
+  | { type: "lifeUsed"; position: number }
+  | { type: "out"; position: number }
+  | { type: "over"; ranking: number[] };
 
 export type Outcome = { ok: true; events: MatchEvent[] } | { ok: false; message: string };
 
@@ -55,9 +55,9 @@ export class Match {
     const tokens: Positions = [[], [], [], []];
     for (const p of seated) tokens[p] = [YARD, YARD, YARD, YARD];
     this.state = {
-      seats: seated.map((position) => ({ position, lives: LIVES, status: 'playing' })),
+      seats: seated.map((position) => ({ position, lives: LIVES, status: "playing" })),
       positions: tokens,
-      turn: { position: seated[0], mode: 'ROLL', dice: [], values: [] },
+      turn: { position: seated[0], mode: "ROLL", dice: [], values: [] },
       outOrder: [],
       ranking: null,
     };
@@ -84,25 +84,25 @@ export class Match {
   }
 
   roll(position: number): Outcome {
-    const refusal = this.refuseTurn(position, 'ROLL');
+    const refusal = this.refuseTurn(position, "ROLL");
     if (refusal) return { ok: false, message: refusal };
     const turn = this.state.turn;
     turn.values = [...turn.dice];
-    const events: MatchEvent[] = [{ type: 'rolled', position, dice: [...turn.dice] }];
+    const events: MatchEvent[] = [{ type: "rolled", position, dice: [...turn.dice] }];
     this.continueTurn(events);
     return { ok: true, events };
   }
 
   move(position: number, move: Move): Outcome {
-    const refusal = this.refuseTurn(position, 'MOVE');
+    const refusal = this.refuseTurn(position, "MOVE");
     if (refusal) return { ok: false, message: refusal };
     const { turn, positions } = this.state;
-    if (!isLegal(this.board, positions, position, turn.values, move)) return { ok: false, message: 'That move is not allowed' };
+    if (!isLegal(this.board, positions, position, turn.values, move)) return { ok: false, message: "That move is not allowed" };
     turn.values.splice(turn.values.indexOf(move.pips), 1);
     const captured = applyMove(this.board, positions, position, move);
-    const events: MatchEvent[] = [{ type: 'moved', position, token: move.token, pips: move.pips, captured }];
+    const events: MatchEvent[] = [{ type: "moved", position, token: move.token, pips: move.pips, captured }];
     if (hasFinished(this.board, positions[position])) {
-      this.seat(position)!.status = 'finished';
+      this.seat(position)!.status = "finished";
       this.end(events);
     } else {
       this.continueTurn(events);
@@ -117,7 +117,7 @@ export class Match {
     const seat = this.seat(this.state.turn.position)!;
     if (seat.lives > 0) {
       seat.lives--;
-      events.push({ type: 'lifeUsed', position: seat.position });
+      events.push({ type: "lifeUsed", position: seat.position });
       this.passTurn(events);
     } else {
       this.takeOut(seat, events);
@@ -127,35 +127,35 @@ export class Match {
 
   leave(position: number): MatchEvent[] {
     const seat = this.seat(position);
-    if (this.over || !seat || seat.status !== 'playing') return [];
+    if (this.over || !seat || seat.status !== "playing") return [];
     const events: MatchEvent[] = [];
     this.takeOut(seat, events);
     return events;
   }
 
   private refuseTurn(position: number, mode: TurnMode): string | null {
-    if (this.over) return 'The match is over';
-    if (this.state.turn.position !== position) return 'It is not your turn';
-    if (this.state.turn.mode !== mode) return mode === 'ROLL' ? 'Move a token first' : 'Roll the dice first';
+    if (this.over) return "The match is over";
+    if (this.state.turn.position !== position) return "It is not your turn";
+    if (this.state.turn.mode !== mode) return mode === "ROLL" ? "Move a token first" : "Roll the dice first";
     return null;
   }
 
   private takeOut(seat: MatchSeat, events: MatchEvent[]): void {
-    seat.status = 'out';
+    seat.status = "out";
     this.state.outOrder.push(seat.position);
-    events.push({ type: 'out', position: seat.position });
+    events.push({ type: "out", position: seat.position });
     if (this.playing().length <= 1) this.end(events);
     else if (this.state.turn.position === seat.position) this.passTurn(events);
   }
 
   private playing(): MatchSeat[] {
-    return this.state.seats.filter((s) => s.status === 'playing');
+    return this.state.seats.filter((s) => s.status === "playing");
   }
 
   private beginTurn(position: number, events: MatchEvent[]): void {
     const dice = [rollDie(this.random), rollDie(this.random)];
-    this.state.turn = { position, mode: 'ROLL', dice, values: [] };
-    events.push({ type: 'turn', position, mode: 'ROLL', dice: [...dice] });
+    this.state.turn = { position, mode: "ROLL", dice, values: [] };
+    events.push({ type: "turn", position, mode: "ROLL", dice: [...dice] });
   }
 
   // After a roll or a move: move again if a value can be used; otherwise the values left are dropped.
@@ -163,8 +163,8 @@ export class Match {
   private continueTurn(events: MatchEvent[]): void {
     const turn = this.state.turn;
     if (turn.values.length > 0 && this.legalMoves().length > 0) {
-      turn.mode = 'MOVE';
-      events.push({ type: 'turn', position: turn.position, mode: 'MOVE', dice: [...turn.values] });
+      turn.mode = "MOVE";
+      events.push({ type: "turn", position: turn.position, mode: "MOVE", dice: [...turn.values] });
     } else if (turn.values.length === 0 && turn.dice.includes(SIX)) {
       this.beginTurn(turn.position, events);
     } else {
@@ -178,7 +178,7 @@ export class Match {
     const from = seats.findIndex((s) => s.position === this.state.turn.position);
     for (let i = 1; i <= seats.length; i++) {
       const next = seats[(from + i) % seats.length];
-      if (next.status === 'playing') {
+      if (next.status === "playing") {
         this.beginTurn(next.position, events);
         return;
       }
@@ -189,12 +189,12 @@ export class Match {
   private end(events: MatchEvent[]): void {
     const progress = (position: number) =>
       this.state.positions[position].reduce((sum, p) => sum + (p === YARD ? 0 : p + 1), 0);
-    const finished = this.state.seats.filter((s) => s.status === 'finished').map((s) => s.position);
+    const finished = this.state.seats.filter((s) => s.status === "finished").map((s) => s.position);
     const playing = this.playing()
       .map((s) => s.position)
       .sort((a, b) => progress(b) - progress(a));
     const ranking = [...finished, ...playing, ...[...this.state.outOrder].reverse()];
     this.state.ranking = ranking;
-    events.push({ type: 'over', ranking });
+    events.push({ type: "over", ranking });
   }
 }

@@ -1,6 +1,6 @@
 // Movement rules: which moves the seat on turn may make with the values in hand, and what a move does.
 // Positions are indexed by seat (0..3); a seat not at the table has no tokens.
-import { Board, loopCell, YARD } from './board.js';
+import { Board, loopCell, YARD } from "./board";
 
 export type Positions = number[][];
 
