@@ -1,0 +1,15 @@
+namespace Tabrunex;
+
+/// <summary>The set-up of the next or running match, written by the screens that start one.</summary>
+public static class UserBoardProperty
+{
+    public static int noOfPlayer { get; set; } = 2;
+    public static string isSelectedBoard { get; set; } = "";
+    public static int boardAmount { get; set; }
+    public static string roomCode { get; set; } = "";
+    public static int LocalColor { get; set; }
+    public static BoardType boardType { get; set; } = BoardType.PassAndPlay;
+
+    public static bool IsOnline => boardType is BoardType.PublicBoard or BoardType.PrivateBoard;
+    public static bool IsOffline => !IsOnline;
+}

@@ -1,0 +1,6 @@
+namespace EventManagement;
+
+public sealed class AllActionFired(bool isExecutionDone) : GameData
+{
+    public bool isExecutionDone { get; } = isExecutionDone;
+}

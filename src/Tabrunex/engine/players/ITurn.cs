@@ -1,0 +1,3 @@
+namespace Tabrunex;
+
+public interface ITurn { }

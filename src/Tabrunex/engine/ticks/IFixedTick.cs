@@ -1,0 +1,3 @@
+namespace CommanTickManager;
+
+public interface IFixedTick { void FixedTick(); }

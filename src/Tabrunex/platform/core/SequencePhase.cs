@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+internal enum SequencePhase { Frame, EndOfFrame }

@@ -1,0 +1,7 @@
+namespace Tabrunex.Platform;
+
+/// <summary>Yielded by a timed sequence to resume after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

@@ -1,0 +1,7 @@
+namespace Tabrunex.Platform;
+
+/// <summary>Yielded by a timed sequence to wait a number of game seconds.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

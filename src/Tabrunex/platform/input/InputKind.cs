@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Text }

@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public enum Ease { Linear, OutQuad, InQuad, InOutQuad, OutBack, OutCubic }

@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public enum DrawKind { Picture, Text, PushClip, PopClip }

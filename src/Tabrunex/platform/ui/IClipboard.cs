@@ -1,0 +1,7 @@
+namespace Tabrunex.Platform;
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}

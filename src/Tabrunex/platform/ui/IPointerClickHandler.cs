@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

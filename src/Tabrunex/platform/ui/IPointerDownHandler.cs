@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

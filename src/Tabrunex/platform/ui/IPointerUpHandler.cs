@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Tabrunex.Platform;
+
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

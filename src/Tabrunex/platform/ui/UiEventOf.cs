@@ -1,0 +1,16 @@
+namespace Tabrunex.Platform;
+
+/// <summary>A list of listeners taking a value (a toggle's state, a drop-down's index, a field's text).</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> listeners = new();
+
+    public void AddListener(Action<T> a) => listeners.Add(a);
+    public void RemoveListener(Action<T> a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var a in listeners.ToArray()) a(value);
+    }
+}

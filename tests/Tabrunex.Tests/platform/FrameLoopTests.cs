@@ -1,0 +1,74 @@
+using System.Collections;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Tests.Platform;
+
+public class FrameLoopTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        public bool ThrowInUpdate;
+        public override void Awake() => Calls.Add("awake");
+        public override void OnEnable() => Calls.Add("enable");
+        public override void Start() => Calls.Add("start");
+        public override void Update()
+        {
+            Calls.Add("update");
+            if (ThrowInUpdate) throw new InvalidOperationException("boom");
+        }
+        public override void LateUpdate() => Calls.Add("late");
+        public override void OnDisable() => Calls.Add("disable");
+        public override void OnDestroy() => Calls.Add("destroy");
+        public void Later() => Calls.Add("later");
+        public IEnumerator Waits()
+        {
+            Calls.Add("seq-begin");
+            yield return new WaitForSeconds(0.5f);
+            Calls.Add("seq-end");
+        }
+    }
+
+    [Fact]
+    public void Lifecycle_runs_in_order_and_a_throwing_component_does_not_stop_the_loop()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Recorder>();
+        var b = new GameObject("b").AddComponent<Recorder>();
+        a.ThrowInUpdate = true;
+        host.Step(2);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "late", "update", "late" }, b.Calls);
+        Assert.Equal(2, host.Log.ErrorCount);
+        GameObject.Destroy(b.GameObject);
+        host.Step();
+        Assert.Equal(new[] { "disable", "destroy" }, b.Calls.TakeLast(2));
+    }
+
+    [Fact]
+    public void Timed_sequences_and_delayed_calls_fire_on_the_simulated_clock()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        host.Step();
+        r.StartCoroutine(nameof(Recorder.Waits));
+        r.CallLater(nameof(Recorder.Later), 0.25f);
+        host.Advance(0.2f);
+        Assert.DoesNotContain("later", r.Calls);
+        host.Advance(0.1f);
+        Assert.Contains("later", r.Calls);
+        Assert.DoesNotContain("seq-end", r.Calls);
+        host.Advance(0.25f);
+        Assert.Contains("seq-end", r.Calls);
+    }
+
+    [Fact]
+    public void Disabling_a_component_stops_its_sequences()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        r.StartCoroutine(r.Waits());
+        r.Enabled = false;
+        host.Advance(1f);
+        Assert.DoesNotContain("seq-end", r.Calls);
+    }
+}
