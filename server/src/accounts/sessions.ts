@@ -1,0 +1,20 @@
+import crypto from "node:crypto";
+import { Account, Storage } from "../storage/Storage";
+
+/** Session tokens travel unescaped in query strings, so they use only base64url characters. */
+const tokenPattern = /^[A-Za-z0-9_-]{20,200}$/;
+
+export function newSessionToken(): string {
+  return crypto.randomBytes(32).toString("base64url");
+}
+
+/** Only this hash is stored: a leaked database does not hand out sessions. */
+export function hashSessionToken(token: string): string {
+  return crypto.createHash("sha256").update(token, "utf8").digest("hex");
+}
+
+/** The signed-in account of a token, or null for a malformed or unknown one. */
+export async function accountForToken(storage: Storage, token: unknown): Promise<Account | null> {
+  if (typeof token !== "string" || !tokenPattern.test(token)) return null;
+  return storage.accountBySessionHash(hashSessionToken(token));
+}

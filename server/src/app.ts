@@ -1,0 +1,137 @@
+import http from "node:http";
+import path from "node:path";
+import { AddressInfo } from "node:net";
+import express from "express";
+import { Config } from "./config";
+import { Catalog, loadCatalog } from "./catalog/Catalog";
+import { ApiError, sendFail } from "./http/envelope";
+import { requestLog } from "./http/requestLog";
+import { IdentityProviders } from "./identity/IdentityProvider";
+import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
+import { Logger, createLogger } from "./log";
+import { staticPaths } from "./pictures";
+import { apiRouter } from "./routes/apiRouter";
+import { Storage } from "./storage/Storage";
+
+/** What every request handler may use. */
+export interface ApiContext {
+  config: Config;
+  storage: Storage;
+  logger: Logger;
+  catalog: Catalog;
+  identity: IdentityProviders;
+  /** Set when the stand-in identity provider is on. */
+  standIn?: StandInIdentity;
+  uploadsDir: string;
+  /** Base of picture addresses: PUBLIC_URL, or this server's own address once it listens. */
+  publicUrl(): string;
+  now(): number;
+}
+
+export interface AppOptions {
+  logger?: Logger;
+  /** Real identity providers; the stand-in fills in for the ones missing when IDENTITY_STANDIN is on. */
+  identity?: IdentityProviders;
+  now?: () => number;
+}
+
+/** The HTTP side of the server; realtime code attaches to httpServer and registers its shutdown with onClose. */
+export interface AppServer {
+  readonly app: express.Express;
+  readonly httpServer: http.Server;
+  readonly context: ApiContext;
+  /** Starts listening on config.host/config.port (0 picks a free port); resolves to the base address. */
+  listen(): Promise<string>;
+  /** Runs the onClose hooks, stops accepting, lets running requests finish. Does not close the storage. */
+  close(): Promise<void>;
+  onClose(hook: () => void | Promise<void>): void;
+}
+
+const shutdownGraceMs = 10_000;
+
+export function createAppServer(config: Config, storage: Storage, options: AppOptions = {}): AppServer {
+  const logger = options.logger ?? createLogger();
+  const identity: IdentityProviders = { ...options.identity };
+  let standIn: StandInIdentity | undefined;
+  if (config.identityStandIn) {
+    standIn = new StandInIdentity(standInSecret(config.identityStandInSecret, config.dataDir), options.now);
+    identity.facebook ??= standIn.provider("facebook");
+    identity.apple ??= standIn.provider("apple");
+  }
+
+  const app = express();
+  const httpServer = http.createServer(app);
+  const closeHooks: (() => void | Promise<void>)[] = [];
+  let listeningUrl = "";
+
+  const context: ApiContext = {
+    config,
+    storage,
+    logger,
+    catalog: loadCatalog(config.assetsDir),
+    identity,
+    standIn,
+    uploadsDir: path.join(config.dataDir, "uploads"),
+    publicUrl: () => config.publicUrl || listeningUrl,
+    now: options.now ?? Date.now,
+  };
+
+  app.disable("x-powered-by");
+  app.set("etag", false);
+  app.use(requestLog(logger));
+  app.get("/healthz", (_req, res) => {
+    res.json({ status: "ok" });
+  });
+  const staticOptions = { index: false, dotfiles: "ignore" as const, fallthrough: false, maxAge: "1h" };
+  app.use(staticPaths.themes, express.static(path.join(config.assetsDir, "themes"), staticOptions));
+  app.use(staticPaths.profiles, express.static(path.join(config.assetsDir, "profiles"), staticOptions));
+  app.use(staticPaths.flags, express.static(path.join(config.assetsDir, "flags"), staticOptions));
+  app.use(staticPaths.uploads, express.static(context.uploadsDir, staticOptions));
+  app.use("/api", apiRouter(context));
+  app.use((_req, res) => {
+    sendFail(res, 404, "Not found");
+  });
+  app.use((error: unknown, req: express.Request, res: express.Response, _next: express.NextFunction) => {
+    if (error instanceof ApiError) {
+      sendFail(res, error.httpStatus, error.message);
+      return;
+    }
+    const status = (error as { status?: number }).status;
+    if (typeof status === "number" && status >= 400 && status < 500) {
+      // Body parsers and the static file handler report bad requests this way.
+      sendFail(res, status, status === 404 ? "Not found" : status === 413 ? "Request body is too large" : "Malformed request");
+      return;
+    }
+    logger.error("request failed", { method: req.method, path: req.path, error: (error as Error)?.stack ?? String(error) });
+    if (!res.headersSent) sendFail(res, 500, "Internal server error");
+  });
+
+  return {
+    app,
+    httpServer,
+    context,
+    listen: () =>
+      new Promise((resolve, reject) => {
+        httpServer.once("error", reject);
+        httpServer.listen(config.port, config.host, () => {
+          httpServer.off("error", reject);
+          const address = httpServer.address() as AddressInfo;
+          const host = address.family === "IPv6" ? `[${address.address}]` : address.address;
+          listeningUrl = `http://${host}:${address.port}`;
+          resolve(listeningUrl);
+        });
+      }),
+    close: async () => {
+      for (const hook of closeHooks.splice(0)) await hook();
+      if (!httpServer.listening) return;
+      const closed = new Promise<void>((resolve) => httpServer.close(() => resolve()));
+      httpServer.closeIdleConnections();
+      const force = setTimeout(() => httpServer.closeAllConnections(), shutdownGraceMs);
+      await closed;
+      clearTimeout(force);
+    },
+    onClose: (hook) => {
+      closeHooks.push(hook);
+    },
+  };
+}

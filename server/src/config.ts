@@ -1,0 +1,96 @@
+import path from "node:path";
+
+/** Everything the server can be told from outside; read once at start-up. */
+export interface Config {
+  host: string;
+  port: number;
+  /** Folder of the SQLite file, uploaded pictures and generated secrets. */
+  dataDir: string;
+  /** PostgreSQL connection string; SQLite in dataDir when empty. */
+  databaseUrl: string;
+  /** Base of every picture address in replies; empty means "http://host:port" once listening. */
+  publicUrl: string;
+  /** Folder of the shared pictures and lists (themes, stock profile pictures, flags). */
+  assetsDir: string;
+  appVersion: number;
+  startCoins: number;
+  startDiamonds: number;
+  adRewardCoins: number;
+  adDailyLimit: number;
+  /** Turns on the local stand-in for Facebook and Apple sign-in (desktop play and tests). */
+  identityStandIn: boolean;
+  /** HMAC secret of the stand-in's credentials; generated into dataDir when empty. */
+  identityStandInSecret: string;
+}
+
+export class ConfigError extends Error {}
+
+const serverRoot = path.resolve(__dirname, "..", "..");
+
+/** Reads the settings from environment variables; throws ConfigError naming the bad one. */
+export function loadConfig(env: NodeJS.ProcessEnv): Config {
+  const read = (name: string): string | undefined => {
+    const value = env[name];
+    return value === undefined || value.trim() === "" ? undefined : value.trim();
+  };
+  const integer = (name: string, fallback: number, min: number, max: number): number => {
+    const text = read(name);
+    if (text === undefined) return fallback;
+    if (!/^\d+$/.test(text) || Number(text) < min || Number(text) > max) {
+      throw new ConfigError(`${name} must be a whole number from ${min} to ${max}, got "${text}"`);
+    }
+    return Number(text);
+  };
+  const flag = (name: string, fallback: boolean): boolean => {
+    const text = read(name)?.toLowerCase();
+    if (text === undefined) return fallback;
+    if (["1", "true", "yes", "on"].includes(text)) return true;
+    if (["0", "false", "no", "off"].includes(text)) return false;
+    throw new ConfigError(`${name} must be true or false, got "${text}"`);
+  };
+
+  const host = read("HOST") ?? "127.0.0.1";
+  if (!/^[A-Za-z0-9.:\-]+$/.test(host)) throw new ConfigError(`HOST must be a host name or IP address, got "${host}"`);
+
+  const databaseUrl = read("DATABASE_URL") ?? "";
+  if (databaseUrl !== "" && !/^postgres(ql)?:\/\//.test(databaseUrl)) {
+    // The value may hold a password: name the setting, not its text.
+    throw new ConfigError("DATABASE_URL must be a postgres:// or postgresql:// connection string");
+  }
+
+  const publicUrl = read("PUBLIC_URL") ?? "";
+  if (publicUrl !== "") checkPublicUrl(publicUrl);
+
+  const secret = read("IDENTITY_STANDIN_SECRET") ?? "";
+  if (secret !== "" && secret.length < 32) {
+    throw new ConfigError("IDENTITY_STANDIN_SECRET must be at least 32 characters long");
+  }
+
+  return {
+    host,
+    port: integer("PORT", 7400, 0, 65535),
+    dataDir: path.resolve(read("DATA_DIR") ?? path.join(serverRoot, "data")),
+    databaseUrl,
+    publicUrl: publicUrl.replace(/\/+$/, ""),
+    assetsDir: path.resolve(read("ASSETS_DIR") ?? path.join(serverRoot, "..", "assets")),
+    appVersion: integer("APP_VERSION", 1, 1, 2_000_000_000),
+    startCoins: integer("START_COINS", 5000, 0, 1_000_000_000),
+    startDiamonds: integer("START_DIAMONDS", 20, 0, 1_000_000_000),
+    adRewardCoins: integer("AD_REWARD_COINS", 100, 1, 1_000_000),
+    adDailyLimit: integer("AD_DAILY_LIMIT", 5, 0, 1000),
+    identityStandIn: flag("IDENTITY_STANDIN", false),
+    identityStandInSecret: secret,
+  };
+}
+
+function checkPublicUrl(text: string): void {
+  let url: URL;
+  try {
+    url = new URL(text);
+  } catch {
+    throw new ConfigError(`PUBLIC_URL must be an absolute http or https address, got "${text}"`);
+  }
+  if ((url.protocol !== "http:" && url.protocol !== "https:") || url.search !== "" || url.hash !== "") {
+    throw new ConfigError(`PUBLIC_URL must be an http or https address without query or fragment, got "${text}"`);
+  }
+}

@@ -1,0 +1,18 @@
+/** Flags are stored as 0/1 so one schema serves both databases. */
+export type SqlValue = string | number | null;
+
+/** Runs SQL written with "?" placeholders; the same text works on SQLite and PostgreSQL. */
+export interface SqlExecutor {
+  all<T>(sql: string, params?: SqlValue[]): Promise<T[]>;
+  /** Number of rows changed. */
+  run(sql: string, params?: SqlValue[]): Promise<number>;
+}
+
+/** One database connection (or pool) behind the SQL that SqlStorage writes once for both. */
+export interface SqlDriver {
+  readonly kind: "sqlite" | "postgres";
+  /** Appended to a SELECT to lock its rows until the transaction ends (SQLite transactions already hold the write lock). */
+  readonly lockRows: string;
+  transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T>;
+  close(): Promise<void>;
+}

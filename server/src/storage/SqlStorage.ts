@@ -1,0 +1,269 @@
+import crypto from "node:crypto";
+import { SqlDriver, SqlExecutor } from "./SqlDriver";
+import { migrate } from "./migrations";
+import {
+  Account,
+  AccountChange,
+  AdCredit,
+  HistoryRow,
+  InsufficientFundsError,
+  MatchRecord,
+  NewAccountDefaults,
+  ProfileChanges,
+  ProfileChoices,
+  PurchaseResult,
+  SignInKey,
+  Storage,
+  UnknownAccountError,
+  Wallet,
+  WalletTransaction,
+} from "./Storage";
+
+interface AccountRow {
+  id: string;
+  numeric_id: number;
+  name: string;
+  country_id: string;
+  picture: string;
+  coin: number;
+  diamond: number;
+  selected_theme: string;
+  push_enabled: number;
+  push_id: string;
+  facebook_id: string | null;
+  apple_user_id: string | null;
+  created_at: number;
+}
+
+const keyColumns = { guest: "guest_device_id", facebook: "facebook_id", apple: "apple_user_id" } as const;
+
+/** The storage logic, written once in SQL that both drivers run. */
+export class SqlStorage implements Storage {
+  private constructor(private readonly driver: SqlDriver) {}
+
+  get kind(): "sqlite" | "postgres" {
+    return this.driver.kind;
+  }
+
+  static async open(driver: SqlDriver): Promise<SqlStorage> {
+    try {
+      await migrate(driver);
+    } catch (error) {
+      await driver.close().catch(() => undefined);
+      throw error;
+    }
+    return new SqlStorage(driver);
+  }
+
+  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number): Promise<AccountChange> {
+    const column = keyColumns[key.kind];
+    const value = key.kind === "guest" ? key.deviceId : key.kind === "facebook" ? key.facebookId : key.appleUserId;
+    return this.work(async (tx) => {
+      let row = await tx.accountWhere(column, value);
+      if (!row) {
+        const [counter] = await tx.sql.all<{ value: number }>("UPDATE counters SET value = value + 1 WHERE name = 'numeric_id' RETURNING value");
+        const id = crypto.randomBytes(12).toString("hex");
+        // Two first sign-ins of one device can race: the loser finds the winner's account.
+        const created = await tx.sql.run(
+          `INSERT INTO accounts (id, numeric_id, name, country_id, picture, coin, diamond, selected_theme,
+             push_enabled, push_id, ${column}, created_at)
+           VALUES (?, ?, ?, '', ?, ?, ?, ?, 1, '', ?, ?) ON CONFLICT (${column}) DO NOTHING`,
+          [id, counter.value, `Player${counter.value}`, defaults.picture, defaults.coin, defaults.diamond, defaults.defaultTheme, value, now],
+        );
+        if (created) await tx.grantTheme(id, defaults.defaultTheme, now);
+        row = await tx.accountWhere(column, value);
+        if (!row) throw new Error("account vanished during sign-in");
+      }
+      const replacedPicture = choices.picture !== undefined && choices.picture !== row.picture ? row.picture : undefined;
+      await tx.sql.run(
+        `UPDATE accounts SET name = COALESCE(?, name), country_id = COALESCE(?, country_id),
+           picture = COALESCE(?, picture), push_id = COALESCE(?, push_id) WHERE id = ?`,
+        [choices.name ?? null, choices.countryId ?? null, choices.picture ?? null, choices.pushId ?? null, row.id],
+      );
+      await tx.sql.run("INSERT INTO sessions (token_hash, account_id, created_at) VALUES (?, ?, ?)", [tokenHash, row.id, now]);
+      return { account: await tx.account(row.id), replacedPicture };
+    });
+  }
+
+  async accountBySessionHash(tokenHash: string): Promise<Account | null> {
+    const rows = await this.driver.transaction((sql) =>
+      sql.all<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ?", [tokenHash]),
+    );
+    return rows.length ? toAccount(rows[0]) : null;
+  }
+
+  async accountById(accountId: string): Promise<Account | null> {
+    const rows = await this.driver.transaction((sql) => sql.all<AccountRow>("SELECT * FROM accounts WHERE id = ?", [accountId]));
+    return rows.length ? toAccount(rows[0]) : null;
+  }
+
+  updateProfile(accountId: string, changes: ProfileChanges): Promise<AccountChange> {
+    return this.work(async (tx) => {
+      const row = await tx.accountWhere("id", accountId);
+      if (!row) throw new UnknownAccountError(accountId);
+      const replacedPicture = changes.picture !== undefined && changes.picture !== row.picture ? row.picture : undefined;
+      const push = changes.pushEnabled === undefined ? null : changes.pushEnabled ? 1 : 0;
+      await tx.sql.run("UPDATE accounts SET name = COALESCE(?, name), picture = COALESCE(?, picture), push_enabled = COALESCE(?, push_enabled) WHERE id = ?", [
+        changes.name ?? null,
+        changes.picture ?? null,
+        push,
+        accountId,
+      ]);
+      return { account: await tx.account(accountId), replacedPicture };
+    });
+  }
+
+  async ownedThemes(accountId: string): Promise<string[]> {
+    const rows = await this.driver.transaction((sql) =>
+      sql.all<{ theme_id: string }>("SELECT theme_id FROM owned_themes WHERE account_id = ? ORDER BY acquired_at, theme_id", [accountId]),
+    );
+    return rows.map((row) => row.theme_id);
+  }
+
+  purchaseTheme(accountId: string, themeId: string, price: Wallet, now: number): Promise<PurchaseResult> {
+    return this.work(async (tx) => {
+      const wallet = await tx.wallet(accountId);
+      if (await tx.ownsTheme(accountId, themeId)) return { outcome: "already-owned", wallet };
+      if (wallet.coin < price.coin || wallet.diamond < price.diamond) return { outcome: "insufficient", wallet };
+      const charged = await tx.adjustWallet(accountId, { coin: -price.coin, diamond: -price.diamond });
+      await tx.grantTheme(accountId, themeId, now);
+      return { outcome: "bought", wallet: charged };
+    });
+  }
+
+  selectTheme(accountId: string, themeId: string): Promise<boolean> {
+    return this.work(async (tx) => {
+      if (!(await tx.ownsTheme(accountId, themeId))) return false;
+      await tx.sql.run("UPDATE accounts SET selected_theme = ? WHERE id = ?", [themeId, accountId]);
+      return true;
+    });
+  }
+
+  adViewsOn(accountId: string, day: string): Promise<number> {
+    return this.work((tx) => tx.adViewsOn(accountId, day));
+  }
+
+  creditAdView(accountId: string, credit: AdCredit): Promise<Wallet | null> {
+    return this.work(async (tx) => {
+      // Locking the account first makes concurrent credits count one after another.
+      await tx.wallet(accountId);
+      if ((await tx.adViewsOn(accountId, credit.day)) >= credit.dailyLimit) return null;
+      await tx.sql.run("INSERT INTO ad_views (id, account_id, ad_id, day, coin, created_at) VALUES (?, ?, ?, ?, ?, ?)", [
+        crypto.randomUUID(),
+        accountId,
+        credit.adId,
+        credit.day,
+        credit.coin,
+        credit.now,
+      ]);
+      return tx.adjustWallet(accountId, { coin: credit.coin });
+    });
+  }
+
+  async matchHistory(accountId: string, limit: number): Promise<HistoryRow[]> {
+    const rows = await this.driver.transaction((sql) =>
+      sql.all<{ id: string; room_code: string; fee: number; profit_loss: number; created_at: number }>(
+        `SELECT m.id, m.room_code, m.fee, p.profit_loss, m.created_at FROM match_players p
+         JOIN matches m ON m.id = p.match_id WHERE p.account_id = ? ORDER BY m.created_at DESC, m.id DESC LIMIT ?`,
+        [accountId, limit],
+      ),
+    );
+    return rows.map((row) => ({ matchId: row.id, roomCode: row.room_code, fee: row.fee, profitLoss: row.profit_loss, createdAt: row.created_at }));
+  }
+
+  transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T> {
+    return this.work(work);
+  }
+
+  close(): Promise<void> {
+    return this.driver.close();
+  }
+
+  private work<T>(work: (tx: SqlTransaction) => Promise<T>): Promise<T> {
+    return this.driver.transaction((sql) => work(new SqlTransaction(sql, this.driver.lockRows)));
+  }
+}
+
+/** The statements one transaction is made of; shared by the storage methods and the referee. */
+class SqlTransaction implements WalletTransaction {
+  constructor(
+    readonly sql: SqlExecutor,
+    private readonly lockRows: string,
+  ) {}
+
+  async accountWhere(column: string, value: string): Promise<AccountRow | undefined> {
+    const rows = await this.sql.all<AccountRow>(`SELECT * FROM accounts WHERE ${column} = ?${this.lockRows}`, [value]);
+    return rows[0];
+  }
+
+  async account(accountId: string): Promise<Account> {
+    const row = await this.accountWhere("id", accountId);
+    if (!row) throw new UnknownAccountError(accountId);
+    return toAccount(row);
+  }
+
+  async wallet(accountId: string): Promise<Wallet> {
+    const rows = await this.sql.all<Wallet>(`SELECT coin, diamond FROM accounts WHERE id = ?${this.lockRows}`, [accountId]);
+    if (!rows.length) throw new UnknownAccountError(accountId);
+    return { coin: rows[0].coin, diamond: rows[0].diamond };
+  }
+
+  async adjustWallet(accountId: string, delta: Partial<Wallet>): Promise<Wallet> {
+    const coin = delta.coin ?? 0;
+    const diamond = delta.diamond ?? 0;
+    if (!Number.isSafeInteger(coin) || !Number.isSafeInteger(diamond)) throw new TypeError("wallet changes are whole numbers");
+    const rows = await this.sql.all<Wallet>(
+      "UPDATE accounts SET coin = coin + ?, diamond = diamond + ? WHERE id = ? AND coin + ? >= 0 AND diamond + ? >= 0 RETURNING coin, diamond",
+      [coin, diamond, accountId, coin, diamond],
+    );
+    if (rows.length) return { coin: rows[0].coin, diamond: rows[0].diamond };
+    await this.wallet(accountId);
+    throw new InsufficientFundsError();
+  }
+
+  async recordMatch(match: MatchRecord): Promise<boolean> {
+    const inserted = await this.sql.run("INSERT INTO matches (id, room_code, fee, created_at) VALUES (?, ?, ?, ?) ON CONFLICT (id) DO NOTHING", [
+      match.matchId,
+      match.roomCode,
+      match.fee,
+      match.createdAt,
+    ]);
+    if (!inserted) return false;
+    for (const player of match.players) {
+      await this.sql.run("INSERT INTO match_players (match_id, account_id, profit_loss) VALUES (?, ?, ?)", [match.matchId, player.accountId, player.profitLoss]);
+    }
+    return true;
+  }
+
+  async ownsTheme(accountId: string, themeId: string): Promise<boolean> {
+    const rows = await this.sql.all("SELECT 1 AS owned FROM owned_themes WHERE account_id = ? AND theme_id = ?", [accountId, themeId]);
+    return rows.length > 0;
+  }
+
+  async grantTheme(accountId: string, themeId: string, now: number): Promise<void> {
+    await this.sql.run("INSERT INTO owned_themes (account_id, theme_id, acquired_at) VALUES (?, ?, ?) ON CONFLICT DO NOTHING", [accountId, themeId, now]);
+  }
+
+  async adViewsOn(accountId: string, day: string): Promise<number> {
+    const [row] = await this.sql.all<{ views: number }>("SELECT COUNT(*) AS views FROM ad_views WHERE account_id = ? AND day = ?", [accountId, day]);
+    return Number(row.views);
+  }
+}
+
+function toAccount(row: AccountRow): Account {
+  return {
+    id: row.id,
+    numericId: Number(row.numeric_id),
+    name: row.name,
+    countryId: row.country_id,
+    picture: row.picture,
+    coin: Number(row.coin),
+    diamond: Number(row.diamond),
+    selectedTheme: row.selected_theme,
+    pushEnabled: Number(row.push_enabled) !== 0,
+    pushId: row.push_id,
+    facebookId: row.facebook_id ?? "",
+    appleUserId: row.apple_user_id ?? "",
+    createdAt: Number(row.created_at),
+  };
+}

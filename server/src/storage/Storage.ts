@@ -1,0 +1,135 @@
+/** An account as stored. Pictures are kept as references (see pictures.ts), not addresses. */
+export interface Account {
+  id: string;
+  numericId: number;
+  name: string;
+  countryId: string;
+  picture: string;
+  coin: number;
+  diamond: number;
+  selectedTheme: string;
+  pushEnabled: boolean;
+  pushId: string;
+  facebookId: string;
+  appleUserId: string;
+  createdAt: number;
+}
+
+export interface Wallet {
+  coin: number;
+  diamond: number;
+}
+
+/** How a sign-in finds its account: the device for guests, the verified subject otherwise. */
+export type SignInKey =
+  | { kind: "guest"; deviceId: string }
+  | { kind: "facebook"; facebookId: string }
+  | { kind: "apple"; appleUserId: string };
+
+/** What a sign-in sets on the account; undefined members are left as they are. */
+export interface ProfileChoices {
+  name?: string;
+  countryId?: string;
+  picture?: string;
+  pushId?: string;
+}
+
+/** Values of a new account that the sign-in does not choose (its name defaults to "Player" + numeric id). */
+export interface NewAccountDefaults {
+  picture: string;
+  coin: number;
+  diamond: number;
+  defaultTheme: string;
+}
+
+export interface ProfileChanges {
+  name?: string;
+  picture?: string;
+  pushEnabled?: boolean;
+}
+
+export interface AccountChange {
+  account: Account;
+  /** The picture reference the change replaced, when it replaced one. */
+  replacedPicture?: string;
+}
+
+export type PurchaseOutcome = "bought" | "already-owned" | "insufficient";
+
+export interface PurchaseResult {
+  outcome: PurchaseOutcome;
+  wallet: Wallet;
+}
+
+export interface AdCredit {
+  adId: string;
+  /** UTC day "YYYY-MM-DD" the view counts against. */
+  day: string;
+  coin: number;
+  dailyLimit: number;
+  now: number;
+}
+
+/** One row of a player's match history. */
+export interface HistoryRow {
+  matchId: string;
+  roomCode: string;
+  fee: number;
+  profitLoss: number;
+  createdAt: number;
+}
+
+/** A finished match as the referee records it: one entry per seated account. */
+export interface MatchRecord {
+  matchId: string;
+  roomCode: string;
+  fee: number;
+  createdAt: number;
+  players: { accountId: string; profitLoss: number }[];
+}
+
+export class InsufficientFundsError extends Error {
+  constructor() {
+    super("Not enough coins or diamonds");
+  }
+}
+
+export class UnknownAccountError extends Error {
+  constructor(accountId: string) {
+    super(`No account ${accountId}`);
+  }
+}
+
+/**
+ * Money work inside one database transaction: everything done through it is
+ * committed together or not at all. Throwing from the callback rolls back.
+ */
+export interface WalletTransaction {
+  /** The account's balances, locked against other transactions until this one ends. */
+  wallet(accountId: string): Promise<Wallet>;
+  /** Adds delta (negative to charge); throws InsufficientFundsError rather than go below zero. */
+  adjustWallet(accountId: string, delta: Partial<Wallet>): Promise<Wallet>;
+  /** Writes the match into each player's history; false when this match id was already recorded. */
+  recordMatch(match: MatchRecord): Promise<boolean>;
+}
+
+/** The one storage interface; SQLite and PostgreSQL both implement it (SqlStorage over a driver). */
+export interface Storage {
+  readonly kind: "sqlite" | "postgres";
+  /** Finds or creates the account of key, applies the choices and stores the new session's token hash. */
+  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number): Promise<AccountChange>;
+  accountBySessionHash(tokenHash: string): Promise<Account | null>;
+  accountById(accountId: string): Promise<Account | null>;
+  updateProfile(accountId: string, changes: ProfileChanges): Promise<AccountChange>;
+  ownedThemes(accountId: string): Promise<string[]>;
+  /** Charges price and grants the theme in one transaction; never charges twice for one theme. */
+  purchaseTheme(accountId: string, themeId: string, price: Wallet, now: number): Promise<PurchaseResult>;
+  /** False when the account does not own the theme. */
+  selectTheme(accountId: string, themeId: string): Promise<boolean>;
+  adViewsOn(accountId: string, day: string): Promise<number>;
+  /** Credits a watched advert; null when the daily limit is already reached. */
+  creditAdView(accountId: string, credit: AdCredit): Promise<Wallet | null>;
+  matchHistory(accountId: string, limit: number): Promise<HistoryRow[]>;
+  transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T>;
+  close(): Promise<void>;
+}
