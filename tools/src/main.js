@@ -2,11 +2,13 @@
 import { generateBoards } from './art/boards.js';
 import { generateTokens } from './art/tokens.js';
 import { generateDice } from './art/dice.js';
+import { generateUi } from './art/ui.js';
 
 const GROUPS = {
   boards: generateBoards,
   tokens: generateTokens,
   dice: generateDice,
+  ui: generateUi,
 };
 
 const wanted = process.argv.slice(2);
