@@ -1,0 +1,15 @@
+#!/usr/bin/env bash
+# Sets up and starts the local game server, then the game pointed at it.
+set -euo pipefail
+cd "$(dirname "$0")"
+data="${TABRUNEX_SERVER_DATA:-${XDG_DATA_HOME:-$HOME/.local/share}/tabrunex-server}"
+mkdir -p "$data"
+(cd server && npm ci --no-audit --no-fund --silent && npm run build --silent)
+DATA_DIR="$data" node server/dist/src/main.js > "$data/server.log" 2>&1 &
+server=$!
+trap 'kill $server 2>/dev/null || true' EXIT
+for _ in $(seq 1 50); do
+  node -e "fetch('http://127.0.0.1:7400/healthz').then(r => process.exit(r.ok ? 0 : 1), () => process.exit(1))" && break
+  sleep 0.2
+done
+dotnet run -c Release --project src/Tabrunex.Desktop -- "$@"
