@@ -3,12 +3,14 @@ import { generateBoards } from './art/boards.js';
 import { generateTokens } from './art/tokens.js';
 import { generateDice } from './art/dice.js';
 import { generateUi } from './art/ui.js';
+import { generateSounds } from './sounds.js';
 
 const GROUPS = {
   boards: generateBoards,
   tokens: generateTokens,
   dice: generateDice,
   ui: generateUi,
+  sounds: generateSounds,
 };
 
 const wanted = process.argv.slice(2);

@@ -1,0 +1,13 @@
+// Writes every sound under assets/sounds.
+import { writeAsset } from './lib/canvas.js';
+import { seeded } from './lib/random.js';
+import { EFFECTS } from './sound/effects.js';
+import { backgroundMusic } from './sound/music.js';
+import { encodeWav, finish } from './sound/wav.js';
+
+export function generateSounds() {
+  Object.entries(EFFECTS).forEach(([name, [recipe, peak]], i) => {
+    writeAsset(`sounds/${name}.wav`, encodeWav(finish(recipe(seeded(1000 + i)), { peak })));
+  });
+  writeAsset('sounds/background_music.wav', encodeWav(finish(backgroundMusic(), { peak: 0.6, fadeIn: 0, fadeOut: 0 })));
+}
