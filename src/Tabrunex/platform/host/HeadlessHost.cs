@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Services.Set<IAudioBackend>(Audio);
         Engine.Services.Set<IClipboard>(new MemoryClipboard());
         Engine.Services.Set<ITextMeasurer>(new ApproximateTextMeasurer());
+        PlatformServices.AddDefaults(Engine);
         current = Engine.MakeCurrent();
     }
 

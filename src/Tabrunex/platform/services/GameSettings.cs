@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Tabrunex.Platform;
+
+/// <summary>
+/// Server addresses: an environment variable wins, then "settings.json" in the data folder,
+/// then the local server's defaults.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+    public const string DefaultApiUrl = "http://127.0.0.1:7400/api/";
+    public const string DefaultSocketUrl = "http://127.0.0.1:7400/";
+    public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.orvelmark.tabrunex";
+
+    public GameSettings(string apiUrl, string socketUrl, string storeUrl)
+    {
+        ApiUrl = apiUrl.EndsWith('/') ? apiUrl : apiUrl + "/";
+        SocketUrl = socketUrl;
+        StoreUrl = storeUrl;
+    }
+
+    /// <summary>Base address of the web API; always ends with "/".</summary>
+    public string ApiUrl { get; }
+
+    public string SocketUrl { get; }
+
+    public string StoreUrl { get; }
+
+    public static GameSettings Read() => Read(DataFolder.File(FileName));
+
+    public static GameSettings Read(string settingsFile)
+    {
+        var file = ReadFile(settingsFile);
+        string Pick(string variable, string field, string fallback)
+        {
+            var env = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(env)) return env.Trim();
+            return file.TryGetValue(field, out var v) && !string.IsNullOrWhiteSpace(v) ? v.Trim() : fallback;
+        }
+        return new GameSettings(
+            Pick("TABRUNEX_API_URL", "apiUrl", DefaultApiUrl),
+            Pick("TABRUNEX_SOCKET_URL", "socketUrl", DefaultSocketUrl),
+            Pick("TABRUNEX_STORE_URL", "storeUrl", DefaultStoreUrl));
+    }
+
+    private static Dictionary<string, string> ReadFile(string settingsFile)
+    {
+        var result = new Dictionary<string, string>();
+        if (!File.Exists(settingsFile)) return result;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(settingsFile));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return result;
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String) result[p.Name] = p.Value.GetString()!;
+        }
+        catch (JsonException) { }
+        return result;
+    }
+}

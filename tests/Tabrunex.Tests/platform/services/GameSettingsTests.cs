@@ -1,0 +1,39 @@
+using Tabrunex.Platform;
+
+namespace Tabrunex.Tests.Platform.Services;
+
+public class GameSettingsTests
+{
+    private readonly string file = Path.Combine(TestDataFolder.Fresh(), GameSettings.FileName);
+
+    [Fact]
+    public void Without_settings_the_local_server_is_used()
+    {
+        var s = GameSettings.Read(file);
+        Assert.Equal("http://127.0.0.1:7400/api/", s.ApiUrl);
+        Assert.Equal("http://127.0.0.1:7400/", s.SocketUrl);
+    }
+
+    [Fact]
+    public void The_settings_file_is_read_and_the_environment_wins_over_it()
+    {
+        File.WriteAllText(file, """{"apiUrl": "http://lan:9000/api", "socketUrl": "http://lan:9000/"}""");
+        Environment.SetEnvironmentVariable("TABRUNEX_SOCKET_URL", "http://env:1/");
+        try
+        {
+            var s = GameSettings.Read(file);
+            Assert.Equal("http://lan:9000/api/", s.ApiUrl);
+            Assert.Equal("http://env:1/", s.SocketUrl);
+        }
+        finally { Environment.SetEnvironmentVariable("TABRUNEX_SOCKET_URL", null); }
+    }
+
+    [Fact]
+    public void The_host_registers_the_preference_store_in_the_data_folder()
+    {
+        using var host = new HeadlessHost();
+        var store = Assert.IsType<FilePreferenceStore>(host.Engine.Services.Get<IPreferenceStore>());
+        Assert.StartsWith(DataFolder.Path, store.FilePath);
+        Assert.NotNull(host.Engine.Services.Get<GameSettings>());
+    }
+}
