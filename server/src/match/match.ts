@@ -133,6 +133,14 @@ export class Match {
     return events;
   }
 
+  // Ends the match now, ranked as it stands (when no person is left to play it).
+  finishNow(): MatchEvent[] {
+    if (this.over) return [];
+    const events: MatchEvent[] = [];
+    this.end(events);
+    return events;
+  }
+
   private refuseTurn(position: number, mode: TurnMode): string | null {
     if (this.over) return "The match is over";
     if (this.state.turn.position !== position) return "It is not your turn";

@@ -1,0 +1,89 @@
+import { readFileSync } from "node:fs";
+import path from "node:path";
+import { Server } from "socket.io";
+import { AppServer } from "../app";
+import { accountForToken } from "../accounts/sessions";
+import { boardFromGeometry } from "../match/board";
+import { Random } from "../match/random";
+import { pictureUrl, stockPictureUrl } from "../pictures";
+import { Caller, Lobby } from "./lobby";
+import { asPayload, refuse, Reply } from "./payload";
+import { RealtimeSettings } from "./settings";
+
+export interface Realtime {
+  io: Server;
+  lobby: Lobby;
+}
+
+/** The referee on socket.io, on the web API's own port; it stops when the app server closes. */
+export function attachRealtime(server: AppServer, settings: RealtimeSettings, random: Random = Math.random): Realtime {
+  const { storage, logger, config } = server.context;
+  const now = () => server.context.now();
+  const geometry = JSON.parse(readFileSync(path.join(config.assetsDir, "board", "geometry.json"), "utf8"));
+  const io = new Server(server.httpServer, { path: "/socket.io/", serveClient: false });
+
+  const lobby = new Lobby({
+    io,
+    storage,
+    logger,
+    settings,
+    board: boardFromGeometry(geometry),
+    random,
+    now,
+    account: (id) => storage.accountById(id),
+    player: (account) => ({
+      accountId: account.id,
+      name: account.name,
+      profilepic: pictureUrl(server.context.publicUrl(), account.picture),
+      themeId: account.selectedTheme,
+    }),
+    botPlayer: (position) => ({
+      accountId: `computer-${position}`,
+      name: `Computer ${position + 1}`,
+      profilepic: stockPictureUrl(server.context.publicUrl(), position + 1),
+      themeId: "",
+    }),
+  });
+
+  // The session token travels in the handshake query only; without a valid one the connection is refused.
+  io.use((socket, next) => {
+    accountForToken(storage, socket.handshake.query.token).then(
+      (account) => {
+        if (!account) return next(new Error("unauthorized"));
+        socket.data.accountId = account.id;
+        next();
+      },
+      (error) => {
+        logger.error("handshake failed", { error: String(error) });
+        next(new Error("unauthorized"));
+      },
+    );
+  });
+
+  io.on("connection", (socket) => {
+    const caller: Caller = { socket, accountId: socket.data.accountId as string };
+    for (const [event, handle] of Object.entries(lobby.handlers)) {
+      socket.on(event, async (...args: unknown[]) => {
+        const ack = typeof args.at(-1) === "function" ? (args.at(-1) as (reply: Reply) => void) : undefined;
+        const payload = asPayload(args[0]);
+        let reply: Reply;
+        try {
+          reply = payload ? await handle(caller, payload) : refuse("Malformed request");
+        } catch (error) {
+          logger.error("realtime event failed", { event, error: (error as Error)?.stack ?? String(error) });
+          reply = refuse("Server error");
+        }
+        ack?.(reply);
+      });
+    }
+    socket.on("disconnect", () => lobby.disconnected(caller));
+  });
+
+  // Not io.close(): that would also close the http server, which the app server closes itself.
+  server.onClose(() => {
+    lobby.closeAll();
+    io.disconnectSockets(true);
+    io.engine.close();
+  });
+  return { io, lobby };
+}

@@ -1,0 +1,184 @@
+import { Socket } from "socket.io";
+import { Account } from "../storage/Storage";
+import { intField, ok, Payload, refuse, Reply, textField } from "./payload";
+import { newRoomCode, roomCodeLength } from "./roomCodes";
+import { Player, Room, RoomContext, RoomKind, Seat } from "./room";
+
+export const publicFees = [100, 500, 1000];
+export const privateFees = [500, 1000, 5000, 10000, 20000, 30000, 50000, 100000, 500000];
+const emojiCount = 100;
+
+/** The signed-in player behind one socket. */
+export interface Caller {
+  socket: Socket;
+  accountId: string;
+}
+
+export interface LobbyContext extends Omit<RoomContext, "closed"> {
+  account(accountId: string): Promise<Account | null>;
+  player(account: Account): Player;
+}
+
+/** Every table of this process, and the handler of each client event. */
+export class Lobby {
+  private readonly rooms = new Map<string, Room>();
+  // The room each account sits in; one table at a time.
+  private readonly seatedIn = new Map<string, Room>();
+
+  constructor(private readonly ctx: LobbyContext) {}
+
+  get roomCount(): number {
+    return this.rooms.size;
+  }
+
+  closeAll(): void {
+    for (const room of [...this.rooms.values()]) room.close();
+  }
+
+  readonly handlers: Record<string, (caller: Caller, payload: Payload) => Reply | Promise<Reply>> = {
+    joinRoomPublic: async (caller, p) => {
+      const choice = await this.tableChoice(caller, p, publicFees);
+      if (typeof choice === "string") return refuse(choice);
+      const { size, fee, player } = choice;
+      const room =
+        [...this.rooms.values()].find((r) => r.kind === "PUBLIC" && r.open && r.size === size && r.fee === fee) ??
+        this.newRoom("PUBLIC", size, fee, player.themeId);
+      return this.sit(caller, room, player);
+    },
+
+    createRoomPrivate: async (caller, p) => {
+      const choice = await this.tableChoice(caller, p, privateFees);
+      if (typeof choice === "string") return refuse(choice);
+      return ok({ roomCode: this.newRoom("PRIVATE", choice.size, choice.fee, choice.player.themeId).code });
+    },
+
+    isRoomCodeValid: (_caller, p) => {
+      const room = this.roomByCode(p, "roomCode", "PRIVATE");
+      return typeof room === "string" ? refuse(room) : ok();
+    },
+
+    joinRoomPrivate: (caller, p) => this.joinByCode(caller, p, "roomCode", "PRIVATE"),
+
+    joinPublicTabel: (caller, p) => this.joinByCode(caller, p, "room", null),
+
+    diceRolled: (caller, p) => this.atTable(caller, p, (room, seat) => room.roll(seat)),
+
+    tokenMoved: (caller, p) =>
+      this.atTable(caller, p, (room, seat) => {
+        const token = intField(p, "tokenIndex", 0, 3);
+        const pips = intField(p, "diceValue", 1, 6);
+        return token === null || pips === null ? refuse("Malformed move") : room.move(seat, { token, pips });
+      }),
+
+    // The seat keeps its clock while the app is away.
+    inBackground: (caller, p) => this.atTable(caller, p, () => ok()),
+
+    joinOngoing: (caller, p) => this.atTable(caller, p, (room) => room.joinReply()),
+
+    leaveRoom: (caller, p) =>
+      this.atTable(caller, p, (room, seat) => {
+        const reply = room.leave(seat);
+        if (reply.status === 1 && this.seatedIn.get(caller.accountId) === room) this.seatedIn.delete(caller.accountId);
+        return reply;
+      }),
+
+    sendEmoji: (caller, p) =>
+      this.atTable(caller, p, (room, seat) => {
+        const emojiIndex = intField(p, "emojiIndex", 0, emojiCount - 1);
+        if (emojiIndex === null || intField(p, "playerIndex", 0, 3) !== seat.position) return refuse("Malformed emoji");
+        room.relay(seat, "emojiReceived", { emojiIndex });
+        return ok();
+      }),
+
+    sendMessage: (caller, p) =>
+      this.atTable(caller, p, (room, seat) => {
+        const message = textField(p, "message", this.ctx.settings.messageMaxLength);
+        if (message === null || intField(p, "playerIndex", 0, 3) !== seat.position) return refuse("Malformed message");
+        room.relay(seat, "messageReceived", { message });
+        return ok();
+      }),
+  };
+
+  /** A socket went away: a seat at a table still waiting is given up; a seat in a match keeps its clock. */
+  disconnected(caller: Caller): void {
+    const room = this.seatedIn.get(caller.accountId);
+    const seat = room?.seatOf(caller.accountId);
+    if (room && seat && seat.socketId === caller.socket.id && room.state === "WAITING") {
+      room.leave(seat);
+      this.seatedIn.delete(caller.accountId);
+    }
+  }
+
+  private newRoom(kind: RoomKind, size: number, fee: number, themeId: string): Room {
+    const code = newRoomCode((c) => this.rooms.has(c));
+    const room = new Room({ ...this.ctx, closed: (r) => this.forget(r) }, code, kind, size, fee, themeId);
+    this.rooms.set(code, room);
+    return room;
+  }
+
+  private forget(room: Room): void {
+    this.rooms.delete(room.code);
+    for (const seat of room.seats.values()) if (this.seatedIn.get(seat.accountId) === room) this.seatedIn.delete(seat.accountId);
+  }
+
+  /** The seat count and fee asked for, and the caller as a player who can pay it; or why not. */
+  private async tableChoice(caller: Caller, p: Payload, fees: number[]): Promise<{ size: number; fee: number; player: Player } | string> {
+    const size = intField(p, "roomSize", 2, 4);
+    const fee = intField(p, "roomFee", 0, Number.MAX_SAFE_INTEGER);
+    if (size === null || fee === null || !fees.includes(fee)) return "Unknown room size or fee";
+    const player = await this.payer(caller, fee);
+    return typeof player === "string" ? player : { size, fee, player };
+  }
+
+  /** The caller as a player who can pay the fee, or the reason they cannot play. */
+  private async payer(caller: Caller, fee: number): Promise<Player | string> {
+    const account = await this.ctx.account(caller.accountId);
+    if (!account) return "Your account no longer exists";
+    if (account.coin < fee) return "Not enough coins in your wallet";
+    return this.ctx.player(account);
+  }
+
+  private roomByCode(p: Payload, key: string, kind: RoomKind | null): Room | string {
+    const code = textField(p, key, roomCodeLength)?.toUpperCase();
+    const room = code ? this.rooms.get(code) : undefined;
+    if (!room || (kind && room.kind !== kind)) return "No room with this code";
+    if (room.state !== "WAITING") return "This match has already started";
+    if (!room.open) return "This room is full";
+    return room;
+  }
+
+  private async joinByCode(caller: Caller, p: Payload, key: string, kind: RoomKind | null): Promise<Reply> {
+    const found = this.roomByCode(p, key, kind);
+    if (typeof found === "string") return refuse(found);
+    const player = await this.payer(caller, found.fee);
+    if (typeof player === "string") return refuse(player);
+    // Checked again: the room may have filled while the wallet was read.
+    const room = this.roomByCode(p, key, kind);
+    return typeof room === "string" ? refuse(room) : this.sit(caller, room, player);
+  }
+
+  private sit(caller: Caller, room: Room, player: Player): Reply {
+    const current = this.seatedIn.get(caller.accountId);
+    const seat = current?.seatOf(caller.accountId);
+    if (current === room && seat) {
+      room.bind(seat, caller.socket);
+      return room.joinReply();
+    }
+    // One table at a time: joining another gives up the seat held before.
+    if (current && seat && current.leave(seat).status !== 1) return refuse("Your other match is starting");
+    if (!room.open) return refuse("This room is full");
+    room.sit(player, caller.socket);
+    this.seatedIn.set(caller.accountId, room);
+    return room.joinReply();
+  }
+
+  /** Runs an in-room event for the caller's own seat in the room the payload names. */
+  private atTable(caller: Caller, p: Payload, act: (room: Room, seat: Seat) => Reply): Reply {
+    const code = textField(p, "roomCode", roomCodeLength)?.toUpperCase();
+    const room = code ? this.rooms.get(code) : undefined;
+    const seat = room?.seatOf(caller.accountId);
+    if (!room || !seat) return refuse("You are not at this table");
+    room.bind(seat, caller.socket);
+    return act(room, seat);
+  }
+}

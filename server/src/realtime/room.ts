@@ -1,0 +1,317 @@
+import crypto from "node:crypto";
+import { Server, Socket } from "socket.io";
+import { Logger } from "../log";
+import { InsufficientFundsError, Storage } from "../storage/Storage";
+import { Board } from "../match/board";
+import { chooseBotMove } from "../match/bot";
+import { Match, MatchEvent } from "../match/match";
+import { winAmounts } from "../match/prizes";
+import { Random } from "../match/random";
+import { Move } from "../match/rules";
+import { ok, refuse, Reply } from "./payload";
+import { RealtimeSettings } from "./settings";
+import { RoomTimers } from "./timers";
+
+export interface Player {
+  accountId: string;
+  name: string;
+  profilepic: string;
+  themeId: string;
+}
+
+export interface Seat extends Player {
+  position: number;
+  bot: boolean;
+  socketId: string | null;
+}
+
+/** What every room shares with the lobby that made it. */
+export interface RoomContext {
+  io: Server;
+  storage: Storage;
+  logger: Logger;
+  settings: RealtimeSettings;
+  board: Board;
+  random: Random;
+  now(): number;
+  botPlayer(position: number): Player;
+  /** Called once when the room ends, whatever the reason. */
+  closed(room: Room): void;
+}
+
+export type RoomKind = "PUBLIC" | "PRIVATE";
+export type RoomState = "WAITING" | "STARTING" | "PLAYING" | "COMPLETED" | "ABORTED";
+
+// Seats by corner: two players sit opposite each other.
+const layouts: Record<number, number[]> = { 2: [0, 2], 3: [0, 1, 2], 4: [0, 1, 2, 3] };
+
+/** One table: its seats, its waiting countdown, then its match. Its timers end with it. */
+export class Room {
+  state: RoomState = "WAITING";
+  readonly seats = new Map<number, Seat>();
+  readonly layout: number[];
+  readonly createdAt: number;
+  readonly startsAt: number;
+  match: Match | null = null;
+  private turnStartedAt = 0;
+  private readonly timers: RoomTimers;
+
+  constructor(
+    private readonly ctx: RoomContext,
+    readonly code: string,
+    readonly kind: RoomKind,
+    readonly size: number,
+    readonly fee: number,
+    readonly themeId: string,
+  ) {
+    this.layout = layouts[size];
+    this.createdAt = ctx.now();
+    const waitMs = kind === "PUBLIC" ? ctx.settings.publicWaitMs : ctx.settings.privateWaitMs;
+    this.startsAt = this.createdAt + waitMs;
+    this.timers = new RoomTimers((error) => this.fail(error));
+    this.timers.set("countdown", waitMs, () => this.countdownEnded());
+  }
+
+  get open(): boolean {
+    return this.state === "WAITING" && this.seats.size < this.size;
+  }
+
+  seatOf(accountId: string): Seat | undefined {
+    for (const seat of this.seats.values()) if (!seat.bot && seat.accountId === accountId) return seat;
+    return undefined;
+  }
+
+  /** Takes the first free corner; the caller checked that the room is open. */
+  sit(player: Player, socket: Socket): Seat {
+    const position = this.layout.find((p) => !this.seats.has(p))!;
+    const seat: Seat = { ...player, position, bot: false, socketId: null };
+    this.seats.set(position, seat);
+    this.bind(seat, socket);
+    this.toOthers(seat, "playerJoinedRoom", {
+      roomCode: this.code,
+      player: { position, profilepic: seat.profilepic, name: seat.name },
+    });
+    return seat;
+  }
+
+  /** The seat's events go to this socket from now on (a reconnect brings a new one). */
+  bind(seat: Seat, socket: Socket): void {
+    if (seat.socketId === socket.id) return;
+    if (seat.socketId) this.ctx.io.in(seat.socketId).socketsLeave(this.code);
+    socket.join(this.code);
+    seat.socketId = socket.id;
+  }
+
+  joinReply(): Reply {
+    return ok({ room: this.record(), startsIn: Math.max(0, this.startsAt - this.ctx.now()) });
+  }
+
+  leave(seat: Seat): Reply {
+    if (this.state === "STARTING") return refuse("The match is starting");
+    if (this.state === "WAITING") {
+      this.seats.delete(seat.position);
+      this.unbind(seat);
+      this.toAll("playerLeftRoom", { roomCode: this.code, player: { position: seat.position, name: seat.name } });
+      if (this.kind === "PUBLIC" && this.seats.size === 0) this.close();
+      return ok();
+    }
+    if (this.state === "PLAYING") this.play(this.match!.leave(seat.position));
+    this.unbind(seat);
+    return ok();
+  }
+
+  roll(seat: Seat): Reply {
+    return this.act(() => this.match!.roll(seat.position));
+  }
+
+  move(seat: Seat, move: Move): Reply {
+    return this.act(() => this.match!.move(seat.position, move));
+  }
+
+  /** Emoji and texts go to the others at the table only. */
+  relay(seat: Seat, event: string, payload: Record<string, unknown>): void {
+    this.toOthers(seat, event, { roomCode: this.code, playerIndex: seat.position, ...payload });
+  }
+
+  /** The room as the client's room record reads it. */
+  record(): Record<string, unknown> {
+    const match = this.match;
+    const turn = match?.state.turn;
+    return {
+      roomCode: this.code,
+      gameMode: this.kind,
+      roomFee: this.fee,
+      roomSize: this.size,
+      createdAt: new Date(this.createdAt).toISOString(),
+      state: this.state,
+      currentTurnPosition: turn?.position ?? 0,
+      currentTurnStarted: this.turnStartedAt,
+      curerntTurnMode: turn?.mode ?? "",
+      activeThemeId: this.themeId,
+      players: this.layout.map((position) => {
+        const seat = this.seats.get(position);
+        const status = match?.seat(position)?.status;
+        return {
+          state: !seat ? "EMPTY" : status === "out" ? "LEFT" : "JOINED",
+          id: seat?.accountId ?? "",
+          name: seat?.name ?? "",
+          profilepic: seat?.profilepic ?? "",
+          position,
+          life: match?.seat(position)?.lives ?? 3,
+          diceRolled: turn && turn.position === position ? [...turn.dice] : [],
+          bonusDice: 0,
+          tokens: match ? [...match.state.positions[position]] : [-1, -1, -1, -1],
+          isActive: seat !== undefined,
+        };
+      }),
+    };
+  }
+
+  private act(action: () => ReturnType<Match["roll"]>): Reply {
+    if (this.state !== "PLAYING") return refuse("The match is not running");
+    const outcome = action();
+    if (!outcome.ok) return refuse(outcome.message);
+    this.play(outcome.events);
+    return ok();
+  }
+
+  private async countdownEnded(): Promise<void> {
+    if (this.state !== "WAITING") return;
+    if (this.seats.size === 0) return this.close();
+    if (this.seats.size < this.size) {
+      if (this.kind !== "PUBLIC" || !this.ctx.settings.fillWithBots) return this.abort("Not enough players joined, please try again.");
+      for (const position of this.layout.filter((p) => !this.seats.has(p))) {
+        this.seats.set(position, { ...this.ctx.botPlayer(position), position, bot: true, socketId: null });
+      }
+    }
+    this.state = "STARTING";
+    try {
+      await this.chargeFees();
+    } catch (error) {
+      if (!(error instanceof InsufficientFundsError)) this.ctx.logger.error("entry fees failed", { room: this.code, error: String(error) });
+      return this.abort(error instanceof InsufficientFundsError ? "A player does not have enough coins to play." : "The match could not start.");
+    }
+    this.state = "PLAYING";
+    this.match = new Match(this.ctx.board, this.ctx.random, this.layout);
+    this.toAll("gameStarted", { room: this.record(), startsIn: 0 });
+    this.play(this.match.start());
+  }
+
+  private humans(): Seat[] {
+    return [...this.seats.values()].filter((s) => !s.bot);
+  }
+
+  private chargeFees(): Promise<void> {
+    return this.ctx.storage.transaction(async (tx) => {
+      for (const seat of this.humans()) await tx.adjustWallet(seat.accountId, { coin: -this.fee });
+    });
+  }
+
+  /** Sends what the match did, in order, and keeps the turn clock and the computer players going. */
+  private play(events: MatchEvent[]): void {
+    const match = this.match!;
+    for (const e of events) {
+      switch (e.type) {
+        case "turn":
+          this.turnStartedAt = this.ctx.now();
+          this.toAll("newTurn", { roomCode: this.code, turnMode: e.mode, playerIndex: e.position, diceRolled: e.dice });
+          this.timers.set("turn", this.ctx.settings.turnMs, () => this.play(match.timeOut()));
+          if (this.seats.get(e.position)!.bot) this.timers.set("bot", this.ctx.settings.botDelayMs, () => this.botAct());
+          break;
+        case "rolled":
+          this.toOthers(this.seats.get(e.position)!, "playerRolledDice", { roomCode: this.code, playerIndex: e.position, diceRolled: e.dice });
+          break;
+        case "moved":
+          this.toOthers(this.seats.get(e.position)!, "playerMovedToken", {
+            roomCode: this.code,
+            playerIndex: e.position,
+            tokenIndex: e.token,
+            diceValue: e.pips,
+          });
+          if (e.captured.length > 0) {
+            const tokensKilled = e.captured.map((c) => ({ playerIndex: c.seat, tokenIndex: c.token }));
+            this.toAll("tokenKilled", { roomCode: this.code, tokensKilled });
+          }
+          break;
+        case "lifeUsed":
+          this.toAll("lifeUsed", { roomCode: this.code, playerIndex: e.position });
+          break;
+        case "out":
+          this.toAll("playerLeftRoom", { roomCode: this.code, player: { position: e.position, name: this.seats.get(e.position)!.name } });
+          break;
+        case "over":
+          this.timers.cancel("turn");
+          this.timers.cancel("bot");
+          this.state = "COMPLETED";
+          void this.complete(e.ranking)
+            .catch((error) => this.fail(error))
+            .finally(() => this.close());
+          return;
+      }
+    }
+    // Nobody is left to watch the computer players finish.
+    if (!this.humans().some((s) => match.seat(s.position)!.status === "playing")) this.play(match.finishNow());
+  }
+
+  private botAct(): void {
+    const match = this.match!;
+    const { turn, positions } = match.state;
+    const move = turn.mode === "MOVE" ? chooseBotMove(this.ctx.board, positions, turn.position, turn.values) : null;
+    const outcome = move ? match.move(turn.position, move) : match.roll(turn.position);
+    if (outcome.ok) this.play(outcome.events);
+  }
+
+  /** Pays the prizes and records the match in one transaction; the result is sent only once it is stored. */
+  private async complete(ranking: number[]): Promise<void> {
+    const amounts = winAmounts(ranking, this.size, this.fee, this.ctx.settings.houseSharePercent);
+    const results = ranking.map((position, i) => ({ seat: this.seats.get(position)!, winAmount: amounts[i] }));
+    const matchId = crypto.randomUUID();
+    const people = results.filter((r) => !r.seat.bot);
+    await this.ctx.storage.transaction(async (tx) => {
+      const recorded = await tx.recordMatch({
+        matchId,
+        roomCode: this.code,
+        fee: this.fee,
+        createdAt: this.ctx.now(),
+        players: people.map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount })),
+      });
+      if (!recorded) throw new Error(`match ${matchId} was already recorded`);
+      for (const r of people) if (r.winAmount + this.fee > 0) await tx.adjustWallet(r.seat.accountId, { coin: r.winAmount + this.fee });
+    });
+    this.toAll("gameCompleted", {
+      roomCode: this.code,
+      leaderBoard: results.map((r) => ({ id: r.seat.accountId, winAmount: r.winAmount })),
+    });
+  }
+
+  private abort(message: string): void {
+    this.state = "ABORTED";
+    this.toAll("gameAborted", { message });
+    this.close();
+  }
+
+  /** Ends the room: timers stop, sockets leave its channel, the lobby forgets it. */
+  close(): void {
+    this.timers.clear();
+    this.ctx.io.in(this.code).socketsLeave(this.code);
+    this.ctx.closed(this);
+  }
+
+  private fail(error: unknown): void {
+    this.ctx.logger.error("room failed", { room: this.code, error: (error as Error)?.stack ?? String(error) });
+  }
+
+  private unbind(seat: Seat): void {
+    if (seat.socketId) this.ctx.io.in(seat.socketId).socketsLeave(this.code);
+    seat.socketId = null;
+  }
+
+  private toAll(event: string, payload: unknown): void {
+    this.ctx.io.to(this.code).emit(event, payload);
+  }
+
+  private toOthers(seat: Seat, event: string, payload: unknown): void {
+    const target = seat.socketId ? this.ctx.io.to(this.code).except(seat.socketId) : this.ctx.io.to(this.code);
+    target.emit(event, payload);
+  }
+}

@@ -1,0 +1,13 @@
+import crypto from "node:crypto";
+
+// No 0/O, 1/I/L: codes are read aloud and typed by hand.
+const alphabet = "23456789ABCDEFGHJKMNPQRSTUVWXYZ";
+export const roomCodeLength = 8;
+
+export function newRoomCode(taken: (code: string) => boolean): string {
+  for (;;) {
+    let code = "";
+    for (let i = 0; i < roomCodeLength; i++) code += alphabet[crypto.randomInt(alphabet.length)];
+    if (!taken(code)) return code;
+  }
+}

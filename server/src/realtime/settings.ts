@@ -1,0 +1,55 @@
+import { ConfigError } from "../config";
+
+/** The referee's settings; durations in milliseconds so tests can make them short. */
+export interface RealtimeSettings {
+  /** Turn clock: 30 seconds shown on the client's slow clock. */
+  turnMs: number;
+  /** Waiting countdown of a public table, from its first join. */
+  publicWaitMs: number;
+  /** Waiting countdown of a private room, from its creation. */
+  privateWaitMs: number;
+  /** Fill a public table's empty seats with computer players when its countdown ends. */
+  fillWithBots: boolean;
+  /** How long a computer player waits before it rolls or moves. */
+  botDelayMs: number;
+  /** Percent of the entry fees the house keeps. */
+  houseSharePercent: number;
+  /** Longest text message, in characters. */
+  messageMaxLength: number;
+}
+
+export const defaultRealtimeSettings: RealtimeSettings = {
+  turnMs: 33_000,
+  publicWaitMs: 30_000,
+  privateWaitMs: 180_000,
+  fillWithBots: true,
+  botDelayMs: 1_200,
+  houseSharePercent: 10,
+  messageMaxLength: 120,
+};
+
+/** Reads the settings from environment variables; throws ConfigError naming the bad one. */
+export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
+  const d = defaultRealtimeSettings;
+  const integer = (name: string, fallback: number, min: number, max: number): number => {
+    const text = env[name]?.trim();
+    if (!text) return fallback;
+    if (!/^\d+$/.test(text) || Number(text) < min || Number(text) > max) {
+      throw new ConfigError(`${name} must be a whole number from ${min} to ${max}, got "${text}"`);
+    }
+    return Number(text);
+  };
+  const bots = env.FILL_WITH_BOTS?.trim().toLowerCase();
+  if (bots && !["true", "false", "1", "0", "yes", "no", "on", "off"].includes(bots)) {
+    throw new ConfigError(`FILL_WITH_BOTS must be true or false, got "${bots}"`);
+  }
+  return {
+    turnMs: integer("TURN_CLOCK_MS", d.turnMs, 100, 600_000),
+    publicWaitMs: integer("PUBLIC_WAIT_MS", d.publicWaitMs, 0, 600_000),
+    privateWaitMs: integer("PRIVATE_WAIT_MS", d.privateWaitMs, 0, 3_600_000),
+    fillWithBots: bots ? ["true", "1", "yes", "on"].includes(bots) : d.fillWithBots,
+    botDelayMs: integer("BOT_DELAY_MS", d.botDelayMs, 0, 60_000),
+    houseSharePercent: integer("HOUSE_SHARE_PERCENT", d.houseSharePercent, 0, 100),
+    messageMaxLength: integer("MESSAGE_MAX_LENGTH", d.messageMaxLength, 1, 2_000),
+  };
+}

@@ -1,0 +1,174 @@
+import { mkdtempSync, readFileSync, rmSync } from "node:fs";
+import os from "node:os";
+import path from "node:path";
+import { io as connect, Socket } from "socket.io-client";
+import { createAppServer } from "../src/app";
+import { hashSessionToken, newSessionToken } from "../src/accounts/sessions";
+import { defaultThemeId } from "../src/catalog/Catalog";
+import { loadConfig } from "../src/config";
+import { silentLogger } from "../src/log";
+import { Board, boardFromGeometry, YARD } from "../src/match/board";
+import { seededRandom } from "../src/match/random";
+import { legalMoves, Positions } from "../src/match/rules";
+import { defaultPicture } from "../src/pictures";
+import { attachRealtime } from "../src/realtime/attach";
+import { defaultRealtimeSettings, RealtimeSettings } from "../src/realtime/settings";
+import { openStorage } from "../src/storage/openStorage";
+import { Storage } from "../src/storage/Storage";
+import { repoRoot } from "./match-fixtures";
+
+export type Reply = { status: number; message: string; data?: any };
+export type Event = { name: string; payload: any };
+
+export const board: Board = boardFromGeometry(JSON.parse(readFileSync(path.join(repoRoot, "assets/board/geometry.json"), "utf8")));
+
+/** The real server (web API and referee) on an ephemeral loopback port with a fresh data folder. */
+export class TestServer {
+  private readonly clients: Client[] = [];
+  private devices = 0;
+
+  private constructor(
+    readonly url: string,
+    readonly storage: Storage,
+    private readonly stop: () => Promise<void>,
+  ) {}
+
+  static async start(settings: Partial<RealtimeSettings> = {}, seed = 1): Promise<TestServer> {
+    const dataDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-realtime-"));
+    const config = loadConfig({ PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets") });
+    const storage = await openStorage(config);
+    const server = createAppServer(config, storage, { logger: silentLogger });
+    attachRealtime(server, { ...defaultRealtimeSettings, botDelayMs: 0, ...settings }, seededRandom(seed));
+    const url = await server.listen();
+    return new TestServer(url, storage, async () => {
+      await server.close();
+      await storage.close();
+      rmSync(dataDir, { recursive: true, force: true });
+    });
+  }
+
+  /** A signed-in guest with a session token, as the web API would make one. */
+  async account(coins = 5000): Promise<{ id: string; token: string }> {
+    const token = newSessionToken();
+    const defaults = { name: "Guest", picture: defaultPicture, coin: coins, diamond: 0, defaultTheme: defaultThemeId };
+    const { account } = await this.storage.signIn({ kind: "guest", deviceId: `device-${++this.devices}` }, {}, defaults, hashSessionToken(token), Date.now());
+    return { id: account.id, token };
+  }
+
+  async player(coins = 5000): Promise<Client> {
+    const { id, token } = await this.account(coins);
+    const client = await Client.connect(this.url, token, id);
+    this.clients.push(client);
+    return client;
+  }
+
+  async coins(accountId: string): Promise<number> {
+    return (await this.storage.accountById(accountId))!.coin;
+  }
+
+  async close(): Promise<void> {
+    for (const c of this.clients) c.socket.close();
+    await this.stop();
+  }
+}
+
+/** A game client reduced to its wire: it records every event and answers only what the server says. */
+export class Client {
+  readonly events: Event[] = [];
+  private waiters: (() => void)[] = [];
+  private cursor = 0;
+
+  private constructor(
+    readonly socket: Socket,
+    readonly accountId: string,
+  ) {
+    socket.onAny((name: string, payload: unknown) => {
+      this.events.push({ name, payload });
+      for (const wake of this.waiters.splice(0)) wake();
+    });
+  }
+
+  static connect(url: string, token: string, accountId: string): Promise<Client> {
+    const socket = connect(url, { path: "/socket.io/", query: { token }, reconnection: false, forceNew: true });
+    return new Promise((resolve, reject) => {
+      socket.once("connect", () => resolve(new Client(socket, accountId)));
+      socket.once("connect_error", reject);
+    });
+  }
+
+  ack(event: string, payload: unknown): Promise<Reply> {
+    return this.socket.timeout(5000).emitWithAck(event, payload);
+  }
+
+  /** The next event of that name (after the last one taken) matching the test, within the time limit. */
+  async next(name: string, test: (payload: any) => boolean = () => true, ms = 5000): Promise<any> {
+    const deadline = Date.now() + ms;
+    for (;;) {
+      for (; this.cursor < this.events.length; this.cursor++) {
+        const e = this.events[this.cursor];
+        if (e.name === name && test(e.payload)) {
+          this.cursor++;
+          return e.payload;
+        }
+      }
+      const left = deadline - Date.now();
+      if (left <= 0) throw new Error(`no "${name}" within ${ms} ms; saw ${this.events.map((e) => e.name).join(", ")}`);
+      await new Promise<void>((wake) => {
+        const timer = setTimeout(wake, left);
+        this.waiters.push(() => {
+          clearTimeout(timer);
+          wake();
+        });
+      });
+    }
+  }
+
+  received(name: string): Event[] {
+    return this.events.filter((e) => e.name === name);
+  }
+
+  close(): void {
+    this.socket.close();
+  }
+}
+
+/**
+ * Plays a match from the server's events only: keeps the board from "gameStarted", "playerMovedToken" and
+ * "tokenKilled", rolls on its "ROLL" turns and makes the first legal move on its "MOVE" turns.
+ */
+export function playAlong(client: Client, onTurn?: (turn: any) => boolean): Promise<any> {
+  return new Promise((resolve, reject) => {
+    let room = "";
+    let me = -1;
+    const positions: Positions = [[], [], [], []];
+    const moveLocally = (seat: number, token: number, pips: number) => {
+      const p = positions[seat][token];
+      positions[seat][token] = p === YARD ? 0 : p + pips;
+    };
+    const fail = (why: string) => reject(new Error(why));
+    const socket = client.socket;
+    socket.on("gameStarted", (data: any) => {
+      room = data.room.roomCode;
+      for (const p of data.room.players) positions[p.position] = [...p.tokens];
+      me = data.room.players.find((p: any) => p.id === client.accountId).position;
+    });
+    socket.on("playerMovedToken", (e: any) => moveLocally(e.playerIndex, e.tokenIndex, e.diceValue));
+    socket.on("tokenKilled", (e: any) => {
+      for (const k of e.tokensKilled) positions[k.playerIndex][k.tokenIndex] = YARD;
+    });
+    socket.on("newTurn", async (turn: any) => {
+      if (turn.playerIndex !== me || (onTurn && !onTurn(turn))) return;
+      if (turn.turnMode === "ROLL") {
+        const reply = await client.ack("diceRolled", { roomCode: room });
+        if (reply.status !== 1) fail(`roll refused: ${reply.message}`);
+        return;
+      }
+      const [move] = legalMoves(board, positions, me, turn.diceRolled);
+      if (!move) return fail(`no legal move for ${JSON.stringify(turn)} at ${JSON.stringify(positions)}`);
+      moveLocally(me, move.token, move.pips);
+      const reply = await client.ack("tokenMoved", { roomCode: room, tokenIndex: move.token, diceValue: move.pips });
+      if (reply.status !== 1) fail(`move refused: ${reply.message}`);
+    });
+    socket.on("gameCompleted", resolve);
+  });
+}
