@@ -4,6 +4,9 @@ import { generateTokens } from './art/tokens.js';
 import { generateDice } from './art/dice.js';
 import { generateUi } from './art/ui.js';
 import { generateSounds } from './sounds.js';
+import { generateEmoji } from './art/emoji.js';
+import { generateAvatars } from './art/avatars.js';
+import { generateFlags } from './art/flags.js';
 
 const GROUPS = {
   boards: generateBoards,
@@ -11,6 +14,9 @@ const GROUPS = {
   dice: generateDice,
   ui: generateUi,
   sounds: generateSounds,
+  emoji: generateEmoji,
+  avatars: generateAvatars,
+  flags: generateFlags,
 };
 
 const wanted = process.argv.slice(2);
