@@ -3,7 +3,7 @@ import { generateBoards } from './art/boards.js';
 import { generateTokens } from './art/tokens.js';
 import { generateDice } from './art/dice.js';
 import { generateUi } from './art/ui.js';
-import { generateSounds } from './sounds.js';
+import { generateSounds } from './sound/sounds.js';
 import { generateEmoji } from './art/emoji.js';
 import { generateAvatars } from './art/avatars.js';
 import { generateFlags } from './art/flags.js';

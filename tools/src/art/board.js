@@ -9,7 +9,7 @@ import {
 } from '../lib/shapes.js';
 import { SEATS } from '../lib/palette.js';
 
-export const BOARD_PX = 1400;
+const BOARD_PX = 1400;
 
 export function drawBoard(style) {
   const geo = loadGeometry();

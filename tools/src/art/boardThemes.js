@@ -1,7 +1,7 @@
 // The six board looks sold in the shop; ids match the committed theme list.
 import { alpha, darken, lighten } from '../lib/color.js';
 import { SEATS } from '../lib/palette.js';
-import { circle, ellipse, fillPath, linear, radial, strokePath } from '../lib/shapes.js';
+import { circle, ellipse, fillPath, radial, strokePath } from '../lib/shapes.js';
 
 const classicSeats = SEATS.map((seat) => seat.base);
 

@@ -104,7 +104,7 @@ function drawCube(ctx, angles, cx, cy, half) {
   }
 }
 
-export function drawRollFrame(index, count) {
+function drawRollFrame(index, count) {
   const { c, ctx } = canvas(SIZE);
   const cx = SIZE / 2;
   const half = SIZE * 0.25;

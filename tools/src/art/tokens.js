@@ -58,7 +58,7 @@ export function drawToken(base, kind) {
   return c;
 }
 
-export function drawGlow(base) {
+function drawGlow(base) {
   const size = 256;
   const { c, ctx } = canvas(size);
   const m = size / 2;

@@ -4,8 +4,7 @@ import { mkdirSync, writeFileSync } from 'node:fs';
 import { dirname, join } from 'node:path';
 import { fileURLToPath } from 'node:url';
 
-export const repoRoot = join(dirname(fileURLToPath(import.meta.url)), '..', '..', '..');
-export const assetsDir = join(repoRoot, 'assets');
+export const assetsDir = join(dirname(fileURLToPath(import.meta.url)), '..', '..', '..', 'assets');
 
 GlobalFonts.registerFromPath(join(assetsDir, 'fonts', 'Quicksand-Bold.ttf'), 'Quicksand');
 export const FONT = 'Quicksand';

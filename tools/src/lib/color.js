@@ -1,5 +1,5 @@
 // Colour arithmetic on "#rrggbb" strings, so palettes stay data.
-export function rgb(hex) {
+function rgb(hex) {
   const n = parseInt(hex.slice(1), 16);
   return [(n >> 16) & 255, (n >> 8) & 255, n & 255];
 }

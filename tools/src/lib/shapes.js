@@ -79,9 +79,7 @@ export function arrow(len, width) {
   return roundPolygon([[h, 0], [h - w * 1.1, w], [h - w * 1.1, neck], [-h, neck], [-h, -neck], [h - w * 1.1, -neck], [h - w * 1.1, -w]], width * 0.08);
 }
 
-// The colour-blind marks: each seat colour always carries its own shape.
-export const MARKS = ['circle', 'triangle', 'square', 'star'];
-
+// The colour-blind marks (circle, triangle, square, star): each seat colour carries its own.
 export function mark(kind, cx, cy, size) {
   const r = size / 2;
   if (kind === 'circle') return circle(cx, cy, r * 0.78);

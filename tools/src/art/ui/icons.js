@@ -8,7 +8,7 @@ import { arrow, circle, fillPath, gloss, linear, roundPolygon, strokePath, withS
 const SIZE = 128;
 
 // A glyph drawn in white with a soft shadow, in a 128 px square.
-export function glyphIcon(name, draw) {
+function glyphIcon(name, draw) {
   const { c, ctx } = canvas(SIZE);
   const ink = linear(ctx, 0, 20, 0, 108, [[0, '#FFFFFF'], [1, '#E6E0FA']]);
   withShadow(ctx, { color: 'rgba(20,8,60,0.45)', blur: 6, y: 3 }, () => draw(ctx, ink));

@@ -1,9 +1,9 @@
 // Writes every sound under assets/sounds.
-import { writeAsset } from './lib/canvas.js';
-import { seeded } from './lib/random.js';
-import { EFFECTS } from './sound/effects.js';
-import { backgroundMusic } from './sound/music.js';
-import { encodeWav, finish } from './sound/wav.js';
+import { writeAsset } from '../lib/canvas.js';
+import { seeded } from '../lib/random.js';
+import { EFFECTS } from './effects.js';
+import { backgroundMusic } from './music.js';
+import { encodeWav, finish } from './wav.js';
 
 export function generateSounds() {
   Object.entries(EFFECTS).forEach(([name, [recipe, peak]], i) => {
