@@ -1,6 +1,6 @@
 // The 15 x 15 board drawn on the shared grid, in any theme style.
 import { canvas } from '../lib/canvas.js';
-import { alpha, darken, lighten } from '../lib/color.js';
+import { alpha, darken, lighten, mix } from '../lib/color.js';
 import { loadGeometry } from '../lib/geometry.js';
 import { seeded } from '../lib/random.js';
 import {
@@ -105,7 +105,7 @@ function drawYard(ctx, seat, at, s, colour, kind, style, rng) {
     const ring = circle(px, py, s * 0.66);
     withShadow(ctx, { color: 'rgba(0,0,0,0.25)', blur: s * 0.12, y: s * 0.04 }, () => fillPath(ctx, ring, bodyGradient(ctx, py - s * 0.66, py + s * 0.66, colour)));
     const well = circle(px, py, s * 0.5);
-    fillPath(ctx, well, style.slotWell);
+    fillPath(ctx, well, mix(style.slotWell, colour, 0.12));
     innerShadow(ctx, well, { color: 'rgba(0,0,0,0.4)', blur: s * 0.14, y: s * 0.06 });
   }
 }
