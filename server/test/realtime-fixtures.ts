@@ -38,7 +38,7 @@ export class TestServer {
     const config = loadConfig({ PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets") });
     const storage = await openStorage(config);
     const server = createAppServer(config, storage, { logger: silentLogger });
-    attachRealtime(server, { ...defaultRealtimeSettings, botDelayMs: 0, ...settings }, seededRandom(seed));
+    attachRealtime(server, { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 50, ...settings }, seededRandom(seed));
     const url = await server.listen();
     return new TestServer(url, storage, async () => {
       await server.close();
@@ -60,6 +60,21 @@ export class TestServer {
     const client = await Client.connect(this.url, token, id);
     this.clients.push(client);
     return client;
+  }
+
+  /** Fills a public table of that size with new players and waits until its match has started. */
+  async table(size: number, fee = 100): Promise<{ players: Client[]; code: string; started: any }> {
+    const players: Client[] = [];
+    let code = "";
+    for (let i = 0; i < size; i++) {
+      const p = await this.player();
+      const reply = await p.ack("joinRoomPublic", { roomSize: String(size), roomFee: String(fee) });
+      if (reply.status !== 1) throw new Error(`join refused: ${reply.message}`);
+      code = reply.data.room.roomCode;
+      players.push(p);
+    }
+    const [started] = await Promise.all(players.map((p) => p.next("gameStarted")));
+    return { players, code, started };
   }
 
   async coins(accountId: string): Promise<number> {
@@ -86,6 +101,11 @@ export class Client {
       this.events.push({ name, payload });
       for (const wake of this.waiters.splice(0)) wake();
     });
+  }
+
+  /** Position of this client's seat in a room record. */
+  positionIn(room: any): number {
+    return room.players.find((p: any) => p.id === this.accountId).position;
   }
 
   static connect(url: string, token: string, accountId: string): Promise<Client> {

@@ -28,3 +28,32 @@ test("two scripted players finish a public match; prize and history are recorded
   assert.equal(history.length, 1);
   assert.equal(history[0].profitLoss, 80);
 });
+
+test("one person against computer players that fill the table when the countdown ends", async () => {
+  const person = await server.player();
+  const joined = await person.ack("joinRoomPublic", { roomSize: "4", roomFee: "1000" });
+  assert.equal(joined.status, 1);
+  const started = person.next("gameStarted");
+  const result = await playAlong(person);
+  const room = (await started).room;
+  assert.deepEqual(
+    room.players.map((p: any) => [p.position, p.state]),
+    [0, 1, 2, 3].map((p) => [p, "JOINED"]),
+  );
+  assert.deepEqual(room.players.slice(1).map((p: any) => p.id), ["computer-1", "computer-2", "computer-3"]);
+  // Pool 4000 less 10%: 2520 and 1080 to the first two.
+  const mine = result.leaderBoard.find((e: any) => e.id === person.accountId);
+  const rank = result.leaderBoard.indexOf(mine);
+  assert.equal(mine.winAmount, [1520, 80, -1000, -1000][rank]);
+  assert.equal(await server.coins(person.accountId), 5000 + mine.winAmount);
+  assert.equal((await server.storage.matchHistory(person.accountId, 10))[0].profitLoss, mine.winAmount);
+});
+
+test("three friends play a private room to the end and every wallet adds up", async () => {
+  const players = [await server.player(), await server.player(), await server.player()];
+  const { data } = await players[0].ack("createRoomPrivate", { roomSize: "3", roomFee: "500" });
+  for (const p of players) assert.equal((await p.ack("joinRoomPrivate", { roomCode: data.roomCode })).status, 1);
+  const [result] = await Promise.all(players.map((p) => playAlong(p)));
+  assert.deepEqual(result.leaderBoard.map((e: any) => e.winAmount), [850, -500, -500]);
+  for (const entry of result.leaderBoard) assert.equal(await server.coins(entry.id), 5000 + entry.winAmount);
+});

@@ -51,7 +51,7 @@ export class Room {
   readonly seats = new Map<number, Seat>();
   readonly layout: number[];
   readonly createdAt: number;
-  readonly startsAt: number;
+  startsAt: number;
   match: Match | null = null;
   private turnStartedAt = 0;
   private readonly timers: RoomTimers;
@@ -67,9 +67,8 @@ export class Room {
     this.layout = layouts[size];
     this.createdAt = ctx.now();
     const waitMs = kind === "PUBLIC" ? ctx.settings.publicWaitMs : ctx.settings.privateWaitMs;
-    this.startsAt = this.createdAt + waitMs;
     this.timers = new RoomTimers((error) => this.fail(error));
-    this.timers.set("countdown", waitMs, () => this.countdownEnded());
+    this.startsAt = this.countdownTo(this.createdAt + waitMs);
   }
 
   get open(): boolean {
@@ -91,6 +90,8 @@ export class Room {
       roomCode: this.code,
       player: { position, profilepic: seat.profilepic, name: seat.name },
     });
+    const soon = this.ctx.now() + this.ctx.settings.fullTableStartMs;
+    if (this.seats.size === this.size && this.startsAt > soon) this.startsAt = this.countdownTo(soon);
     return seat;
   }
 
@@ -173,6 +174,11 @@ export class Room {
     if (!outcome.ok) return refuse(outcome.message);
     this.play(outcome.events);
     return ok();
+  }
+
+  private countdownTo(at: number): number {
+    this.timers.set("countdown", Math.max(0, at - this.ctx.now()), () => this.countdownEnded());
+    return at;
   }
 
   private async countdownEnded(): Promise<void> {

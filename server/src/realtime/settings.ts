@@ -8,6 +8,8 @@ export interface RealtimeSettings {
   publicWaitMs: number;
   /** Waiting countdown of a private room, from its creation. */
   privateWaitMs: number;
+  /** A table that fills starts at most this long after its last join (time for the waiting room to open). */
+  fullTableStartMs: number;
   /** Fill a public table's empty seats with computer players when its countdown ends. */
   fillWithBots: boolean;
   /** How long a computer player waits before it rolls or moves. */
@@ -22,6 +24,7 @@ export const defaultRealtimeSettings: RealtimeSettings = {
   turnMs: 33_000,
   publicWaitMs: 30_000,
   privateWaitMs: 180_000,
+  fullTableStartMs: 3_000,
   fillWithBots: true,
   botDelayMs: 1_200,
   houseSharePercent: 10,
@@ -47,6 +50,7 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
     turnMs: integer("TURN_CLOCK_MS", d.turnMs, 100, 600_000),
     publicWaitMs: integer("PUBLIC_WAIT_MS", d.publicWaitMs, 0, 600_000),
     privateWaitMs: integer("PRIVATE_WAIT_MS", d.privateWaitMs, 0, 3_600_000),
+    fullTableStartMs: integer("FULL_TABLE_START_MS", d.fullTableStartMs, 0, 600_000),
     fillWithBots: bots ? ["true", "1", "yes", "on"].includes(bots) : d.fillWithBots,
     botDelayMs: integer("BOT_DELAY_MS", d.botDelayMs, 0, 60_000),
     houseSharePercent: integer("HOUSE_SHARE_PERCENT", d.houseSharePercent, 0, 100),
