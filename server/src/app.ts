@@ -49,6 +49,8 @@ export interface AppServer {
 
 const shutdownGraceMs = 10_000;
 
+const clientErrorMessages: Record<number, string> = { 403: "Forbidden", 404: "Not found", 413: "Request body is too large" };
+
 export function createAppServer(config: Config, storage: Storage, options: AppOptions = {}): AppServer {
   const logger = options.logger ?? createLogger();
   const identity: IdentityProviders = { ...options.identity };
@@ -99,7 +101,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     const status = (error as { status?: number }).status;
     if (typeof status === "number" && status >= 400 && status < 500) {
       // Body parsers and the static file handler report bad requests this way.
-      sendFail(res, status, status === 404 ? "Not found" : status === 413 ? "Request body is too large" : "Malformed request");
+      sendFail(res, status, clientErrorMessages[status] ?? "Malformed request");
       return;
     }
     logger.error("request failed", { method: req.method, path: req.path, error: (error as Error)?.stack ?? String(error) });

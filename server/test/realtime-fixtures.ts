@@ -57,7 +57,12 @@ export class TestServer {
 
   async player(coins = 5000): Promise<Client> {
     const { id, token } = await this.account(coins);
-    const client = await Client.connect(this.url, token, id);
+    return this.connect(token, id);
+  }
+
+  /** Another connection for the same signed-in player, as after a reconnect. */
+  async connect(token: string, accountId: string): Promise<Client> {
+    const client = await Client.connect(this.url, token, accountId);
     this.clients.push(client);
     return client;
   }
@@ -96,6 +101,7 @@ export class Client {
   private constructor(
     readonly socket: Socket,
     readonly accountId: string,
+    readonly token: string,
   ) {
     socket.onAny((name: string, payload: unknown) => {
       this.events.push({ name, payload });
@@ -111,7 +117,7 @@ export class Client {
   static connect(url: string, token: string, accountId: string): Promise<Client> {
     const socket = connect(url, { path: "/socket.io/", query: { token }, reconnection: false, forceNew: true });
     return new Promise((resolve, reject) => {
-      socket.once("connect", () => resolve(new Client(socket, accountId)));
+      socket.once("connect", () => resolve(new Client(socket, accountId, token)));
       socket.once("connect_error", reject);
     });
   }
@@ -133,14 +139,29 @@ export class Client {
       }
       const left = deadline - Date.now();
       if (left <= 0) throw new Error(`no "${name}" within ${ms} ms; saw ${this.events.map((e) => e.name).join(", ")}`);
-      await new Promise<void>((wake) => {
-        const timer = setTimeout(wake, left);
-        this.waiters.push(() => {
-          clearTimeout(timer);
-          wake();
-        });
-      });
+      await this.arrival(left);
     }
+  }
+
+  private arrival(ms: number): Promise<void> {
+    return new Promise<void>((wake) => {
+      const timer = setTimeout(wake, ms);
+      this.waiters.push(() => {
+        clearTimeout(timer);
+        wake();
+      });
+    });
+  }
+
+  /** The event at that index of everything received, once it has arrived. */
+  async at(index: number, ms = 20000): Promise<Event> {
+    const deadline = Date.now() + ms;
+    while (this.events.length <= index) {
+      const left = deadline - Date.now();
+      if (left <= 0) throw new Error(`no event ${index} within ${ms} ms; saw ${this.events.map((e) => e.name).join(", ")}`);
+      await this.arrival(left);
+    }
+    return this.events[index];
   }
 
   received(name: string): Event[] {
@@ -153,42 +174,38 @@ export class Client {
 }
 
 /**
- * Plays a match from the server's events only: keeps the board from "gameStarted", "playerMovedToken" and
- * "tokenKilled", rolls on its "ROLL" turns and makes the first legal move on its "MOVE" turns.
+ * Plays a match from the server's events only, from the first event this client received: keeps the board
+ * from "gameStarted", "playerMovedToken" and "tokenKilled", rolls on its "ROLL" turns and makes the first
+ * legal move on its "MOVE" turns. Resolves with the "gameCompleted" payload.
  */
-export function playAlong(client: Client, onTurn?: (turn: any) => boolean): Promise<any> {
-  return new Promise((resolve, reject) => {
-    let room = "";
-    let me = -1;
-    const positions: Positions = [[], [], [], []];
-    const moveLocally = (seat: number, token: number, pips: number) => {
-      const p = positions[seat][token];
-      positions[seat][token] = p === YARD ? 0 : p + pips;
-    };
-    const fail = (why: string) => reject(new Error(why));
-    const socket = client.socket;
-    socket.on("gameStarted", (data: any) => {
-      room = data.room.roomCode;
-      for (const p of data.room.players) positions[p.position] = [...p.tokens];
-      me = data.room.players.find((p: any) => p.id === client.accountId).position;
-    });
-    socket.on("playerMovedToken", (e: any) => moveLocally(e.playerIndex, e.tokenIndex, e.diceValue));
-    socket.on("tokenKilled", (e: any) => {
+export async function playAlong(client: Client): Promise<any> {
+  let room = "";
+  let me = -1;
+  const positions: Positions = [[], [], [], []];
+  const moveOnBoard = (seat: number, token: number, pips: number) => {
+    const p = positions[seat][token];
+    positions[seat][token] = p === YARD ? 0 : p + pips;
+  };
+  for (let i = 0; ; i++) {
+    const { name, payload: e } = await client.at(i);
+    if (name === "gameStarted") {
+      room = e.room.roomCode;
+      for (const p of e.room.players) positions[p.position] = [...p.tokens];
+      me = client.positionIn(e.room);
+    } else if (name === "playerMovedToken") {
+      moveOnBoard(e.playerIndex, e.tokenIndex, e.diceValue);
+    } else if (name === "tokenKilled") {
       for (const k of e.tokensKilled) positions[k.playerIndex][k.tokenIndex] = YARD;
-    });
-    socket.on("newTurn", async (turn: any) => {
-      if (turn.playerIndex !== me || (onTurn && !onTurn(turn))) return;
-      if (turn.turnMode === "ROLL") {
-        const reply = await client.ack("diceRolled", { roomCode: room });
-        if (reply.status !== 1) fail(`roll refused: ${reply.message}`);
-        return;
-      }
-      const [move] = legalMoves(board, positions, me, turn.diceRolled);
-      if (!move) return fail(`no legal move for ${JSON.stringify(turn)} at ${JSON.stringify(positions)}`);
-      moveLocally(me, move.token, move.pips);
-      const reply = await client.ack("tokenMoved", { roomCode: room, tokenIndex: move.token, diceValue: move.pips });
-      if (reply.status !== 1) fail(`move refused: ${reply.message}`);
-    });
-    socket.on("gameCompleted", resolve);
-  });
+    } else if (name === "gameCompleted") {
+      return e;
+    } else if (name === "newTurn" && e.playerIndex === me) {
+      const [move] = e.turnMode === "MOVE" ? legalMoves(board, positions, me, e.diceRolled) : [];
+      if (e.turnMode === "MOVE" && !move) throw new Error(`no legal move for ${JSON.stringify(e)} at ${JSON.stringify(positions)}`);
+      if (move) moveOnBoard(me, move.token, move.pips);
+      const reply = move
+        ? await client.ack("tokenMoved", { roomCode: room, tokenIndex: move.token, diceValue: move.pips })
+        : await client.ack("diceRolled", { roomCode: room });
+      if (reply.status !== 1) throw new Error(`${e.turnMode} refused: ${reply.message}`);
+    }
+  }
 }

@@ -5,10 +5,12 @@ import { Logger } from "../log";
 export function requestLog(logger: Logger): RequestHandler {
   return (req, res, next) => {
     const started = process.hrtime.bigint();
+    // Routers rewrite req.url on the way down; keep the full path as it came in.
+    const path = req.originalUrl.split("?")[0];
     res.on("close", () => {
       logger.info("request", {
         method: req.method,
-        path: req.path,
+        path,
         status: res.statusCode,
         durationMs: Math.round(Number(process.hrtime.bigint() - started) / 1e4) / 100,
       });

@@ -1,12 +1,28 @@
 import express from "express";
 import { ApiContext } from "../app";
-import { sendOk } from "../http/envelope";
+import { adViewRoutes } from "./adViewRoutes";
+import { devIdentityRoutes } from "./devIdentityRoutes";
+import { historyRoutes } from "./historyRoutes";
+import { infoRoutes } from "./infoRoutes";
+import { pageRoutes } from "./pageRoutes";
+import { profileRoutes } from "./profileRoutes";
+import { shopRoutes } from "./shopRoutes";
+import { signInRoutes } from "./signInRoutes";
 
-/** Every endpoint under /api/. */
+const bodyLimit = "16kb";
+
+/** Every endpoint under /api/. Forms are URL-encoded or (for the picture) multipart; the advert credit is JSON. */
 export function apiRouter(context: ApiContext): express.Router {
   const router = express.Router();
-  router.get("/app_version", (_req, res) => {
-    sendOk(res, { value: context.config.appVersion });
-  });
+  router.use(express.urlencoded({ extended: false, limit: bodyLimit, parameterLimit: 50 }));
+  router.use(express.json({ limit: bodyLimit }));
+  router.use(signInRoutes(context));
+  router.use(infoRoutes(context));
+  router.use(profileRoutes(context));
+  router.use(shopRoutes(context));
+  router.use(historyRoutes(context));
+  router.use(adViewRoutes(context));
+  router.use(pageRoutes());
+  if (context.standIn) router.use(devIdentityRoutes(context.standIn));
   return router;
 }

@@ -1,0 +1,21 @@
+import fs from "node:fs";
+import path from "node:path";
+import express from "express";
+
+const pagesDir = path.resolve(__dirname, "..", "..", "..", "pages");
+const pageNames = ["privacy-policy", "terms-and-condition", "about-game", "tutorial-game"];
+
+/** The four information pages the settings screen opens in the browser, each its body inside the shared layout. */
+export function pageRoutes(): express.Router {
+  const router = express.Router();
+  const layout = fs.readFileSync(path.join(pagesDir, "layout.html"), "utf8");
+  for (const name of pageNames) {
+    const body = fs.readFileSync(path.join(pagesDir, `${name}.html`), "utf8");
+    const title = /<h1>([^<]+)<\/h1>/.exec(body)?.[1] ?? "Tabrunex";
+    const html = layout.replace("{{title}}", title).replace("{{body}}", body);
+    router.get(`/${name}`, (_req, res) => {
+      res.type("html").send(html);
+    });
+  }
+  return router;
+}

@@ -1,0 +1,90 @@
+import express from "express";
+import { ApiContext } from "../app";
+import { hashSessionToken, newSessionToken } from "../accounts/sessions";
+import { defaultThemeId } from "../catalog/Catalog";
+import { ApiError, sendOk } from "../http/envelope";
+import { Fields, rules } from "../http/fields";
+import { IdentityKind, VerifiedIdentity } from "../identity/IdentityProvider";
+import { defaultPicture, stockReferenceOf } from "../pictures";
+import { ProfileChoices, SignInKey } from "../storage/Storage";
+import { removeUpload } from "../uploads";
+import { accountRecord } from "./replies";
+
+const providerNames: Record<IdentityKind, string> = { facebook: "Facebook", apple: "Apple" };
+
+/** "playasguest", "facebooklogin" and "apple_login": each answers the account record and a new session token. */
+export function signInRoutes(context: ApiContext): express.Router {
+  const router = express.Router();
+
+  router.post("/playasguest", async (req, res) => {
+    const fields = new Fields(req.body);
+    const deviceId = fields.required("device_id", rules.externalId);
+    const choices = readChoices(context, fields, fields.required("name", rules.name));
+    const { reply } = await signIn(context, { kind: "guest", deviceId }, choices);
+    sendOk(res, { ...reply, facebook_id: "" }, "Signed in as guest");
+  });
+
+  router.post("/facebooklogin", async (req, res) => {
+    const fields = new Fields(req.body);
+    const facebookId = fields.required("facebook_id", rules.externalId);
+    const credential = fields.required("facebook_token", rules.credential);
+    const choices = readChoices(context, fields, fields.required("name", rules.name));
+    fields.optional("device_id", rules.externalId);
+    await verify(context, "facebook", credential, facebookId);
+    const { reply } = await signIn(context, { kind: "facebook", facebookId }, choices);
+    sendOk(res, { ...reply, facebook_id: facebookId }, "Signed in with Facebook");
+  });
+
+  router.post("/apple_login", async (req, res) => {
+    const fields = new Fields(req.body);
+    const appleUserId = fields.required("apple_user_id", rules.externalId);
+    const credential = fields.required("apple_token", rules.credential);
+    fields.optional("email", rules.email);
+    fields.optional("device_id", rules.externalId);
+    fields.optional("deviceModel", rules.deviceText);
+    const name = fields.optional("name", rules.name);
+    const identity = await verify(context, "apple", credential, appleUserId);
+    // Apple tells the name only at the first sign-in; the verified one stands in when the form has none.
+    const choices = readChoices(context, fields, name ?? validName(identity.name));
+    const { reply } = await signIn(context, { kind: "apple", appleUserId }, choices);
+    sendOk(res, { ...reply, apple_user_id: appleUserId }, "Signed in with Apple");
+  });
+
+  return router;
+}
+
+/** The set-up screen's choices and the device fields every sign-in sends. */
+function readChoices(context: ApiContext, fields: Fields, name: string | undefined): ProfileChoices {
+  const countryId = fields.optional("country_id", rules.countryId);
+  if (countryId !== undefined && context.catalog.countries.length && !context.catalog.countries.some((country) => country.id === countryId)) {
+    throw new ApiError(400, `"country_id" ${countryId} is not a known country`);
+  }
+  const address = fields.optional("profilepic", rules.url);
+  const picture = address === undefined ? undefined : stockReferenceOf(address);
+  if (address !== undefined && !picture) throw new ApiError(400, '"profilepic" must be the address of one of the stock profile pictures');
+  for (const name of ["deviceName", "os", "processorType"]) fields.optional(name, rules.deviceText);
+  fields.optional("systemMemorySize", rules.whole);
+  const pushId = fields.optional("onesignal_id", rules.externalId);
+  return { name, countryId, picture, pushId };
+}
+
+async function verify(context: ApiContext, kind: IdentityKind, credential: string, claimedId: string): Promise<VerifiedIdentity> {
+  const provider = context.identity[kind];
+  if (!provider) throw new ApiError(503, `${providerNames[kind]} sign-in is not available on this server`);
+  const identity = await provider.verify(credential);
+  // The id in the form is only a claim: it must be the one the provider vouches for.
+  if (!identity || identity.subject !== claimedId) throw new ApiError(401, `${providerNames[kind]} sign-in could not be verified`);
+  return identity;
+}
+
+function validName(name: string | undefined): string | undefined {
+  return name === undefined ? undefined : new Fields({ name }).optional("name", rules.name);
+}
+
+async function signIn(context: ApiContext, key: SignInKey, choices: ProfileChoices) {
+  const token = newSessionToken();
+  const defaults = { picture: defaultPicture, coin: context.config.startCoins, diamond: context.config.startDiamonds, defaultTheme: defaultThemeId };
+  const { account, replacedPicture } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), context.now());
+  await removeUpload(context.uploadsDir, replacedPicture, context.logger);
+  return { reply: { ...accountRecord(account, context.publicUrl()), token } };
+}

@@ -1,0 +1,100 @@
+import assert from "node:assert/strict";
+import { ChildProcess, spawn } from "node:child_process";
+import fs from "node:fs";
+import os from "node:os";
+import path from "node:path";
+import { describe, test } from "node:test";
+import { loadConfig } from "../src/config";
+import { ApiClient, signInGuest } from "../testkit/apiClient";
+
+const entry = path.resolve(__dirname, "..", "src", "main.js");
+
+interface Run {
+  child: ChildProcess;
+  output: () => string;
+  exited: Promise<number | null>;
+}
+
+function run(env: Record<string, string>): Run {
+  let output = "";
+  const child = spawn(process.execPath, [entry], { env: { ...process.env, DATABASE_URL: "", ...env }, stdio: ["ignore", "pipe", "pipe"] });
+  child.stdout?.on("data", (chunk) => (output += chunk));
+  child.stderr?.on("data", (chunk) => (output += chunk));
+  const exited = new Promise<number | null>((resolve) => child.on("exit", (code) => resolve(code)));
+  return { child, output: () => output, exited };
+}
+
+async function address(started: Run): Promise<string> {
+  for (let i = 0; i < 200; i++) {
+    const match = /listening on (http:\/\/\S+) /.exec(started.output());
+    if (match) return match[1];
+    await new Promise((resolve) => setTimeout(resolve, 25));
+  }
+  throw new Error(`server did not start: ${started.output()}`);
+}
+
+describe("the server process", () => {
+  test("starts on port 0, logs one line per request without the token, and stops cleanly on SIGTERM", async () => {
+    const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-process-"));
+    const started = run({ PORT: "0", DATA_DIR: dataDir });
+    try {
+      const base = await address(started);
+      const client = new ApiClient(base);
+      const { token } = await signInGuest(client);
+      assert.equal((await client.get("getprofile", { token })).status, 200);
+      started.child.kill("SIGTERM");
+      assert.equal(await started.exited, 0);
+      const log = started.output();
+      assert.ok(!log.includes(token), "the token reached the log");
+      const requests = log.split("\n").filter((line) => line.includes('"event":"request"')).map((line) => JSON.parse(line));
+      assert.deepEqual(
+        requests.map((line) => [line.method, line.path, line.status]),
+        [
+          ["POST", "/api/playasguest", 200],
+          ["GET", "/api/getprofile", 200],
+        ],
+      );
+      assert.ok(requests.every((line) => typeof line.durationMs === "number"));
+      assert.ok(fs.existsSync(path.join(dataDir, "tabrunex.sqlite")));
+    } finally {
+      started.child.kill("SIGKILL");
+      fs.rmSync(dataDir, { recursive: true, force: true });
+    }
+  });
+
+  test("a bad setting stops start-up with a message naming it", async () => {
+    const started = run({ PORT: "99999" });
+    assert.equal(await started.exited, 1);
+    assert.match(started.output(), /Configuration error: PORT must be a whole number from 0 to 65535/);
+  });
+});
+
+describe("settings", () => {
+  test("defaults for local play", () => {
+    const config = loadConfig({});
+    assert.equal(config.host, "127.0.0.1");
+    assert.equal(config.port, 7400);
+    assert.equal(config.appVersion, 1);
+    assert.equal(config.databaseUrl, "");
+    assert.equal(config.identityStandIn, false);
+  });
+
+  test("bad values are refused with the setting's name", () => {
+    const cases: [Record<string, string>, RegExp][] = [
+      [{ PORT: "-1" }, /^PORT/],
+      [{ PORT: "80a" }, /^PORT/],
+      [{ APP_VERSION: "0" }, /^APP_VERSION/],
+      [{ START_COINS: "1.5" }, /^START_COINS/],
+      [{ AD_DAILY_LIMIT: "many" }, /^AD_DAILY_LIMIT/],
+      [{ IDENTITY_STANDIN: "maybe" }, /^IDENTITY_STANDIN must be true or false/],
+      [{ IDENTITY_STANDIN_SECRET: "short" }, /^IDENTITY_STANDIN_SECRET/],
+      [{ DATABASE_URL: "mysql://user:hunter2@db/x" }, /^DATABASE_URL must be/],
+      [{ PUBLIC_URL: "ftp://x" }, /^PUBLIC_URL/],
+      [{ PUBLIC_URL: "http://x/?a=1" }, /^PUBLIC_URL/],
+      [{ HOST: "bad host" }, /^HOST/],
+    ];
+    for (const [env, message] of cases) {
+      assert.throws(() => loadConfig(env), (error: Error) => message.test(error.message) && !error.message.includes("hunter2"), JSON.stringify(env));
+    }
+  });
+});

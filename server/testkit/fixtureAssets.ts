@@ -1,0 +1,72 @@
+import fs from "node:fs";
+import path from "node:path";
+import zlib from "node:zlib";
+
+/** Shop prices the suites rely on; the real assets may change theirs. */
+export const fixtureThemes = [
+  { id: "1", name: "Classic", coin: 0, diamond: 0 },
+  { id: "2", name: "Midnight", coin: 2000, diamond: 0 },
+  { id: "3", name: "Forest", coin: 5000, diamond: 0 },
+  { id: "4", name: "Ocean", coin: 0, diamond: 20 },
+  { id: "5", name: "Royal", coin: 1000, diamond: 10 },
+  { id: "6", name: "Free", coin: 0, diamond: 0 },
+];
+
+export const fixtureCountries = [
+  { id: "1", iso: "in", name: "India", phonecode: "91" },
+  { id: "2", iso: "us", name: "United States", phonecode: "1" },
+];
+
+/** A small assets folder shaped like the real one; theme 6's pictures are left out on purpose. */
+export function writeFixtureAssets(assetsDir: string): void {
+  const write = (relative: string, bytes: Buffer | string): void => {
+    fs.mkdirSync(path.dirname(path.join(assetsDir, relative)), { recursive: true });
+    fs.writeFileSync(path.join(assetsDir, relative), bytes);
+  };
+  write("themes/themes.json", JSON.stringify({ themes: fixtureThemes }));
+  write("flags/countries.json", JSON.stringify({ countries: fixtureCountries }));
+  for (const theme of fixtureThemes.slice(0, 5)) {
+    write(`themes/theme_${theme.id}.png`, pngBytes(14, 14));
+    write(`themes/theme_${theme.id}_thumb.png`, pngBytes(4, 4));
+  }
+  for (let n = 1; n <= 8; n++) write(`profiles/avatar_${n}.png`, pngBytes(8, 8));
+  for (const country of fixtureCountries) write(`flags/flag_${country.iso}.png`, pngBytes(12, 8));
+}
+
+/** A valid grey RGB PNG; padding adds an ancillary chunk to reach a wanted file size. */
+export function pngBytes(width: number, height: number, padding = 0): Buffer {
+  const header = Buffer.alloc(13);
+  header.writeUInt32BE(width, 0);
+  header.writeUInt32BE(height, 4);
+  header.set([8, 2, 0, 0, 0], 8);
+  const rows = Buffer.alloc((width * 3 + 1) * height, 0x80);
+  for (let y = 0; y < height; y++) rows[y * (width * 3 + 1)] = 0;
+  return Buffer.concat([
+    Buffer.from([0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a]),
+    chunk("IHDR", header),
+    ...(padding > 0 ? [chunk("tEXt", Buffer.alloc(padding, 0x61))] : []),
+    chunk("IDAT", zlib.deflateSync(rows)),
+    chunk("IEND", Buffer.alloc(0)),
+  ]);
+}
+
+function chunk(type: string, data: Buffer): Buffer {
+  const length = Buffer.alloc(4);
+  length.writeUInt32BE(data.length);
+  const body = Buffer.concat([Buffer.from(type, "latin1"), data]);
+  const crc = Buffer.alloc(4);
+  crc.writeUInt32BE(crc32(body));
+  return Buffer.concat([length, body, crc]);
+}
+
+const crcTable = Array.from({ length: 256 }, (_, n) => {
+  let c = n;
+  for (let k = 0; k < 8; k++) c = c & 1 ? 0xedb88320 ^ (c >>> 1) : c >>> 1;
+  return c >>> 0;
+});
+
+function crc32(bytes: Buffer): number {
+  let c = 0xffffffff;
+  for (const byte of bytes) c = crcTable[(c ^ byte) & 0xff] ^ (c >>> 8);
+  return (c ^ 0xffffffff) >>> 0;
+}
