@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+using Tabrunex.Platform;
+
+namespace Tabrunex;
+
+/// <summary>
+/// The session of the game: build constants, web API endpoint names, the player's stored values,
+/// in-memory balances, the two process-wide notifications and the log.
+/// </summary>
+public static partial class GameDefaults
+{
+    public const int VERSION = 1;
+    public const string LogFileName = "tabrunex.log";
+
+    public static string GuestLogin, FacebookLogin, AppleLogin, GuestData, UpdateProfile, ShopDetails, GameHistory,
+        PurchaseThemeTransaction, PrivacyPolicy, TermCondition, AboutGame, GameRules, TutorialGame, GetProfile,
+        SetTheme, AppVersion;
+
+    static GameDefaults()
+    {
+        GuestLogin = "playasguest";
+        FacebookLogin = "facebooklogin";
+        AppleLogin = "apple_login";
+        GuestData = "guest";
+        UpdateProfile = "updateprofile";
+        ShopDetails = "shop-details";
+        GameHistory = "game_history";
+        PurchaseThemeTransaction = "purchase-theme-transaction";
+        PrivacyPolicy = "privacy-policy";
+        TermCondition = "terms-and-condition";
+        AboutGame = "about-game";
+        GameRules = "how-to-play";
+        TutorialGame = "tutorial-game";
+        GetProfile = "getprofile";
+        SetTheme = "update-theme";
+        AppVersion = "app_version";
+        // Always one handler, so raising never meets an empty list.
+        OnGameComplite += _ => { };
+    }
+
+    private static GameSettings Settings => Engine.Current.Services.Get<GameSettings>();
+
+    /// <summary>Base address of the web API, ending with "/".</summary>
+    public static string APIURL => Settings.ApiUrl;
+
+    public static string SOCKETURL => Settings.SocketUrl;
+
+    public static string AppStoreURL => Settings.StoreUrl;
+
+    public static int coinwallet;
+    public static int diamondwallet;
+    public static Texture? profiletexture;
+    public static string DEVICEID = "";
+
+    public static int COINWALLET { get => coinwallet; set => coinwallet = value; }
+    public static int DIAMONDWALLET { get => diamondwallet; set => diamondwallet = value; }
+    public static Texture? PROFILETEXTURE { get => profiletexture; set => profiletexture = value; }
+
+    public static event System.Action? OnUpdatePlayerData;
+    public static event System.Action<JsonNode?>? OnGameComplite;
+
+    public static void UpdatePlayerData() => OnUpdatePlayerData?.Invoke();
+
+    public static void GameComplete(JsonNode? node) => OnGameComplite?.Invoke(node);
+
+    public static void MyLog(int number) => MyLog(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>One line to the engine's log and to the log file; the session token never appears in it.</summary>
+    public static void MyLog(string text)
+    {
+        var line = auth_key.Length > 0 ? text.Replace(auth_key, "[token]") : text;
+        if (Engine.HasCurrent) Engine.Current.Log.Info(line);
+        else Console.WriteLine(line);
+        try { File.AppendAllText(DataFolder.File(LogFileName), line + Environment.NewLine); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>What the server suggests for a new guest.</summary>
+    public static class GuessData
+    {
+        public static List<City> cities = new();
+        public static string name = "";
+        public static string id = "";
+        public static List<string> ProfilePicUrl = new();
+    }
+
+    public sealed record City
+    {
+        public string id { get; init; } = "";
+        public string flag { get; init; } = "";
+        public string name { get; init; } = "";
+        public string phonecode { get; init; } = "";
+    }
+}

@@ -1,0 +1,17 @@
+namespace Tabrunex.Rules;
+
+/// <summary>Counts every token newly standing on the finish cell as finished.</summary>
+public sealed class MakeTokenAsWin : BoardAction
+{
+    public override void Execute()
+    {
+        var player = CurrentPlayer;
+        if (player == null) return;
+        foreach (var token in PathCells.TokensOnFinish(player).ToList())
+        {
+            if (token.isWin) continue;
+            token.isWin = true;
+            player.totalTokensWin++;
+        }
+    }
+}

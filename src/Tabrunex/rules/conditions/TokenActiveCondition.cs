@@ -1,0 +1,15 @@
+namespace Tabrunex.Rules;
+
+/// <summary>A six is among the values not yet used.</summary>
+public sealed class TokenActiveCondition : BoardCondition
+{
+    public bool isTokenActivate { get; private set; }
+
+    public override bool Evaluate()
+    {
+        if (CurrentPlayer?.currentRolledValues.Contains(PathCells.Six) == true) isTokenActivate = true;
+        return isTokenActivate;
+    }
+
+    public override void Reeset() => isTokenActivate = false;
+}
