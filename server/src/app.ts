@@ -59,6 +59,9 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     standIn = new StandInIdentity(standInSecret(config.identityStandInSecret, config.dataDir), options.now);
     identity.facebook ??= standIn.provider("facebook");
     identity.apple ??= standIn.provider("apple");
+    if (!["127.0.0.1", "::1", "localhost"].includes(config.host)) {
+      logger.warn("the stand-in identity provider is on while listening beyond this machine: anyone reaching it can sign in as anyone", { host: config.host });
+    }
   }
 
   const app = express();
@@ -98,10 +101,10 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
       sendFail(res, error.httpStatus, error.message);
       return;
     }
-    const status = (error as { status?: number }).status;
+    const { status, type } = error as { status?: number; type?: string };
     if (typeof status === "number" && status >= 400 && status < 500) {
       // Body parsers and the static file handler report bad requests this way.
-      sendFail(res, status, clientErrorMessages[status] ?? "Malformed request");
+      sendFail(res, status, type === "entity.parse.failed" ? "The request body is not valid JSON" : (clientErrorMessages[status] ?? "Malformed request"));
       return;
     }
     logger.error("request failed", { method: req.method, path: req.path, error: (error as Error)?.stack ?? String(error) });

@@ -42,7 +42,7 @@ for (const backend of backends()) {
 
     test("bad credit requests are refused", async () => {
       const { token } = await signInGuest(suite.client);
-      const cases: [string, Promise<{ status: number; body: { status: number } }>, number][] = [
+      const cases: [string, Promise<{ status: number; body: { status: number; message: string } }>, number][] = [
         ["broken JSON", suite.client.putJson("ad-view", `{"token": "${token}", "ad_id":`), 400],
         ["missing ad id", suite.client.putJson("ad-view", `{"token": "${token}"}`), 400],
         ["ad id with quotes", credit(token, 'x\\"y'), 400],
@@ -54,6 +54,7 @@ for (const backend of backends()) {
         assert.equal(reply.status, status, label);
         assert.equal(reply.body.status, 0, label);
       }
+      assert.equal((await cases[0][1]).body.message, "The request body is not valid JSON");
       assert.equal((await suite.client.get("getprofile", { token })).body.data.coin_wallet, 0);
     });
   });
