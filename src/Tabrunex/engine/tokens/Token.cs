@@ -1,12 +1,28 @@
+using System.Collections;
 using System.Numerics;
 using Tabrunex.Platform;
 
 namespace Tabrunex;
 
-/// <summary>One of a seat's four tokens.</summary>
+/// <summary>
+/// One of a seat's four tokens: enters the track, walks cell by cell, is captured back
+/// to its yard, and pulses while it may be picked.
+/// </summary>
 public sealed class Token : Component
 {
+    private const float EnterSeconds = 0.5f;
+    private const float StepSeconds = 0.15f;
+    private const float SettleSeconds = 0.17f;
+    private const float BackStepSeconds = 0.06f;
+    private const float BeforeYardSeconds = 0.05f;
+    private const float RulesDelay = 0.1f;
+    private const float PulseSeconds = 0.5f;
+    private const float PulseScale = 1.4f;
+    private const int SixFace = 5;
+
     public GameObject? glow { get; set; }
+    /// <summary>The token's drawn picture; the token's own image only catches taps.</summary>
+    public Image? picture { get; set; }
     public bool isActive { get; set; }
     public Coroutine? tokenAnim { get; set; }
     public IPlayer? player { get; set; }
@@ -19,4 +35,270 @@ public sealed class Token : Component
     public bool isWin { get; set; }
     public List<int> movableValues { get; } = new();
     public int playerId { get; set; }
+
+    private IPlayer Owner => player ?? throw new InvalidOperationException($"{name} has no owner.");
+
+    public override void Start()
+    {
+        initialPosition = Transform.Position;
+        GetComponent<Button>()?.onClick.AddListener(TokenMove);
+    }
+
+    public void TokenAnimation(IPlayer player)
+    {
+        this.player = player;
+        tokenAnim = StartCoroutine(Pulse());
+    }
+
+    private IEnumerator Pulse()
+    {
+        float target = PulseScale;
+        if (UserBoardProperty.boardType == BoardType.Ai && Owner.Id == 1) target = 1;
+        else glow?.SetActive(true);
+        Engine.Tweens.Scale(Transform, target, PulseSeconds);
+        yield return new WaitForSeconds(PulseSeconds);
+        Engine.Tweens.Scale(Transform, 1, PulseSeconds);
+        yield return new WaitForSeconds(PulseSeconds);
+        if (isActive) tokenAnim = StartCoroutine(Pulse());
+        else Transform.LocalScale = Vector2.One;
+    }
+
+    /// <summary>The click: only a token offered for this roll moves.</summary>
+    public void TokenMove()
+    {
+        if (!isActive) return;
+        Owner.StopTokenAnimation();
+        isActive = false;
+        Move();
+    }
+
+    public void Move()
+    {
+        var owner = Owner;
+        if (isOnInitialPosition)
+        {
+            LeaveYard();
+            owner.currentRolledValues.Remove(SixFace);
+            SentTokenMoveMent(SixFace + 1);
+            CallLater(nameof(EnableProcess), 0.7f);
+            return;
+        }
+        switch (movableValues.Count)
+        {
+            case 0:
+                throw new InvalidOperationException($"{name} was picked with no value to move by.");
+            case 1:
+                int v = movableValues[0];
+                currentPosition += v + 1;
+                SentTokenMoveMent(v + 1);
+                owner.currentRolledValues.Remove(v);
+                movableValues.Clear();
+                StartCoroutine(nameof(MoveEffect));
+                break;
+            default:
+                int first = movableValues[0], second = movableValues[1];
+                if (first == second) ApplyValue(first);
+                else AskForValue(first, second);
+                break;
+        }
+    }
+
+    private void AskForValue(int first, int second) =>
+        Engine.Log.Info($"{name} waits for a choice between {first + 1} and {second + 1}");
+
+    private void ApplyValue(int v)
+    {
+        SentTokenMoveMent(v + 1);
+        currentPosition += v + 1;
+        Owner.currentRolledValues.Remove(v);
+        movableValues.Remove(v);
+        StartCoroutine(nameof(MoveEffect));
+    }
+
+    public void AiMove(int value)
+    {
+        var owner = Owner;
+        owner.StopTokenAnimation();
+        isActive = false;
+        if (isOnInitialPosition)
+        {
+            LeaveYard();
+            owner.currentRolledValues.Remove(SixFace);
+            return;
+        }
+        currentPosition += value + 1;
+        owner.currentRolledValues.Remove(value);
+        movableValues.Remove(value);
+        StartCoroutine(nameof(MoveEffect));
+    }
+
+    /// <summary>A move the server reports for another seat; <paramref name="value"/> is in cells.</summary>
+    public void MultiplayerMove(int value, IPlayer tempPlayer)
+    {
+        player = tempPlayer;
+        if (isOnInitialPosition)
+        {
+            LeaveYard();
+            if (UserBoardProperty.IsOnline) CallLater(nameof(EnableProcess), 0.7f);
+            return;
+        }
+        currentPosition += value;
+        StartCoroutine(nameof(MoveEffect));
+    }
+
+    /// <summary>Slides onto the entry cell; it joins the cell's lists when it lands.</summary>
+    private void LeaveYard()
+    {
+        isOnInitialPosition = false;
+        Engine.Tweens.Move(Transform, CellTransform(0).Position, EnterSeconds);
+        currentPosition = 0;
+        prevPosition = 0;
+        CallLater(nameof(SetChiled), 0.6f);
+    }
+
+    public void SentTokenMoveMent(int value)
+    {
+        var payload = new Dictionary<string, object>
+        {
+            ["roomCode"] = UserBoardProperty.roomCode,
+            ["tokenIndex"] = tokenId,
+            ["diceValue"] = value,
+        };
+        var log = Engine.Log;
+        LoggingGameSocket.Of(Engine).Emit("tokenMoved", payload, ack => log.Info("tokenMoved ack " + ack));
+    }
+
+    public void SetChiled()
+    {
+        var cell = Cell(0);
+        Transform.SetParent(cell.Transform);
+        cell.Players.Add(Owner);
+        cell.tokens.Add(this);
+        if (UserBoardProperty.IsOffline) StartCoroutine(ReturnHome(0));
+    }
+
+    public void EnableProcess()
+    {
+        SetSize(TokenSize.OnTrack);
+        var cell = Cell(0);
+        if (cell.tokens.Count >= 2 && SameOwner(cell.tokens[0], cell.tokens[1])) SetChild.Instance?.SetGridChild(cell);
+        if (UserBoardProperty.IsOnline) ClearOnlineBusy();
+    }
+
+    private IEnumerator MoveEffect()
+    {
+        var owner = Owner;
+        for (int i = prevPosition + 1; i <= currentPosition; i++)
+        {
+            Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
+            yield return new WaitForSeconds(StepSeconds);
+        }
+        yield return new WaitForSeconds(SettleSeconds);
+        var start = Cell(prevPosition);
+        var destination = Cell(currentPosition);
+        Transform.SetParent(destination.Transform);
+        int own = start.tokens.Count(t => t.player?.Id == owner.Id);
+        if (own > 1) start.tokens.Remove(this);
+        else if (own == 1)
+        {
+            start.Players.Clear();
+            start.tokens.Clear();
+        }
+        destination.Players.Add(owner);
+        destination.tokens.Add(this);
+        SetChild.Instance?.SetGridChild(start);
+        // Two owners on the destination means a capture follows; it keeps the layout until then.
+        if (destination.tokens.Count == 1 || SameOwner(destination.tokens[0], destination.tokens[1]))
+            SetChild.Instance?.SetGridChild(destination);
+        prevPosition = currentPosition;
+        yield return new WaitForSeconds(SettleSeconds);
+        if (UserBoardProperty.IsOffline) StartCoroutine(ReturnHome(currentPosition));
+        else ClearOnlineBusy();
+    }
+
+    /// <summary>Offline capture: sends the first opposing token on the cell back to its yard, then continues the rules.</summary>
+    public IEnumerator ReturnHome(int position)
+    {
+        var owner = Owner;
+        var cell = Cell(position);
+        var captured = cell.tokens.FirstOrDefault(t => t.player?.Id != owner.Id);
+        if (captured != null)
+        {
+            captured.SetSize(TokenSize.Captured);
+            // The captured token walks back along its own owner's path.
+            var path = captured.Owner.way.way;
+            for (int i = captured.currentPosition; i >= 0; i--)
+            {
+                Engine.Tweens.Move(captured.Transform, path[i].Position, StepSeconds);
+                yield return new WaitForSeconds(BackStepSeconds);
+            }
+            yield return new WaitForSeconds(BeforeYardSeconds);
+            captured.ArriveInYard();
+            captured.SetSize(TokenSize.InYard);
+            cell.Players.Remove(captured.Owner);
+            cell.tokens.Remove(captured);
+        }
+        if (UserBoardProperty.IsOffline) CallLater(nameof(ExecuteRoller), RulesDelay);
+    }
+
+    /// <summary>Online capture reported by the server for this seat's token <paramref name="index"/>.</summary>
+    public void ReturnHomeMultiplayer(int index)
+    {
+        if (index != tokenId) return;
+        StartCoroutine(nameof(ReturnHomeCourutin));
+    }
+
+    private IEnumerator ReturnHomeCourutin()
+    {
+        var owner = Owner;
+        var cell = Cell(currentPosition);
+        for (int i = currentPosition; i >= 0; i--)
+        {
+            Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
+            yield return new WaitForSeconds(BackStepSeconds);
+            if (i == currentPosition)
+            {
+                cell.Players.Remove(owner);
+                cell.tokens.Remove(this);
+            }
+        }
+        yield return new WaitForSeconds(BeforeYardSeconds);
+        ArriveInYard();
+        ClearOnlineBusy();
+        yield return new WaitForSeconds(BeforeYardSeconds);
+        SetSize(TokenSize.InYard);
+    }
+
+    private void ArriveInYard()
+    {
+        Transform.SetParent(initialParrent);
+        Engine.Tweens.Move(Transform, initialPosition, SettleSeconds);
+        currentPosition = 0;
+        isOnInitialPosition = true;
+    }
+
+    public void ExecuteRoller() => player?.RulesExecute();
+
+    public void SetSize(TokenSize size) => SetSize(size.Size, new Vector2(size.GlowScale));
+
+    /// <summary>Resizes the token and its picture; the glow takes <paramref name="glowScale"/> when given.</summary>
+    public void SetSize(Vector2 size, Vector2? glowScale)
+    {
+        Transform.Size = size;
+        if (picture != null) picture.Transform.Size = size;
+        if (glow != null && glowScale is { } scale) glow.Transform.LocalScale = scale;
+    }
+
+    private static void ClearOnlineBusy()
+    {
+        if (ExecuteListningEvents.instance != null) ExecuteListningEvents.instance.isProcessRuning = false;
+    }
+
+    private static bool SameOwner(Token a, Token b) => a.player?.Id == b.player?.Id;
+
+    private Transform CellTransform(int index) => Owner.way.way[index];
+
+    private GridElement Cell(int index) =>
+        CellTransform(index).GameObject.GetComponent<GridElement>()
+        ?? throw new InvalidOperationException($"Path cell {index} of seat {Owner.Id} is not a board cell.");
 }
