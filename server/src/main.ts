@@ -2,6 +2,8 @@ import { createAppServer } from "./app";
 import { CatalogError } from "./catalog/Catalog";
 import { ConfigError, loadConfig } from "./config";
 import { createLogger } from "./log";
+import { attachRealtime } from "./realtime/attach";
+import { loadRealtimeSettings } from "./realtime/settings";
 import { openStorage } from "./storage/openStorage";
 
 /** A start-up failure with a message fit for the operator. */
@@ -14,6 +16,7 @@ async function main(): Promise<void> {
     throw new StartupError(`could not open the ${config.databaseUrl ? "PostgreSQL database" : "SQLite database"}: ${error.message}`);
   });
   const server = createAppServer(config, storage, { logger });
+  attachRealtime(server, loadRealtimeSettings(process.env));
   const address = await server.listen().catch(async (error: Error) => {
     await storage.close();
     throw new StartupError(`could not listen on ${config.host}:${config.port}: ${error.message}`);
