@@ -9,7 +9,7 @@ public static class TokenSelection
     {
         token.isActive = true;
         SetTappable(token, true);
-        token.player = player;
+        token.TokenAnimation(player);
     }
 
     public static void Deactivate(Token token)
