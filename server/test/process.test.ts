@@ -56,6 +56,16 @@ describe("the server process", () => {
       );
       assert.ok(requests.every((line) => typeof line.durationMs === "number"));
       assert.ok(fs.existsSync(path.join(dataDir, "tabrunex.sqlite")));
+
+      // A restart on the same data folder keeps the account and its session.
+      const restarted = run({ PORT: "0", DATA_DIR: dataDir });
+      try {
+        const again = new ApiClient(await address(restarted));
+        assert.equal((await again.get("getprofile", { token })).status, 200);
+      } finally {
+        restarted.child.kill("SIGTERM");
+        assert.equal(await restarted.exited, 0);
+      }
     } finally {
       started.child.kill("SIGKILL");
       fs.rmSync(dataDir, { recursive: true, force: true });

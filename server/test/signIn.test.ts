@@ -1,6 +1,9 @@
 import assert from "node:assert/strict";
+import fs from "node:fs";
+import path from "node:path";
 import { describe, test } from "node:test";
 import { guestForm, signInGuest } from "../testkit/apiClient";
+import { standInSecretFile } from "../src/identity/StandInIdentity";
 import { backends, suiteServer } from "../testkit/testServer";
 
 for (const backend of backends()) {
@@ -140,5 +143,21 @@ describe("sign-in without the stand-in", () => {
 
   test("guests still sign in", async () => {
     assert.equal((await suite.client.postForm("playasguest", guestForm("dev-g"))).status, 200);
+  });
+});
+
+describe("stand-in credentials", () => {
+  let clock = Date.UTC(2026, 5, 1);
+  const suite = suiteServer(backends()[0], { app: { now: () => clock } });
+
+  test("expire after an hour, and the generated secret is kept owner-only in the data folder", async () => {
+    const issued = await suite.client.postForm("dev-identity/facebook", { user_id: "fb-clock", name: "Tick" });
+    const form = { facebook_id: "fb-clock", facebook_token: issued.body.data.facebook_token, name: "Tick" };
+    clock += 59 * 60_000;
+    assert.equal((await suite.client.postForm("facebooklogin", form)).status, 200);
+    clock += 2 * 60_000;
+    assert.equal((await suite.client.postForm("facebooklogin", form)).status, 401);
+    const secret = fs.statSync(path.join(suite.server.dataDir, standInSecretFile));
+    assert.equal(secret.mode & 0o777, 0o600);
   });
 });
