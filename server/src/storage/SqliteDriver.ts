@@ -32,7 +32,8 @@ export class SqliteDriver implements SqlDriver {
         this.db.exec("COMMIT");
         return result;
       } catch (error) {
-        this.db.exec("ROLLBACK");
+        // Some failures (a full disk) end the transaction themselves.
+        if (this.db.inTransaction) this.db.exec("ROLLBACK");
         throw error;
       }
     };
