@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
 
     public Engine Engine { get; }
     public RecordingAudio Audio { get; }
+    public IClipboard Clipboard => Engine.Services.Get<IClipboard>();
     public Logger Log => Engine.Log;
     public float Time => Engine.Time.time;
 
@@ -90,9 +91,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Press(Key key, bool ctrl = false)
+    public void Press(Key key, bool ctrl = false, bool shift = false)
     {
-        Engine.Input.Post(InputEvent.KeyPress(key, ctrl));
+        Engine.Input.Post(InputEvent.KeyPress(key, ctrl, shift));
         Step();
     }
 
@@ -113,5 +114,10 @@ public sealed class HeadlessHost : IDisposable
 
     public IEnumerable<string> SoundsPlayed => Audio.Played.Select(p => p.Clip);
 
-    public void Dispose() => current.Dispose();
+    /// <summary>Destroys every object, so shared instances of this run do not leak into the next one.</summary>
+    public void Dispose()
+    {
+        foreach (var root in Engine.RootObjects.ToArray()) root.DestroyNow();
+        current.Dispose();
+    }
 }

@@ -55,17 +55,19 @@ public sealed class AssetStore
 
     public AudioClip Clip(string relative) => new(Path.GetFileNameWithoutExtension(relative), PathOf(relative));
 
+    /// <summary>Reads { "slices": { "panel.png": { "left": .., "top": .., "right": .., "bottom": .. } } }.</summary>
     private Dictionary<string, Vector4> LoadSlices()
     {
         var result = new Dictionary<string, Vector4>();
         const string file = "ui/slices.json";
         if (!Exists(file)) return result;
         using var doc = JsonDocument.Parse(ReadText(file));
-        foreach (var p in doc.RootElement.EnumerateObject())
+        if (!doc.RootElement.TryGetProperty("slices", out var list) || list.ValueKind != JsonValueKind.Object) return result;
+        foreach (var p in list.EnumerateObject())
         {
-            if (p.Value.ValueKind != JsonValueKind.Array) continue;
-            var v = p.Value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-            if (v.Length == 4) result[p.Name] = new Vector4(v[0], v[1], v[2], v[3]);
+            if (p.Value.ValueKind != JsonValueKind.Object) continue;
+            float Side(string side) => p.Value.TryGetProperty(side, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : 0;
+            result[p.Name] = new Vector4(Side("left"), Side("top"), Side("right"), Side("bottom"));
         }
         return result;
     }

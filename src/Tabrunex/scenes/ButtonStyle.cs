@@ -1,0 +1,4 @@
+namespace Tabrunex;
+
+/// <summary>Primary buttons (orange) carry a screen's main action; secondary ones everything else.</summary>
+public enum ButtonStyle { Primary, Secondary }

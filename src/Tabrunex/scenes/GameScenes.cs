@@ -1,0 +1,34 @@
+using Tabrunex.Platform;
+
+namespace Tabrunex;
+
+/// <summary>Every scene of the game by build index and name; the window and the tests register them all here.</summary>
+public static class GameScenes
+{
+    public const int Start = 0;
+    public const int MainScreen = 1;
+    public const int PassAndPlay = 3;
+    public const int AgainstComputer = 4;
+    public const string StartName = "StartScene";
+    public const string MainScreenName = "MainScreen";
+    public const string OfflineGameName = "OfflineGame";
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(Start, StartName, StartScene.Build);
+        engine.Scenes.Register(MainScreen, MainScreenName, Tabrunex.MainScreen.Build);
+    }
+
+    /// <summary>Opens the game on its start scene.</summary>
+    public static void Boot(Engine engine)
+    {
+        Register(engine);
+        engine.Scenes.LoadNow(Start);
+    }
+
+    /// <summary>Builds the toast once; it then lives across scene loads.</summary>
+    public static void EnsureToast(UiBuilder ui)
+    {
+        if (ToastMessage.Instance == null) OverlayBuilder.Toast(ui);
+    }
+}

@@ -1,0 +1,142 @@
+using Tabrunex.Platform;
+using UIToolkit.UI;
+
+namespace Tabrunex;
+
+/// <summary>
+/// Build index 1, "MainScreen": the lobby, the screens it leads to, the hub and the shared overlays.
+/// The menu screens other than the two offline set-ups are frames that their own screens fill in later.
+/// </summary>
+public static class MainScreen
+{
+    private const float MenuDepth = 1;
+    private const float HudDepth = 10;
+
+    public static void Build(Engine engine)
+    {
+        var ui = new UiBuilder(engine);
+        var storyboard = ui.Storyboard("MainScreen");
+        var root = storyboard.Transform;
+
+        var lobby = ui.View<LobbyScreenView>(root, "LobbyScreenView", 0);
+        var shop = MenuFrame(ui, root, "StoreScreenView", "Shop", lobby);
+        var settings = MenuFrame(ui, root, "SettingScreenView", "Settings", lobby);
+        var profile = MenuFrame(ui, root, "ProfileScreenView", "Profile", lobby);
+        var publicRoom = MenuFrame(ui, root, "JoinPublicRoomView", "Play Online", lobby);
+        var privateRoom = MenuFrame(ui, root, "JoinPrivateRoomView", "Private Room", lobby);
+        var aiRoom = AiSetUp(ui, root, lobby);
+        var localRoom = PassAndPlaySetUp(ui, root, lobby);
+        var modal = OverlayBuilder.MessageBox(ui, root);
+        OverlayBuilder.NotEnoughCoins(ui, root, lobby, shop);
+
+        Lobby(ui, lobby);
+        lobby.segueToStoreScreenView = Forward(ui, lobby, shop);
+        lobby.segueToSettingScreenView = Forward(ui, lobby, settings);
+        lobby.segueToProfileScreenView = Forward(ui, lobby, profile);
+        lobby.segueToJoinPublicRoomView = Forward(ui, lobby, publicRoom);
+        lobby.segueToJoinPrivateRoomView = Forward(ui, lobby, privateRoom);
+        lobby.segueToJoinAiRoomView = Forward(ui, lobby, aiRoom);
+        lobby.segueToJoinLocalUserView = Forward(ui, lobby, localRoom);
+
+        var hud = ui.View<KelvoHud>(root, "KelvoHud", HudDepth);
+        hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);
+        hud.segueToModalView = ui.Segue(lobby, "segueToModalView", modal, TransitionType.presentOnTop);
+
+        OverlayBuilder.BusyPanel(ui, root);
+        storyboard.initialView = lobby;
+        ui.Start(storyboard);
+        GameScenes.EnsureToast(ui);
+    }
+
+    private static void Lobby(UiBuilder ui, LobbyScreenView lobby)
+    {
+        ui.Background(lobby, "lobby_background.png");
+        var content = UiBuilder.ContentOf(lobby);
+
+        var top = ui.Panel(content, "TopBar", new RectF(24, 24, 1032, 200), dark: true).Transform;
+        var frame = ui.Node(top, "ProfilePicture", new RectF(28, 22, 156, 156));
+        frame.AddComponent(new Image { sprite = ui.Sprite("button_round.png") });
+        lobby.profileImage = ui.Node(frame.Transform, "Picture", new RectF(14, 14, 128, 128))
+            .AddComponent(new RawImage { texture = ui.Assets.Texture("profiles/avatar_1.png").RoundCrop(), raycastTarget = false });
+        lobby.nameTxt = ui.Label(top, "Name", new RectF(204, 30, 320, 140), "", UiStyle.HeadingSize * 0.8f, UiStyle.Light, TextAlign.Left);
+        lobby.coinTxt = Wallet(ui, top, "CoinWallet", new RectF(530, 40, 220, 120), "icon_coin.png", lobby.CoinButton);
+        lobby.dimandTxt = Wallet(ui, top, "DiamondWallet", new RectF(760, 40, 170, 120), "icon_diamond.png", lobby.DiamondButton);
+        ui.IconButton(top, "SettingsButton", new RectF(940, 52, 80, 96), "settings_gear.png", lobby.SettingButton);
+
+        ui.Picture(content, "Logo", new RectF(150, 300, 780, 390), "logo.png");
+        var play = ui.Node(content, "PlayButtons", new RectF(150, 760, 780, 4 * UiStyle.ButtonHeight + 3 * 36));
+        play.AddComponent(new VerticalLayoutGroup { spacing = 36 });
+        var t = play.Transform;
+        float w = 780, h = UiStyle.ButtonHeight;
+        ui.Button(t, "PublicRoomButton", new RectF(0, 0, w, h), "Play Online", lobby.PublicRoomButton);
+        ui.Button(t, "PrivateRoomButton", new RectF(0, 0, w, h), "Private Room", lobby.PrivateRoomButton);
+        ui.Button(t, "AiRoomButton", new RectF(0, 0, w, h), "Play with Computer", lobby.AiRoomButton, ButtonStyle.Secondary);
+        ui.Button(t, "PassAndPlayButton", new RectF(0, 0, w, h), "Pass and Play", lobby.PassAndPlayButton, ButtonStyle.Secondary);
+
+        var bottom = ui.Panel(content, "DownPanel", new RectF(24, 1676, 1032, 220), dark: true).Transform;
+        ui.Button(bottom, "ShopButton", new RectF(56, 44, 440, UiStyle.ButtonHeight), "Shop", lobby.ShopButton, ButtonStyle.Secondary);
+        ui.Button(bottom, "ProfileButton", new RectF(536, 44, 440, UiStyle.ButtonHeight), "Profile", lobby.ProfileButton, ButtonStyle.Secondary);
+    }
+
+    /// <summary>A wallet: its icon and amount on a bubble that opens the shop.</summary>
+    private static Text Wallet(UiBuilder ui, Transform parent, string name, RectF area, string icon, System.Action open)
+    {
+        var go = ui.Node(parent, name, area);
+        go.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png") });
+        ui.Clickable(go, open);
+        ui.Picture(go.Transform, "Icon", new RectF(14, (area.Height - 72) / 2, 72, 72), icon);
+        return ui.Label(go.Transform, "Amount", new RectF(90, 0, area.Width - 104, area.Height), "0", UiStyle.BodySize, UiStyle.Ink);
+    }
+
+    /// <summary>A menu screen's frame: its title bar with a way back to the lobby, and an empty panel.</summary>
+    private static UIView MenuFrame(UiBuilder ui, Transform root, string name, string title, UIView lobby) =>
+        MenuFrame(ui, root, name, title, lobby, out _);
+
+    private static UIView MenuFrame(UiBuilder ui, Transform root, string name, string title, UIView lobby, out Transform panel)
+    {
+        var view = ui.View<UIView>(root, name, MenuDepth);
+        ui.Background(view, "lobby_background.png");
+        var content = UiBuilder.ContentOf(view);
+        var header = ui.Panel(content, "Header", new RectF(24, 24, 1032, 180), dark: true).Transform;
+        ui.Label(header, "Title", new RectF(160, 0, 712, 180), title, UiStyle.TitleSize, UiStyle.Light);
+        var back = ui.Segue(view, "segueToLobbyScreenView", lobby, TransitionType.swap, animated: true, AnimatedTransitionType.pushRight);
+        ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", back.Perform);
+        panel = ui.Panel(content, "Panel", new RectF(60, 300, 960, 1300)).Transform;
+        return view;
+    }
+
+    private static UIView AiSetUp(UiBuilder ui, Transform root, UIView lobby)
+    {
+        var view = MenuFrame(ui, root, "JoinAiRoomView", "Play with Computer", lobby, out var panel);
+        ui.Picture(panel, "Trophy", new RectF(330, 120, 300, 300), "trophy.png");
+        ui.Label(panel, "Players", new RectF(80, 480, 800, 200), "You against the computer, two players.", UiStyle.BodySize, UiStyle.Ink, wrap: true);
+        ui.Button(panel, "StartButton", new RectF(180, 1060, 600, UiStyle.ButtonHeight), "Start", () =>
+        {
+            UserBoardProperty.boardType = BoardType.Ai;
+            UserBoardProperty.noOfPlayer = 2;
+            UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+            ui.Engine.Scenes.LoadScene(GameScenes.AgainstComputer);
+        });
+        return view;
+    }
+
+    private static UIView PassAndPlaySetUp(UiBuilder ui, Transform root, UIView lobby)
+    {
+        var view = MenuFrame(ui, root, "JoinLocalUserView", "Pass and Play", lobby, out var panel);
+        ui.Label(panel, "PlayersLabel", new RectF(80, 120, 800, 80), "Number of players", UiStyle.HeadingSize, UiStyle.Ink);
+        var players = ui.Dropdown(panel, "noOfPlayerList", new RectF(230, 240, 500, 112), new[] { "2", "3", "4" },
+            index => UserBoardProperty.noOfPlayer = index + 2);
+        ui.Label(panel, "Hint", new RectF(80, 420, 800, 200), "Take turns on this device: pass it on when your turn ends.",
+            UiStyle.BodySize, UiStyle.InkSoft, wrap: true, bold: false);
+        ui.Button(panel, "StartButton", new RectF(180, 1060, 600, UiStyle.ButtonHeight), "Start", () =>
+        {
+            UserBoardProperty.boardType = BoardType.PassAndPlay;
+            UserBoardProperty.noOfPlayer = players.Value + 2;
+            ui.Engine.Scenes.LoadScene(GameScenes.PassAndPlay);
+        });
+        return view;
+    }
+
+    private static UISegue Forward(UiBuilder ui, UIView from, UIView to) =>
+        ui.Segue(from, "segueTo" + to.name, to, TransitionType.swap, animated: true);
+}

@@ -1,0 +1,57 @@
+using Tabrunex.Platform;
+using UIToolkit.UI;
+
+namespace Tabrunex;
+
+/// <summary>The home screen: the player's wallets, name and picture, and the ways to play.</summary>
+public sealed class LobbyScreenView : UIView
+{
+    public Text? dimandTxt { get; set; }
+    public Text? coinTxt { get; set; }
+    public Text? nameTxt { get; set; }
+    public RawImage? profileImage { get; set; }
+
+    public UISegue? segueToSettingScreenView { get; set; }
+    public UISegue? segueToStoreScreenView { get; set; }
+    public UISegue? segueToProfileScreenView { get; set; }
+    public UISegue? segueToJoinPublicRoomView { get; set; }
+    public UISegue? segueToJoinPrivateRoomView { get; set; }
+    public UISegue? segueToJoinAiRoomView { get; set; }
+    public UISegue? segueToJoinLocalUserView { get; set; }
+
+    public override void Awake()
+    {
+        base.Awake();
+        GameDefaults.OnUpdatePlayerData += OnUpadtePlayerData;
+    }
+
+    public override void OnDestroy() => GameDefaults.OnUpdatePlayerData -= OnUpadtePlayerData;
+
+    public override void ViewWillAppear(UIView? sourceView) => OnUpadtePlayerData();
+
+    public void OnUpadtePlayerData()
+    {
+        if (dimandTxt != null) dimandTxt.text = GameDefaults.diamondwallet.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinTxt != null) coinTxt.text = GameDefaults.coinwallet.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (nameTxt != null) nameTxt.text = GameDefaults.USERNAME;
+        // The downloaded picture replaces the stock one once sign-in has fetched it.
+        if (profileImage != null && GameDefaults.profiletexture is { } picture) profileImage.texture = picture;
+    }
+
+    public void DiamondButton() => segueToStoreScreenView?.Perform();
+    public void CoinButton() => segueToStoreScreenView?.Perform();
+    public void ShopButton() => segueToStoreScreenView?.Perform();
+    public void SettingButton() => segueToSettingScreenView?.Perform();
+    public void ProfileButton() => segueToProfileScreenView?.Perform();
+    public void PublicRoomButton() => OpenTableScreen(segueToJoinPublicRoomView);
+    public void PrivateRoomButton() => OpenTableScreen(segueToJoinPrivateRoomView);
+    public void AiRoomButton() => segueToJoinAiRoomView?.Perform();
+    public void PassAndPlayButton() => segueToJoinLocalUserView?.Perform();
+
+    // The not-enough-coins view returns to the table screen the player was opening.
+    private static void OpenTableScreen(UISegue? segue)
+    {
+        if (NoEnoughCoins.Instance is { } overlay) overlay.currentSegue = segue;
+        segue?.Perform();
+    }
+}

@@ -1,0 +1,60 @@
+using Tabrunex.Platform;
+using UIToolkit.UI;
+
+namespace Tabrunex;
+
+/// <summary>The message box: a message and one action button, shown over the current view.</summary>
+public sealed class ModalView : UIView
+{
+    public const float BackKeyDelay = 0.15f;
+
+    public static ModalView? instance { get; private set; }
+
+    public Text? txtDescription { get; set; }
+    public Text? txtAction { get; set; }
+    public System.Action? OnAction { get; set; }
+
+    public override void Awake()
+    {
+        base.Awake();
+        instance = this;
+        HideNow();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows the box at once; a box already up gets the new texts and action.</summary>
+    public void AlertPopup(string description, string action, System.Action? onAction)
+    {
+        OnAction = onAction;
+        if (txtDescription != null) txtDescription.text = description;
+        if (txtAction != null) txtAction.text = action;
+        ShowNow();
+    }
+
+    /// <summary>The action button: close, then run the action.</summary>
+    public void ActionEvent()
+    {
+        HideNow();
+        OnAction?.Invoke();
+    }
+
+    public void ActionClose() => HideNow();
+
+    public override void ViewBack()
+    {
+        SoundManager.Instance?.PlayTapSound();
+        CallLater(nameof(ActionEvent), BackKeyDelay);
+    }
+
+    // The box stays ready for taps while hidden; hiding its canvas already stops them.
+    public override void ViewWillDissappear() { }
+
+    public override void Update()
+    {
+        if (IsVisible && Engine.Input.GetKeyDown(Key.Escape) && !IsCallPending(nameof(ActionEvent))) ViewBack();
+    }
+}

@@ -1,0 +1,3 @@
+namespace UIToolkit.UI;
+
+public enum TransitionType { swap = 0, presentOnTop = 1, dismiss = 2 }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Tests.Platform.UI;
+
+public class WidgetTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly UiBuilder ui;
+    private readonly Transform screen;
+
+    public WidgetTests()
+    {
+        ui = new UiBuilder(host.Engine);
+        screen = ui.OverlayCanvas(null, "Screen", 0, receivesInput: true).Transform;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private InputField Field(int limit = 0)
+    {
+        var field = ui.Input(screen, "Code", new RectF(100, 100, 800, 112), "Room code", limit);
+        host.Step();
+        host.Tap("Screen/Code");
+        return field;
+    }
+
+    [Fact]
+    public void Input_field_types_edits_and_selects_with_the_keyboard()
+    {
+        var field = Field();
+        Assert.True(field.isFocused);
+        Assert.True(field.placeholder!.Enabled);
+        host.Type("hello");
+        Assert.False(field.placeholder.Enabled);
+        host.Press(Key.Backspace);
+        host.Press(Key.Home);
+        host.Type("X");
+        Assert.Equal("Xhell", host.TextOf("Screen/Code/Text"));
+        host.Press(Key.Right);
+        host.Press(Key.End, shift: true);
+        Assert.Equal("ell", field.SelectedText);
+        host.Press(Key.Delete);
+        Assert.Equal("Xh", field.text);
+        host.Press(Key.A, ctrl: true);
+        host.Type("Z");
+        Assert.Equal("Z", field.text);
+    }
+
+    [Fact]
+    public void Paste_keeps_one_line_and_stops_at_the_length_limit()
+    {
+        var field = Field(limit: 6);
+        host.Type("ab");
+        host.Clipboard.SetText("12\n3456789");
+        host.Press(Key.V, ctrl: true);
+        Assert.Equal("ab1234", field.text);
+        host.Type("x");
+        Assert.Equal("ab1234", field.text);
+        field.text = "far too long";
+        Assert.Equal("far to", field.text);
+    }
+
+    [Fact]
+    public void Read_only_field_copies_but_does_not_change_and_enter_ends_the_edit()
+    {
+        var field = Field();
+        field.text = "AB12";
+        field.readOnly = true;
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+        host.Type("zz");
+        host.Press(Key.Backspace);
+        host.Press(Key.A, ctrl: true);
+        host.Press(Key.C, ctrl: true);
+        Assert.Equal("AB12", field.text);
+        Assert.Equal("AB12", host.Clipboard.GetText());
+        host.Press(Key.Enter);
+        Assert.False(field.isFocused);
+        Assert.Equal("AB12", ended);
+    }
+
+    [Fact]
+    public void Dropdown_opens_above_everything_and_answers_keys_and_taps()
+    {
+        var chosen = new List<int>();
+        var dropdown = ui.Dropdown(screen, "Players", new RectF(100, 300, 500, 112), new[] { "2", "3", "4" }, chosen.Add);
+        host.Step();
+        Assert.Equal("2", host.TextOf("Screen/Players/Label"));
+        host.Tap("Screen/Players");
+        Assert.True(dropdown.IsExpanded);
+        Assert.True(host.IsShown("Players List/Panel/Item 2/Text"));
+        host.Press(Key.Down);
+        host.Press(Key.Down);
+        host.Press(Key.Enter);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal("4", host.TextOf("Screen/Players/Label"));
+
+        host.Tap("Screen/Players");
+        host.Tap("Players List/Panel/Item 1");
+        Assert.Equal("3", dropdown.SelectedText);
+
+        host.Tap("Screen/Players");
+        host.Press(Key.Up);
+        host.Press(Key.Escape);
+        Assert.False(dropdown.IsExpanded);
+        host.Tap("Screen/Players");
+        host.TapAt(new Vector2(1000, 1800));
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(new[] { 2, 1 }, chosen);
+    }
+
+    [Fact]
+    public void Scroll_list_scrolls_by_wheel_and_drag_within_its_content_and_clips_taps()
+    {
+        var list = ui.ScrollList(screen, "List", new RectF(0, 200, 1080, 500), 0, out var content);
+        int tapped = -1;
+        for (int i = 0; i < 20; i++)
+        {
+            int row = i;
+            ui.Button(content, "Row" + i, new RectF(0, 0, 1080, 100), "Row " + i, () => tapped = row);
+        }
+        host.Step(2);
+        Assert.Equal(2000, content.Size.Y);
+        host.Scroll("Screen/List", -1);
+        Assert.Equal(list.scrollSensitivity, list.scrollOffset.Y);
+        host.Scroll("Screen/List", 100);
+        Assert.Equal(0, list.scrollOffset.Y);
+
+        host.Drag(new Vector2(540, 650), new Vector2(540, 450));
+        Assert.Equal(-1, tapped);
+        Assert.InRange(list.scrollOffset.Y, 200, 400);
+        host.Advance(1);
+        Assert.InRange(list.scrollOffset.Y, 200, 1500);
+        host.Scroll("Screen/List", -1000);
+        Assert.Equal(1500, list.scrollOffset.Y);
+
+        host.TapAt(new Vector2(540, 650));
+        Assert.Equal(19, tapped);
+        host.TapAt(new Vector2(540, 750));
+        Assert.Equal(19, tapped);
+    }
+
+    [Fact]
+    public void Toggle_group_keeps_one_choice()
+    {
+        var group = screen.GameObject.AddComponent<ToggleGroup>();
+        var red = ui.Toggle(screen, "Red", new RectF(100, 100, 600, 100), "Red", group);
+        var blue = ui.Toggle(screen, "Blue", new RectF(100, 250, 600, 100), "Blue", group);
+        red.isOn = true;
+        host.Step();
+        host.Tap("Screen/Blue");
+        Assert.True(blue.isOn);
+        Assert.False(red.isOn);
+        host.Tap("Screen/Blue");
+        Assert.True(blue.isOn);
+        Assert.Same(blue, group.ActiveToggle);
+        host.Press(Key.Space);
+        Assert.True(blue.isOn);
+    }
+}
