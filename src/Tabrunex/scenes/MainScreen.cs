@@ -110,13 +110,15 @@ public static class MainScreen
         var view = MenuFrame(ui, root, "JoinAiRoomView", "Play with Computer", lobby, out var panel);
         ui.Picture(panel, "Trophy", new RectF(330, 120, 300, 300), "trophy.png");
         ui.Label(panel, "Players", new RectF(80, 480, 800, 200), "You against the computer, two players.", UiStyle.BodySize, UiStyle.Ink, wrap: true);
-        ui.Button(panel, "StartButton", new RectF(180, 1060, 600, UiStyle.ButtonHeight), "Start", () =>
+        var start = ui.Button(panel, "StartButton", new RectF(180, 1060, 600, UiStyle.ButtonHeight), "Start", () =>
         {
             UserBoardProperty.boardType = BoardType.Ai;
             UserBoardProperty.noOfPlayer = 2;
             UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
             ui.Engine.Scenes.LoadScene(GameScenes.AgainstComputer);
         });
+        // Until the computer's match scene is registered, the button shows it cannot start one.
+        start.Interactable = ui.Engine.Scenes.IsRegistered(GameScenes.AgainstComputer);
         return view;
     }
 
