@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using EventManagement;
 using Tabrunex.Platform;
 
 namespace Tabrunex;
@@ -5,15 +8,82 @@ namespace Tabrunex;
 /// <summary>A seat's panel: name, picture, countdown and lives.</summary>
 public sealed class PlayerUiData : Component
 {
+    public const int Lives = 3;
+    public const int Out = -1;
+    public const string NotOnTurn = "  ";
+
     public Transform? emojiPosition { get; set; }
     public Text? displayText { get; set; }
     public TabrunexTableVariable? tabrunexTableVariable { get; set; }
     public int playerUiId { get; set; }
-    public EventManagement.GameEvent? gameEvent { get; set; }
+    public GameEvent? gameEvent { get; set; }
     public Text? timeText { get; set; }
     public Image? profilePic { get; set; }
     public Text? playerName { get; set; }
     public GameObject? leftPlayer { get; set; }
     public GameObject[] lifes { get; set; } = [];
-    public int lifeCounter { get; set; } = 3;
+    public int lifeCounter { get; set; } = Lives;
+    public PlayerInfo? playerInfo { get; set; }
+
+    private bool listening;
+
+    /// <summary>Fills the panel from its seat and starts showing the turn clock.</summary>
+    public void SetPlayerUiData()
+    {
+        var seat = GetComponent<IPlayer>() ?? throw new InvalidOperationException(name + " has no seat.");
+        if (UserBoardProperty.IsOffline)
+        {
+            playerUiId = seat.Id;
+            if (playerName != null) playerName.text = seat.playerName;
+        }
+        else
+        {
+            if (playerInfo is not { state: PlayerInfo.Joined } info) return;
+            if (profilePic != null) StartCoroutine(LoadProfilePic(info.profilepic, profilePic));
+            playerUiId = seat.Id;
+            if (playerName != null) playerName.text = info.name;
+        }
+        if (!listening && gameEvent != null)
+        {
+            gameEvent.Add<TimerUpdate>(timeUpdate);
+            listening = true;
+        }
+        if (Transform.Children.Count > 0) Transform.Children[0].GameObject.SetActive(true);
+    }
+
+    public override void OnDisable()
+    {
+        if (!listening) return;
+        gameEvent?.Remove<TimerUpdate>(timeUpdate);
+        listening = false;
+    }
+
+    /// <summary>Only the seat on turn shows its seconds.</summary>
+    public void timeUpdate(TimerUpdate time)
+    {
+        if (timeText == null) return;
+        bool onTurn = tabrunexTableVariable?.table?.GetCurrentPlayer()?.Id == playerUiId;
+        // Past zero the clock would read "-00" for a frame.
+        timeText.text = onTurn ? MathF.Max(0, time.currentTime).ToString("00", CultureInfo.InvariantCulture) : NotOnTurn;
+    }
+
+    /// <summary>Takes a life; below zero the icons stay as they are and the seat is out.</summary>
+    public void TakeLife()
+    {
+        lifeCounter--;
+        if (lifeCounter >= 0 && lifeCounter < lifes.Length && lifes[lifeCounter].Transform.Children.Count > 0)
+            lifes[lifeCounter].Transform.Children[0].GameObject.SetActive(false);
+    }
+
+    /// <summary>Downloads the avatar; a failed request or a picture that does not decode keeps the old one.</summary>
+    public IEnumerator LoadProfilePic(string url, Image image)
+    {
+        var web = Engine.Services.TryGet<IWebClient>();
+        if (web == null) yield break;
+        var request = web.Get(url);
+        yield return request;
+        if (request.IsFaulted || request.IsCanceled || !request.Result.IsSuccess) yield break;
+        var texture = Png.TryDecode(request.Result.Body, url);
+        if (texture != null) image.sprite = Sprite.Whole(texture);
+    }
 }
