@@ -1,0 +1,16 @@
+using Tabrunex.Bench;
+
+// Each case is set up once, then run several times; the median run is printed.
+const int Runs = 7;
+IBenchmarkCase[] cases = [new TokenFrameCase()];
+
+foreach (var c in cases.Where(c => args.Length == 0 || args.Any(a => c.Name.Contains(a, StringComparison.OrdinalIgnoreCase))))
+{
+    using (c)
+    {
+        c.Setup();
+        c.Run();
+        var results = Enumerable.Range(0, Runs).Select(_ => c.Run()).Order().ToArray();
+        Console.WriteLine($"{c.Name}: {results[Runs / 2]:F1} {c.Unit} (median of {Runs}, min {results[0]:F1}, max {results[^1]:F1})");
+    }
+}
