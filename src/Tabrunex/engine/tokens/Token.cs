@@ -77,6 +77,7 @@ public sealed class Token : Component
         var owner = Owner;
         if (isOnInitialPosition)
         {
+            SoundManager.Instance?.PlayPlayerMove();
             LeaveYard();
             owner.currentRolledValues.Remove(SixFace);
             SentTokenMoveMent(SixFace + 1);
@@ -104,7 +105,7 @@ public sealed class Token : Component
     }
 
     private void AskForValue(int first, int second) =>
-        Engine.Log.Info($"{name} waits for a choice between {first + 1} and {second + 1}");
+        TokenEvent.instance?.ValueClick(movableValues, () => ApplyValue(first), () => ApplyValue(second), Transform);
 
     private void ApplyValue(int v)
     {
@@ -190,6 +191,7 @@ public sealed class Token : Component
         var owner = Owner;
         for (int i = prevPosition + 1; i <= currentPosition; i++)
         {
+            SoundManager.Instance?.PlayPlayerMove();
             Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
             yield return new WaitForSeconds(StepSeconds);
         }
@@ -224,6 +226,7 @@ public sealed class Token : Component
         var captured = cell.tokens.FirstOrDefault(t => t.player?.Id != owner.Id);
         if (captured != null)
         {
+            SoundManager.Instance?.PlayPlayerKill();
             captured.SetSize(TokenSize.Captured);
             // The captured token walks back along its own owner's path.
             var path = captured.Owner.way.way;

@@ -95,6 +95,41 @@ public class TokenMoveTests
     }
 
     [Fact]
+    public void Two_different_values_wait_for_the_pop_up_and_move_by_the_chosen_one()
+    {
+        using var f = new BoardFixture();
+        var popupRoot = new GameObject("TokenEvent");
+        var popUp = new GameObject("PopUp", popupRoot.Transform);
+        var choice = popupRoot.AddComponent(new TokenEvent
+        {
+            popUp = popUp,
+            firstValueTxt = new GameObject("First", popUp.Transform).AddComponent<Text>(),
+            secondValueTxt = new GameObject("Second", popUp.Transform).AddComponent<Text>(),
+        });
+        popUp.SetActive(false);
+        var seat = f.Seats[0];
+        var t = f.Place(0, 0, 10);
+        seat.currentRolledValues.AddRange([1, 3]);
+        seat.Activate(t, 1, 3);
+        Tap(f, t);
+        f.Host.Advance(1f);
+        Assert.Equal(10, t.currentPosition);
+        Assert.True(popUp.activeSelf);
+        Assert.Same(t.Transform, popupRoot.Transform.Parent);
+        Assert.Equal(("2", "4"), (choice.firstValueTxt!.text, choice.secondValueTxt!.text));
+        Assert.Empty(Emits(f));
+
+        choice.ClickEventOnSecondValue();
+        Assert.False(popUp.activeSelf);
+        Assert.Equal(14, t.currentPosition);
+        Assert.Equal([1], t.movableValues);
+        Assert.Equal([1], seat.currentRolledValues);
+        Assert.Contains("emit tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":4}", Emits(f));
+        f.Host.Advance(1.5f);
+        Assert.Same(f.Board.Cell(0, 14).Transform, t.Transform.Parent);
+    }
+
+    [Fact]
     public void A_token_that_is_not_active_ignores_taps_and_clicks()
     {
         using var f = new BoardFixture();
