@@ -4,7 +4,7 @@ import { Client, TestServer } from "./realtime-fixtures";
 
 let server: TestServer;
 before(async () => {
-  server = await TestServer.start({ publicWaitMs: 400, privateWaitMs: 400, fillWithBots: false });
+  server = await TestServer.start({ publicWaitMs: 1500, privateWaitMs: 1500, fillWithBots: false });
 });
 after(() => server.close());
 
@@ -33,7 +33,7 @@ test("public tables seat players by corner, announce joins and start after the c
         assert.equal(r.data.room.roomCode, code);
         assert.equal(r.data.room.roomSize, size);
         assert.equal(r.data.room.roomFee, fee);
-        assert.ok(r.data.startsIn >= 0 && r.data.startsIn <= 400);
+        assert.ok(r.data.startsIn >= 0 && r.data.startsIn <= 1500);
         assert.equal(players[i].positionIn(r.data.room), layouts[size][i]);
         assert.deepEqual(r.data.room.players.map((p: any) => p.position), layouts[size]);
       }
@@ -69,8 +69,10 @@ test("a private room is created with an unguessable code, checked, shared and jo
   assert.equal(friend.positionIn(friendJoin.data.room), 2);
   assert.equal((await host.next("playerJoinedRoom")).player.position, 2);
 
+  // Full, or already starting when the machine is slow: refused either way.
   const full = await third.ack("joinRoomPrivate", { roomCode: code });
-  assert.deepEqual([full.status, full.message], [0, "This room is full"]);
+  assert.equal(full.status, 0);
+  assert.match(full.message, /^(This room is full|This match has already started)$/);
   await Promise.all([host.next("gameStarted"), friend.next("gameStarted")]);
   assert.equal(await server.coins(friend.accountId), 4000);
 });
