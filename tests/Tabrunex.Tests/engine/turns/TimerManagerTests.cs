@@ -1,0 +1,92 @@
+using EventManagement;
+
+namespace Tabrunex.Tests.Engine.Turns;
+
+public sealed class TimerManagerTests : IDisposable
+{
+    private readonly SeatTableFixture f = new();
+    private readonly List<TimerUpdate> updates = new();
+    private readonly List<TimerOver> overs = new();
+
+    public TimerManagerTests()
+    {
+        f.Table.TimerChannel.Add<TimerUpdate>(updates.Add);
+        f.Table.TimerChannel.Add<TimerOver>(overs.Add);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void ThirtySecondsLastNineteenHundredEightyFramesAndTheNextSeatTakesOver()
+    {
+        f.TurnTo(0);
+        f.Host.Step();
+        Assert.Equal("30", f.PanelTime(0));
+        Assert.Equal("  ", f.PanelTime(1));
+
+        int frames = 1;
+        bool sawZeroes = false;
+        while (overs.Count == 0)
+        {
+            sawZeroes |= f.PanelTime(0) == "00";
+            f.Host.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 1979, 1982);
+        Assert.True(sawZeroes);
+        Assert.Same(f.Seat(0), overs[0].currentPlayer);
+        Assert.Equal("30", f.PanelTime(1));
+        Assert.Equal("  ", f.PanelTime(0));
+        Assert.Equal(2, f.Seat(0).playerUiData.lifeCounter);
+    }
+
+    [Fact]
+    public void EveryRunningFramePublishesTheTimeTheExpiryFrameTooAfterTheRestart()
+    {
+        f.TurnTo(0);
+        updates.Clear();
+
+        f.Host.Step(2000);
+
+        Assert.Equal(2000, updates.Count);
+        var expiry = updates.FindIndex(u => ReferenceEquals(u.currentPlayer, f.Seat(1)));
+        Assert.Equal(30f, updates[expiry].currentTime);
+        Assert.Single(overs);
+    }
+
+    [Fact]
+    public void AnExpiryNobodyAnswersLeavesTheClockStopped()
+    {
+        f.Table.TimerChannel.Remove<TimerOver>(f.Table.Board.OnTimerOver);
+        f.Table.Clock.StartTimer(f.Seat(0), 0.5f);
+
+        f.Host.Step(120);
+
+        Assert.Single(overs);
+        Assert.False(f.Table.Clock.timerStart);
+        int published = updates.Count;
+        f.Host.Step(10);
+        Assert.Equal(published, updates.Count);
+    }
+
+    [Fact]
+    public void ExtendingTheTimeRestoresThirtyAndPausingOrStoppingHoldsIt()
+    {
+        f.TurnTo(0);
+        f.Host.RunUntil(() => f.Table.Clock.RemainingTime <= 5, 40);
+
+        f.Table.Board.ExtendTime();
+        f.Host.Step();
+        Assert.Equal("30", f.PanelTime(0));
+
+        f.Table.Clock.PauseTimer();
+        float held = f.Table.Clock.RemainingTime;
+        f.Host.Step(60);
+        Assert.Equal(held, f.Table.Clock.RemainingTime);
+
+        f.Table.Clock.StopTimer();
+        Assert.Equal(0, f.Table.Clock.RemainingTime);
+        Assert.Empty(overs);
+    }
+}

@@ -1,0 +1,80 @@
+using EventManagement;
+using Tabrunex.Rules;
+
+namespace Tabrunex.Tests.Engine.Turns;
+
+public sealed class TurnManagerTests : IDisposable
+{
+    private readonly SeatTableFixture f = new();
+    private readonly List<string> heard = new();
+    private int boardRuns;
+
+    public TurnManagerTests()
+    {
+        var channel = new GameEvent();
+        channel.Add<AllActionFired>(a => { if (a.isExecutionDone) boardRuns++; });
+        Turns.boardRulesExecuter = new RuleExecuter(channel);
+        Turns.OnBeforeTurnChanged.AddListener(p => heard.Add("before " + p.Id));
+        Turns.OnTurnChanged.AddListener(p => heard.Add("changed " + p.Id));
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private TurnManager Turns => f.Table.Turns;
+
+    [Fact]
+    public void TheFirstTurnIsOnlyAnnouncedToTheIncomingSeat()
+    {
+        Assert.Null(Turns.GetCurrentPlayer());
+
+        Turns.ChangeTurn(f.Seat(1));
+
+        Assert.Equal(["changed 1"], heard);
+        Assert.Same(f.Seat(1), Turns.GetCurrentPlayer());
+        Assert.Equal(1, boardRuns);
+    }
+
+    [Fact]
+    public void ChangingTheTurnClearsTheOutgoingRollAndLocksItsButton()
+    {
+        Turns.ChangeTurn(f.Seat(0));
+        f.Seat(0).ActiveDices();
+        Player.playerDiceValue.AddRange([5, 2]);
+        Player.currentRolledValue.Add(2);
+        Player.diceRolledCounter = 2;
+
+        Turns.ChangeTurn(f.Seat(1));
+
+        Assert.Equal(["changed 0", "before 0", "changed 1"], heard);
+        Assert.False(f.Seat(0).diceManager.spinButton!.Interactable);
+        Assert.Empty(Player.playerDiceValue);
+        Assert.Empty(Player.currentRolledValue);
+        Assert.Equal(0, Player.diceRolledCounter);
+        Assert.Equal(2, boardRuns);
+    }
+
+    [Fact]
+    public void GivingTheTurnAgainSkipsTheBeforeEventAndKeepsTheButton()
+    {
+        Turns.ChangeTurn(f.Seat(2));
+        f.Seat(2).ActiveDices();
+        Player.playerDiceValue.Add(5);
+
+        Turns.GiveTurnAgain(f.Seat(2));
+
+        Assert.Equal(["changed 2", "changed 2"], heard);
+        Assert.True(f.Seat(2).diceManager.spinButton!.Interactable);
+        Assert.Empty(Player.playerDiceValue);
+        Assert.Equal(2, boardRuns);
+    }
+
+    [Fact]
+    public void ADisabledManagerNoLongerRunsTheBoardRules()
+    {
+        Turns.Enabled = false;
+        Turns.ChangeTurn(f.Seat(0));
+
+        Assert.Equal(0, boardRuns);
+        Assert.Equal(["changed 0"], heard);
+    }
+}
