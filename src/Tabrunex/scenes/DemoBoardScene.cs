@@ -24,6 +24,7 @@ public static class DemoBoardScene
         var board = BoardBuilder.Build(canvasObject.Transform, AssetStore.Locate());
         for (int seat = 0; seat < board.Ways.Count; seat++)
             new DemoSeat(seat, board.Ways[seat], board.Tokens[seat], engine.Random).RulesExecute();
+        DemoSeatPanels.Build(engine, canvasObject.Transform, board);
         return board;
     }
 }
