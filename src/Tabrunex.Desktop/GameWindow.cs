@@ -1,0 +1,102 @@
+using Raylib_cs;
+using Tabrunex.Platform;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Tabrunex.Desktop;
+
+/// <summary>
+/// The desktop window: a portrait, resizable Raylib window showing the 1080 x 1920 layout
+/// letterboxed, running the engine's frame loop at its target frame rate.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>Longest frame the game clock is fed, so a stalled window does not jump the game.</summary>
+    private const float MaxFrameTime = 0.1f;
+    private const float FixedFrameTime = 1f / 60f;
+
+    private readonly Engine engine;
+    private readonly TextureCache textures = new();
+    private readonly FontSet fonts;
+    private readonly Renderer renderer;
+    private readonly InputBackend input = new();
+    private readonly RaylibAudio audio;
+    private readonly List<DrawCommand> drawList = new();
+
+    /// <summary>Opens the window and registers its audio, clipboard and text metrics with the engine.</summary>
+    public GameWindow(Engine engine, string fontsFolder, int width, int height)
+    {
+        this.engine = engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Tabrunex");
+        Raylib.SetWindowMinSize(135, 240);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(engine.Time.targetFrameRate);
+        fonts = new FontSet(fontsFolder, engine.Log.Info);
+        renderer = new Renderer(textures, fonts);
+        audio = new RaylibAudio(engine.Time, engine.Log);
+        engine.Services.Set<IAudioBackend>(audio);
+        engine.Services.Set<IClipboard>(new RaylibClipboard());
+        engine.Services.Set<ITextMeasurer>(new FontTextMeasurer(fonts));
+    }
+
+    /// <summary>Runs frames until the window closes or the scripted run ends; returns the exit code.</summary>
+    public int Run(LaunchOptions options)
+    {
+        int targetFps = engine.Time.targetFrameRate;
+        bool paused = false, focused = true;
+        int failures = 0;
+        for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+        {
+            if (engine.Time.targetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = engine.Time.targetFrameRate);
+            bool minimized = Raylib.IsWindowMinimized();
+            if (minimized != paused) engine.SetPaused(paused = minimized);
+            bool hasFocus = Raylib.IsWindowFocused();
+            if (hasFocus != focused) engine.SetFocus(focused = hasFocus);
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll(engine.Input, box);
+            foreach (var (_, e) in options.Script.Where(s => s.Frame == frame)) engine.Input.Post(e);
+
+            float dt = options.FixedStep ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            engine.Frame(dt);
+            audio.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibColor.Black);
+            renderer.Draw(engine.Ui.BuildDrawList(drawList), box);
+            foreach (var (file, _) in options.Screenshots.Where(s => s.Frame == frame))
+                if (!Screenshot(file)) failures++;
+            Raylib.EndDrawing();
+            engine.EndFrame();
+
+            if (frame == options.LastFrame) break;
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Writes the frame being drawn (before it is shown) as a PNG at any path.</summary>
+    private bool Screenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, file)) return true;
+            engine.Log.Error($"Screenshot {file} could not be written.");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

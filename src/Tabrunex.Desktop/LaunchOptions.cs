@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Desktop;
+
+/// <summary>
+/// The program's command line. Besides the scene to open, it can script a run (taps, keys,
+/// screenshots on given frames, a frame count) so window tests drive the real program.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "Options:\n" +
+        "  --scene N                open build index N instead of the start scene (9: the demo board)\n" +
+        "  --frames N               run N frames, then exit\n" +
+        "  --window WxH             open the window at W x H pixels (default 540x960)\n" +
+        "  --fixed-step             advance the game clock 1/60 s per frame, whatever the real frame time\n" +
+        "  --screenshot FILE[@F]    write a PNG of frame F (default: the last frame) to FILE\n" +
+        "  --tap X,Y@F              tap at layout point X,Y (1080 x 1920 space) on frame F\n" +
+        "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
+        "Frames count from 0.";
+
+    public const int DemoBoardIndex = 9;
+
+    public int? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public bool FixedStep { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public List<(string File, int Frame)> Screenshots { get; } = new();
+    public List<(int Frame, InputEvent Event)> Script { get; } = new();
+
+    /// <summary>The frame by which the run ends; scripted screenshots and input after it never happen.</summary>
+    public int? LastFrame => Frames - 1;
+
+    /// <exception cref="ArgumentException">An unknown option or a malformed value.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var plainShots = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--scene": o.Scene = NonNegative(Value(), "--scene"); break;
+                case "--frames":
+                    o.Frames = NonNegative(Value(), "--frames");
+                    if (o.Frames == 0) throw new ArgumentException("--frames needs at least 1.");
+                    break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--window":
+                    var size = Value().Split('x');
+                    if (size.Length != 2) throw new ArgumentException("--window needs a size WxH, e.g. 540x960.");
+                    o.WindowWidth = Positive(size[0], "--window");
+                    o.WindowHeight = Positive(size[1], "--window");
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    int at = shot.LastIndexOf('@');
+                    if (at < 0) plainShots.Add(shot);
+                    else o.Screenshots.Add((Required(shot[..at], "--screenshot"), NonNegative(shot[(at + 1)..], "--screenshot")));
+                    break;
+                case "--tap":
+                    var (point, tapFrame) = SplitAtFrame(Value(), "--tap");
+                    var p = ParsePoint(point);
+                    o.Script.Add((tapFrame, InputEvent.Down(p)));
+                    o.Script.Add((tapFrame, InputEvent.Up(p)));
+                    break;
+                case "--key":
+                    var (name, keyFrame) = SplitAtFrame(Value(), "--key");
+                    if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
+                        throw new ArgumentException($"--key: unknown key \"{name}\"; one of {string.Join(", ", Enum.GetNames<Key>())}.");
+                    o.Script.Add((keyFrame, InputEvent.KeyPress(key)));
+                    break;
+                default: throw new ArgumentException($"Unknown option \"{args[i]}\".");
+            }
+        }
+        if (plainShots.Count > 0)
+        {
+            if (o.LastFrame is not { } last) throw new ArgumentException("--screenshot without a frame needs --frames.");
+            foreach (var file in plainShots) o.Screenshots.Add((file, last));
+        }
+        return o;
+    }
+
+    private static (string Value, int Frame) SplitAtFrame(string text, string option)
+    {
+        int at = text.LastIndexOf('@');
+        if (at < 0) throw new ArgumentException($"{option} needs a frame: VALUE@FRAME.");
+        return (text[..at], NonNegative(text[(at + 1)..], option));
+    }
+
+    private static Vector2 ParsePoint(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length == 2
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+            return new Vector2(x, y);
+        throw new ArgumentException($"--tap: \"{text}\" is not a point X,Y.");
+    }
+
+    private static int NonNegative(string text, string option) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new ArgumentException($"{option}: \"{text}\" is not a whole number of 0 or more.");
+
+    private static int Positive(string text, string option) =>
+        NonNegative(text, option) is > 0 and var n ? n : throw new ArgumentException($"{option}: \"{text}\" must be at least 1.");
+
+    private static string Required(string text, string option) =>
+        text.Length > 0 ? text : throw new ArgumentException($"{option} needs a file name.");
+}

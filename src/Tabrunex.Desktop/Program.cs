@@ -1,0 +1,29 @@
+using Tabrunex;
+using Tabrunex.Desktop;
+using Tabrunex.Platform;
+
+LaunchOptions options;
+try { options = LaunchOptions.Parse(args); }
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+
+var engine = new Engine(seed: Environment.TickCount);
+engine.Log.EchoToConsole = true;
+var assets = AssetStore.Locate();
+using var window = new GameWindow(engine, assets.PathOf("fonts"), options.WindowWidth, options.WindowHeight);
+PlatformServices.AddDefaults(engine);
+GameScenes.Register(engine);
+// The demo board is not one of the game's scenes; it gets an index past them until the match scenes replace it.
+engine.Scenes.Register(LaunchOptions.DemoBoardIndex, DemoBoardScene.Name, e => DemoBoardScene.Build(e));
+int scene = options.Scene ?? GameScenes.Start;
+if (!engine.Scenes.IsRegistered(scene))
+{
+    Console.Error.WriteLine($"No scene has build index {scene}.");
+    return 2;
+}
+engine.Scenes.LoadNow(scene);
+return window.Run(options);

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>One run of the built desktop program on the virtual display, with its screenshots in a folder of its own.</summary>
+public sealed class DesktopRun
+{
+    /// <summary>Guards against a hung window only; no test measures time.</summary>
+    private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(3);
+
+    private DesktopRun(string folder, int exitCode, string output)
+    {
+        Folder = folder;
+        ExitCode = exitCode;
+        Output = output;
+    }
+
+    public string Folder { get; }
+    public int ExitCode { get; }
+    public string Output { get; }
+
+    /// <summary>The screenshot written as <paramref name="name"/>.png.</summary>
+    public Screen Shot(string name)
+    {
+        var file = Path.Combine(Folder, name + ".png");
+        Assert.True(File.Exists(file), $"No screenshot {file}; the program said:\n{Output}");
+        return Screen.Load(file);
+    }
+
+    /// <summary>Starts the program with the options; "{shots}" in an option stands for the run's screenshot folder.</summary>
+    public static DesktopRun Start(VirtualDisplay display, params string[] options)
+    {
+        var folder = Directory.CreateTempSubdirectory("tabrunex-window-").FullName;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var o in options) start.ArgumentList.Add(o.Replace("{shots}", folder));
+        start.Environment["DISPLAY"] = display.Name;
+        // The program's preferences and log go to the run's folder, not the user's.
+        start.Environment["TABRUNEX_DATA_DIR"] = folder;
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(HangLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The window did not finish its scripted run; it said:\n{output}");
+        }
+        process.WaitForExit();
+        var run = new DesktopRun(folder, process.ExitCode, output.ToString());
+        Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode}; it said:\n{run.Output}");
+        return run;
+    }
+
+    private static string ProgramPath()
+    {
+        var path = typeof(DesktopRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "DesktopProgram")?.Value;
+        Assert.True(File.Exists(path), $"The desktop program was not built where the build recorded it ({path}).");
+        return path!;
+    }
+}

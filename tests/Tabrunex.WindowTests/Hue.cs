@@ -1,0 +1,21 @@
+using Tabrunex.Platform;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>Colour tests for screenshot pixels.</summary>
+public static class Hue
+{
+    public static bool Black(Color c) => c.R < 0.03f && c.G < 0.03f && c.B < 0.03f;
+
+    /// <summary>The splash and lobby backgrounds: blue well below red and green.</summary>
+    public static bool Purple(Color c) => c.B > 0.35f && c.B > c.G + 0.15f && c.R > c.G;
+
+    /// <summary>The primary buttons and the logo's letters.</summary>
+    public static bool Orange(Color c) => c.R > 0.8f && c.G > 0.35f && c.G < 0.75f && c.B < 0.35f;
+
+    public static bool Red(Color c) => c.R > 0.6f && c.G < 0.35f && c.B < 0.35f;
+    public static bool Green(Color c) => c.G > 0.45f && c.R < 0.35f && c.B < 0.6f && c.G > c.B;
+    public static bool Yellow(Color c) => c.R > 0.75f && c.G > 0.6f && c.B < 0.35f;
+    public static bool Blue(Color c) => c.B > 0.6f && c.R < 0.35f && c.G < 0.7f;
+    public static bool White(Color c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f;
+}

@@ -1,0 +1,44 @@
+using Tabrunex.Platform;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>A screenshot, read in layout units (the 1080 x 1920 space) through the window's letterbox.</summary>
+public sealed class Screen
+{
+    private static readonly (float W, float H) Layout = (1080, 1920);
+    private readonly Texture image;
+    private readonly float scale;
+    private readonly float offsetX, offsetY;
+
+    private Screen(Texture image, string file)
+    {
+        this.image = image;
+        File = file;
+        scale = MathF.Min(image.Width / Layout.W, image.Height / Layout.H);
+        offsetX = (image.Width - Layout.W * scale) / 2;
+        offsetY = (image.Height - Layout.H * scale) / 2;
+    }
+
+    public string File { get; }
+    public int Width => image.Width;
+    public int Height => image.Height;
+
+    public static Screen Load(string file) => new(Png.Decode(System.IO.File.ReadAllBytes(file), file), file);
+
+    /// <summary>The share (0..1) of the region's pixels that match; the region is in layout units.</summary>
+    public float Share(RectF layout, Func<Color, bool> match) =>
+        SharePixels(new RectF(offsetX + layout.X * scale, offsetY + layout.Y * scale, layout.Width * scale, layout.Height * scale), match);
+
+    /// <summary>The same, for a region in window pixels (the bars around the layout).</summary>
+    public float SharePixels(RectF pixels, Func<Color, bool> match)
+    {
+        int x0 = Math.Max(0, (int)pixels.X), y0 = Math.Max(0, (int)pixels.Y);
+        int x1 = Math.Min(image.Width, (int)MathF.Ceiling(pixels.Right)), y1 = Math.Min(image.Height, (int)MathF.Ceiling(pixels.Bottom));
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+                if (match(image.GetPixel(x, y))) hits++;
+        return all == 0 ? 0 : hits / (float)all;
+    }
+
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tabrunex.Platform;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>The real desktop program in a real window on a virtual display, checked through its screenshots.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(VirtualDisplay display)
+{
+    private const string DemoBoard = "9";
+
+    [WindowFact]
+    public void Opens_on_the_splash_and_reaches_the_lobby()
+    {
+        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "150",
+            "--screenshot", "{shots}/splash.png@10", "--screenshot", "{shots}/lobby.png");
+        var splash = run.Shot("splash");
+        Assert.Equal((540, 960), (splash.Width, splash.Height));
+        AtLeast(splash, 0.6f, new RectF(0, 0, 1080, 1920), Hue.Purple, "the splash background");
+        AtLeast(splash, 0.1f, new RectF(180, 780, 720, 200), Hue.Orange, "the logo's letters");
+
+        var lobby = run.Shot("lobby");
+        AtLeast(lobby, 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the Play Online button");
+        AtLeast(lobby, 0.5f, new RectF(180, 1300, 720, 60), Hue.Blue, "the Pass and Play button");
+        AtLeast(lobby, 0.03f, new RectF(400, 790, 280, 60), Hue.White, "the Play Online label");
+    }
+
+    public static TheoryData<string, Func<Color, bool>, float, float> Yards => new()
+    {
+        { "green", Hue.Green, 30, 450 },
+        { "yellow", Hue.Yellow, 656, 450 },
+        { "red", Hue.Red, 30, 1080 },
+        { "blue", Hue.Blue, 656, 1080 },
+    };
+
+    [WindowFact]
+    public void Demo_board_shows_every_token_in_its_yard_and_a_tapped_token_walks_out()
+    {
+        var run = DesktopRun.Start(display, "--scene", DemoBoard, "--fixed-step", "--frames", "200",
+            "--screenshot", "{shots}/yards.png@10", "--tap", "296,1200@20", "--screenshot", "{shots}/walked.png");
+        var yards = run.Shot("yards");
+        foreach (var row in Yards)
+        {
+            var (name, hue, x, y) = ((string)row[0], (Func<Color, bool>)row[1], (float)row[2], (float)row[3]);
+            AtLeast(yards, 0.2f, new RectF(x, y, 394, 390), hue, $"the {name} yard");
+            foreach (var slot in Slots(x, y)) AtLeast(yards, 0.2f, slot, hue, $"a {name} token in its yard");
+        }
+        var walked = run.Shot("walked");
+        var emptied = Slots(30, 1080)[1];
+        AtMost(walked, 0.1f, emptied, Hue.Red, "the red yard slot whose token was tapped");
+        AtLeast(walked, 0.2f, Slots(30, 1080)[0], Hue.Red, "the red token left in its yard");
+    }
+
+    [WindowFact]
+    public void A_wide_window_letterboxes_the_portrait_layout()
+    {
+        var run = DesktopRun.Start(display, "--window", "800x800", "--fixed-step", "--frames", "10", "--screenshot", "{shots}/square.png");
+        var shot = run.Shot("square");
+        // 1920 high in 800 pixels: the layout is 450 pixels wide, centred, with 175-pixel bars.
+        Assert.True(shot.SharePixels(new RectF(0, 0, 172, 800), Hue.Black) > 0.99f, $"the left bar is not black in {shot.File}");
+        Assert.True(shot.SharePixels(new RectF(628, 0, 172, 800), Hue.Black) > 0.99f, $"the right bar is not black in {shot.File}");
+        AtLeast(shot, 0.6f, new RectF(0, 0, 1080, 1920), Hue.Purple, "the splash inside the bars");
+        AtLeast(shot, 0.1f, new RectF(180, 780, 720, 200), Hue.Orange, "the logo, centred between the bars");
+    }
+
+    /// <summary>The four yard slots of the yard whose top-left corner is at (x, y), as squares in layout units.</summary>
+    private static RectF[] Slots(float x, float y) =>
+        new[] { new Vector2(120, 116), new Vector2(266, 116), new Vector2(120, 262), new Vector2(266, 262) }
+            .Select(c => new RectF(x + c.X - 36, y + c.Y - 36, 72, 72)).ToArray();
+
+    private static string Describe(RectF r) => $"({r.X}, {r.Y}, {r.Width} x {r.Height})";
+
+    private static void AtLeast(Screen shot, float share, RectF region, Func<Color, bool> hue, string what)
+    {
+        float measured = shot.Share(region, hue);
+        Assert.True(measured >= share, $"Expected {what} in {Describe(region)} ({share:P0} of it), found {measured:P0} in {shot.File}");
+    }
+
+    private static void AtMost(Screen shot, float share, RectF region, Func<Color, bool> hue, string what)
+    {
+        float measured = shot.Share(region, hue);
+        Assert.True(measured <= share, $"Expected {what} in {Describe(region)} to show at most {share:P0} of its colour, found {measured:P0} in {shot.File}");
+    }
+}
