@@ -6,11 +6,14 @@ namespace Tabrunex;
 
 /// <summary>
 /// The match: owns the seats, the turn manager and the turn clock of one match scene.
-/// Seat set-up, colour rotation, the initial state and the online rejoin come with the match scenes.
+/// Offline it seats the players, turns the board to the local colour and starts the first turn;
+/// online seating, the background report and the rejoin belong to the online match.
 /// </summary>
 public sealed class TabruBoard : Component, ITick
 {
     public const float TurnSeconds = 30f;
+    public const float InitialStateDelay = 0.5f;
+    private const int Colours = 4;
 
     public bool isBoardFinshed { get; set; }
     public ITimer? timeManager { get; set; }
@@ -19,8 +22,13 @@ public sealed class TabruBoard : Component, ITick
     public List<IPlayer> players { get; } = new();
     public ITurnManager? turnManager { get; set; }
     public TabrunexTableVariable? tabrunexTableVariable { get; set; }
+    public TabruTableInitialState? initialState { get; set; }
+    public StateMachine<TabruBoard>? tabruTableStateMachine { get; private set; }
     public IOfflinePlayArea? OfflinePlayArea { get; set; }
     public Records.GameRanks gameRanks { get; } = new();
+    public Sprite?[] tokenSprite { get; set; } = new Sprite?[Colours];
+    public Sprite?[] tokenGlowSprite { get; set; } = new Sprite?[Colours];
+    public GameObject? boardImage { get; set; }
     public int playerIndex { get; set; }
     public int totalPlayer { get; set; }
 
@@ -31,10 +39,68 @@ public sealed class TabruBoard : Component, ITick
     public override void Start()
     {
         if (tabrunexTableVariable != null) tabrunexTableVariable.table = this;
+        tabruTableStateMachine = new StateMachine<TabruBoard>();
         gameRanks.game_data.Clear();
+        SetPlayer();
         turnManager ??= GetComponentInChildren<ITurnManager>(includeInactive: true);
         timeManager ??= GetComponentInChildren<ITimer>(includeInactive: true);
+        CallLater(nameof(SetInitialState), InitialStateDelay);
     }
+
+    public void SetInitialState()
+    {
+        if (initialState != null) tabruTableStateMachine?.ChangeState(initialState, this);
+    }
+
+    /// <summary>
+    /// Offline: the seats of the scene that play this match, their ids, names and panels, and the
+    /// colours turned so the local player's colour sits in seat 0. Online seating follows the server's room.
+    /// </summary>
+    public void SetPlayer()
+    {
+        if (playerParrent == null || UserBoardProperty.IsOnline) return;
+        players.Clear();
+        players.AddRange(playerParrent.GetComponentsInChildren<IPlayer>(includeInactive: true));
+        if (UserBoardProperty.noOfPlayer == 3) RemoveSeat(3);
+        else if (UserBoardProperty.noOfPlayer == 2)
+        {
+            RemoveSeat(1);
+            RemoveSeat(2);
+        }
+        for (int i = 0; i < players.Count; i++)
+        {
+            var seat = players[i];
+            seat.Id = i;
+            seat.playerName = "Player " + (i + 1);
+            var panel = seat.playerUiData;
+            panel.SetPlayerUiData();
+            if (panel.profilePic != null) panel.profilePic.sprite = PictureOf(seat);
+            foreach (var token in seat.tokenList) token.playerId = i;
+        }
+        for (int i = 0; i < UserBoardProperty.LocalColor; i++) TokenRotate();
+        for (int j = 0; j < players.Count; j++)
+        {
+            // Two players sit opposite each other, so the second takes the third colour.
+            int colour = players.Count == 2 && j == 1 ? 2 : j;
+            foreach (var token in players[j].tokenList) Paint(token, colour);
+        }
+        if (UserBoardProperty.LocalColor != 0 && boardImage != null)
+            Engine.Tweens.Rotate(boardImage.Transform, BoardTurn(UserBoardProperty.LocalColor), 0);
+    }
+
+    /// <summary>
+    /// The board picture's angle for a local colour: that colour's corner turned to seat 0's corner,
+    /// a quarter turn counter-clockwise per colour (rotations here are clockwise on screen).
+    /// </summary>
+    public static float BoardTurn(int localColor) => -90f * localColor;
+
+    public void TokenRotate()
+    {
+        RotateLeft(tokenSprite);
+        TokenGlowRotate();
+    }
+
+    public void TokenGlowRotate() => RotateLeft(tokenGlowSprite);
 
     public IPlayer? GetCurrentPlayer() => turnManager?.GetCurrentPlayer();
 
@@ -50,7 +116,7 @@ public sealed class TabruBoard : Component, ITick
         {
             int index = (first + step) % totalPlayer;
             var seat = players[index];
-            if (seat.isPlayerWin || seat.playerUiData.lifeCounter == -1) continue;
+            if (seat.isPlayerWin || seat.playerUiData.lifeCounter == PlayerUiData.Out) continue;
             playerIndex = index;
             turnManager.ChangeTurn(seat);
             StartTurnClock();
@@ -69,8 +135,10 @@ public sealed class TabruBoard : Component, ITick
         if (current != null) timeManager?.StartTimer(current, TurnSeconds);
     }
 
+    /// <summary>Records the winner and shows the result; the clock has nothing left to count.</summary>
     public void GameOver()
     {
+        timeManager?.StopTimer();
         SetPlayerRank();
         OfflinePlayArea?.OpenLoserScreen();
     }
@@ -88,15 +156,41 @@ public sealed class TabruBoard : Component, ITick
         });
     }
 
+    /// <summary>
+    /// A time-out costs the seat on turn a life offline. A seat already out keeps its -1, and a
+    /// finished match takes no lives.
+    /// </summary>
     public void OnTimerOver(TimerOver timer)
     {
-        if (UserBoardProperty.IsOffline) GetCurrentPlayer()?.DeductLife();
+        if (UserBoardProperty.IsOffline && !isBoardFinshed && GetCurrentPlayer() is { } current
+            && current.playerUiData.lifeCounter != PlayerUiData.Out)
+            current.DeductLife();
         ChangePlayer();
     }
 
     /// <summary>Seat 0 shows the signed-in player's own picture; the others their authored one.</summary>
-    private static Sprite? PictureOf(IPlayer seat) =>
+    public static Sprite? PictureOf(IPlayer seat) =>
         seat.Id == 0 && GameDefaults.profiletexture != null ? Sprite.Whole(GameDefaults.profiletexture) : seat.PlayerData.profilePic;
 
     public void Tick() { }
+
+    private void RemoveSeat(int index)
+    {
+        players[index].RemovePlayer();
+        players.RemoveAt(index);
+    }
+
+    private void Paint(Token token, int colour)
+    {
+        if (token.picture != null && tokenSprite[colour] is { } picture) token.picture.sprite = picture;
+        if (token.glow?.GetComponent<Image>() is { } glow && tokenGlowSprite[colour] is { } shine) glow.sprite = shine;
+    }
+
+    private static void RotateLeft(Sprite?[] sprites)
+    {
+        if (sprites.Length == 0) return;
+        var first = sprites[0];
+        Array.Copy(sprites, 1, sprites, 0, sprites.Length - 1);
+        sprites[^1] = first;
+    }
 }

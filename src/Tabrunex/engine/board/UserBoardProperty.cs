@@ -1,8 +1,13 @@
+using Tabrunex.Platform;
+
 namespace Tabrunex;
 
 /// <summary>The set-up of the next or running match, written by the screens that start one.</summary>
 public static class UserBoardProperty
 {
+    public const string LocalColorKey = "LocalColor";
+    public const int Colours = 4;
+
     public static int noOfPlayer { get; set; } = 2;
     public static string isSelectedBoard { get; set; } = "";
     public static int boardAmount { get; set; }
@@ -12,4 +17,11 @@ public static class UserBoardProperty
 
     public static bool IsOnline => boardType is BoardType.PublicBoard or BoardType.PrivateBoard;
     public static bool IsOffline => !IsOnline;
+
+    /// <summary>The colour kept from an earlier run; a stored value that is no colour reads as the first.</summary>
+    public static void ReadLocalColor(IPreferenceStore preferences)
+    {
+        int stored = preferences.GetInt(LocalColorKey, 0);
+        LocalColor = stored is >= 0 and < Colours ? stored : 0;
+    }
 }

@@ -10,6 +10,7 @@ public sealed class MakeTokenAsWin : BoardAction
         foreach (var token in PathCells.TokensOnFinish(player).ToList())
         {
             if (token.isWin) continue;
+            SoundManager.Instance?.PlayHome();
             token.isWin = true;
             player.totalTokensWin++;
         }

@@ -52,9 +52,10 @@ public sealed class RuleLibrary
             }
             catch (JsonException e) { throw new RuleLoadException(name, "file", "is not valid JSON: " + e.Message); }
         }
-        // Every asset exists before any reference is resolved, so files may name each other's assets.
+        // Every asset of a kind exists before any reference to it is resolved, so files may name each other's assets.
         foreach (var (name, root) in docs) library.CreateBlocks(name, root, registry);
-        foreach (var (name, root) in docs) library.CreateRulesAndExecuters(name, root);
+        foreach (var (name, root) in docs) library.CreateRules(name, root);
+        foreach (var (name, root) in docs) library.CreateExecuters(name, root);
         foreach (var (name, root) in docs) library.Bind(name, root);
         foreach (var c in library.conditions.Values) c.OnEnable();
         return library;
@@ -111,7 +112,7 @@ public sealed class RuleLibrary
         return (id, block);
     }
 
-    private void CreateRulesAndExecuters(string file, JsonElement root)
+    private void CreateRules(string file, JsonElement root)
     {
         foreach (var entry in Entries(file, root, "rules"))
         {
@@ -127,6 +128,10 @@ public sealed class RuleLibrary
             Claim(file, id, "rule");
             rules[id] = rule;
         }
+    }
+
+    private void CreateExecuters(string file, JsonElement root)
+    {
         foreach (var entry in Entries(file, root, "executers"))
         {
             var id = IdOf(file, entry, "executer");

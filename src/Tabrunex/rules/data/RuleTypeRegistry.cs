@@ -5,7 +5,7 @@ public sealed class RuleTypeRegistry
 {
     private readonly Dictionary<string, Func<object>> factories = new();
 
-    /// <summary>Every condition and action of the human side of play and of the match outcome.</summary>
+    /// <summary>Every condition and action of the human side of play, the computer's play and the match outcome.</summary>
     public static RuleTypeRegistry Default { get; } = CreateDefault();
 
     public void Register<T>() where T : class, new()
@@ -45,6 +45,13 @@ public sealed class RuleTypeRegistry
         r.Register<MakeTokenAsWin>();
         r.Register<MakePlayerWin>();
         r.Register<MakeGameWinner>();
+        r.Register<CheckAiBoard>();
+        r.Register<CheckAiTurn>();
+        r.Register<CheckAiTokenMovable>();
+        r.Register<MoveHomeTokenWhenDiceValuesixAi>();
+        r.Register<PlayDiceForAi>();
+        r.Register<MoveTokeAi>();
+        r.Register<MoveTokenWhenAllInHomeAi>();
         return r;
     }
 }
