@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tabrunex.Platform;
+using ModalView = Tabrunex.ModalView;
 using RaylibColor = Raylib_cs.Color;
 
 namespace Tabrunex.Desktop;
@@ -58,6 +59,7 @@ public sealed class GameWindow : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(engine.Input, box);
             foreach (var (_, e) in options.Script.Where(s => s.Frame == frame)) engine.Input.Post(e);
+            foreach (var (_, text) in options.Messages.Where(m => m.Frame == frame)) OpenMessageBox(text);
 
             float dt = options.FixedStep ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Frame(dt);
@@ -74,6 +76,13 @@ public sealed class GameWindow : IDisposable
             if (frame == options.LastFrame) break;
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    private void OpenMessageBox(string text)
+    {
+        using var _ = engine.MakeCurrent();
+        if (ModalView.instance is { } box) box.AlertPopup(text, "OK", null);
+        else engine.Log.Error("--message: this scene has no message box.");
     }
 
     /// <summary>Writes the frame being drawn (before it is shown) as a PNG at any path.</summary>

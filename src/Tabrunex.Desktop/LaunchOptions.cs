@@ -19,6 +19,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE[@F]    write a PNG of frame F (default: the last frame) to FILE\n" +
         "  --tap X,Y@F              tap at layout point X,Y (1080 x 1920 space) on frame F\n" +
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
+        "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
         "Frames count from 0.";
 
     public const int DemoBoardIndex = 9;
@@ -30,6 +31,7 @@ public sealed class LaunchOptions
     public int WindowHeight { get; private set; } = 960;
     public List<(string File, int Frame)> Screenshots { get; } = new();
     public List<(int Frame, InputEvent Event)> Script { get; } = new();
+    public List<(int Frame, string Text)> Messages { get; } = new();
 
     /// <summary>The frame by which the run ends; scripted screenshots and input after it never happen.</summary>
     public int? LastFrame => Frames - 1;
@@ -73,6 +75,10 @@ public sealed class LaunchOptions
                     if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
                         throw new ArgumentException($"--key: unknown key \"{name}\"; one of {string.Join(", ", Enum.GetNames<Key>())}.");
                     o.Script.Add((keyFrame, InputEvent.KeyPress(key)));
+                    break;
+                case "--message":
+                    var (text, messageFrame) = SplitAtFrame(Value(), "--message");
+                    o.Messages.Add((messageFrame, text));
                     break;
                 default: throw new ArgumentException($"Unknown option \"{args[i]}\".");
             }

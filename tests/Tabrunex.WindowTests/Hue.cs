@@ -17,5 +17,8 @@ public static class Hue
     public static bool Green(Color c) => c.G > 0.45f && c.R < 0.35f && c.B < 0.6f && c.G > c.B;
     public static bool Yellow(Color c) => c.R > 0.75f && c.G > 0.6f && c.B < 0.35f;
     public static bool Blue(Color c) => c.B > 0.6f && c.R < 0.35f && c.G < 0.7f;
+    /// <summary>The dark text colour of panels.</summary>
+    public static bool Ink(Color c) => c.R < 0.4f && c.G < 0.4f && c.B < 0.55f;
+
     public static bool White(Color c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f;
 }

@@ -10,10 +10,11 @@ public sealed class WindowTests(VirtualDisplay display)
     private const string DemoBoard = "9";
 
     [WindowFact]
-    public void Opens_on_the_splash_and_reaches_the_lobby()
+    public void Opens_on_the_splash_reaches_the_lobby_and_shows_the_message_box()
     {
-        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "150",
-            "--screenshot", "{shots}/splash.png@10", "--screenshot", "{shots}/lobby.png");
+        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "160",
+            "--screenshot", "{shots}/splash.png@10", "--screenshot", "{shots}/lobby.png@110",
+            "--message", "Not enough coins to join this table.@120", "--screenshot", "{shots}/message.png");
         var splash = run.Shot("splash");
         Assert.Equal((540, 960), (splash.Width, splash.Height));
         AtLeast(splash, 0.6f, new RectF(0, 0, 1080, 1920), Hue.Purple, "the splash background");
@@ -23,6 +24,12 @@ public sealed class WindowTests(VirtualDisplay display)
         AtLeast(lobby, 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the Play Online button");
         AtLeast(lobby, 0.5f, new RectF(180, 1300, 720, 60), Hue.Blue, "the Pass and Play button");
         AtLeast(lobby, 0.03f, new RectF(400, 790, 280, 60), Hue.White, "the Play Online label");
+
+        var message = run.Shot("message");
+        AtLeast(message, 0.6f, new RectF(140, 700, 800, 120), Hue.White, "the message box's panel");
+        AtLeast(message, 0.03f, new RectF(240, 860, 600, 44), Hue.Ink, "the message's text");
+        AtLeast(message, 0.5f, new RectF(350, 1104, 380, 70), Hue.Orange, "the message box's button");
+        AtLeast(message, 0.5f, new RectF(180, 1300, 720, 60), c => c.B > 0.2f && c.B < 0.6f && c.B > c.R + 0.1f, "the Pass and Play button, dimmed under the box");
     }
 
     public static TheoryData<string, Func<Color, bool>, float, float> Yards => new()
@@ -45,6 +52,7 @@ public sealed class WindowTests(VirtualDisplay display)
             AtLeast(yards, 0.2f, new RectF(x, y, 394, 390), hue, $"the {name} yard");
             foreach (var slot in Slots(x, y)) AtLeast(yards, 0.2f, slot, hue, $"a {name} token in its yard");
         }
+        foreach (float x in new[] { 56f, 216f }) AtLeast(yards, 0.4f, new RectF(x + 10, 1716, 108, 110), Hue.White, "a die of the seat on turn");
         var walked = run.Shot("walked");
         var emptied = Slots(30, 1080)[1];
         AtMost(walked, 0.1f, emptied, Hue.Red, "the red yard slot whose token was tapped");
