@@ -1,0 +1,179 @@
+using System.Numerics;
+using CommanTickManager;
+using EventManagement;
+using Tabrunex.Platform;
+using Tabrunex.Rules;
+using UIToolkit.UI;
+
+namespace Tabrunex;
+
+/// <summary>
+/// Build indexes 3 and 4, "OfflineGame": the offline match against the computer or pass and play.
+/// An opening view leads to the play area with the board, four seats, the exit pop-up and the result screen.
+/// </summary>
+public static class OfflineMatchScene
+{
+    public const string RuleChannel = "ruleMessages";
+    private const int ValueOrder = 400;
+    private const int PopUpOrder = 500;
+    private const int ResultOrder = 600;
+
+    public static void Build(Engine engine)
+    {
+        // The turn clock ticks through the dispatcher, so it must exist before the clock is enabled.
+        new GameObject("Ticks", null, engine).AddComponent<ProcessingUpdate>();
+        var ui = new UiBuilder(engine);
+        var rules = RulesOf(engine, ui.Assets);
+        var table = rules.Table;
+        var storyboard = ui.Storyboard(GameScenes.OfflineGameName);
+        storyboard.GameObject.AddComponent<ExitGameController>();
+        var root = storyboard.Transform;
+
+        var hud = ui.View<OfflineHudeView>(root, "OfflineHudeView", 0);
+        ui.Background(hud, "lobby_background.png");
+        ui.Label(UiBuilder.ContentOf(hud), "Loading", new RectF(0, 900, 1080, 120), "Loading...", UiStyle.HeadingSize, UiStyle.Light);
+        var play = ui.View<OfflinePlayAreaView>(root, "OfflinePlayAreaView", 0);
+        hud.segueToPlayArea = ui.Segue(hud, "segueToPlayArea", play);
+
+        ui.Background(play, "lobby_background.png");
+        var content = UiBuilder.ContentOf(play);
+        TopBar(ui, content, play);
+        var status = ui.Label(content, "Status", new RectF(40, 1790, 1000, 80), "", UiStyle.BodySize, UiStyle.Light);
+        content.GameObject.AddComponent(new OfflineStatusLine { statusMessage = rules.Channel(RuleChannel), statusText = status });
+
+        var board = BoardBuilder.Build(content, ui.Assets);
+        var picture = BoardPicture(ui, board);
+        var valuePopUp = ValuePopUp(ui, board.Root.Transform);
+
+        bool computer = UserBoardProperty.boardType == BoardType.Ai;
+        var match = new GameObject("TabruBoard", content, engine);
+        var timerChannel = new GameEvent("timer");
+        var diceChannel = new GameEvent("dice");
+        var seats = ui.Node(match.Transform, "Players", UiBuilder.FullScreen, Vector2.Zero);
+        var dice = new DiceProperty(DiceSprite.Load(ui.Assets));
+        var human = rules.Executer("passAndPlayPlayerRules");
+        var computerRules = rules.Executer("aiPlayerRules");
+        for (int s = 0; s < board.Ways.Count; s++)
+        {
+            var seat = new OfflineSeat(ui, table, timerChannel, diceChannel, dice);
+            // Against the computer it sits in the third seat, opposite the person.
+            seat.Build(seats.Transform, s, board, computer && s == 2 ? computerRules : human);
+        }
+        var turns = new GameObject("TurnManager", match.Transform, engine).AddComponent(new TurnManager
+        {
+            boardRulesExecuter = rules.Executer(computer ? "aiBoardRules" : "passAndPlayBoardRules"),
+        });
+        // A choice left open when the clock runs out belongs to the seat that lost the turn.
+        turns.OnBeforeTurnChanged.AddListener(_ => valuePopUp.SetActive(false));
+        new GameObject("TimerManager", match.Transform, engine).AddComponent(new TimerManager { timerData = timerChannel });
+
+        play.exitView = ExitPopUp(ui, play);
+        play.loserScreen = ResultScreen(ui, play, table);
+        match.AddComponent(new TabruBoard
+        {
+            tabrunexTableVariable = table,
+            uiEvents = timerChannel,
+            playerParrent = seats,
+            initialState = new TabruTableInitialState { statusMessage = rules.Channel(RuleChannel) },
+            OfflinePlayArea = play,
+            boardImage = picture,
+            tokenSprite = BoardBuilder.SeatColours.Select(c => (Sprite?)ui.Assets.Sprite($"tokens/token_{c}.png")).ToArray(),
+            tokenGlowSprite = BoardBuilder.SeatColours.Select(c => (Sprite?)ui.Assets.Sprite($"tokens/glow_{c}.png")).ToArray(),
+        });
+
+        storyboard.initialView = hud;
+        ui.Start(storyboard);
+        GameScenes.EnsureToast(ui);
+    }
+
+    /// <summary>The game's rule sets, loaded once per engine and bound to one shared table variable.</summary>
+    public static RuleLibrary RulesOf(Engine engine, AssetStore assets)
+    {
+        if (engine.Services.TryGet<RuleLibrary>() is { } loaded) return loaded;
+        var library = RuleLibrary.Load(assets, new TabrunexTableVariable());
+        engine.Services.Set(library);
+        return library;
+    }
+
+    private static void TopBar(UiBuilder ui, Transform content, OfflinePlayAreaView play)
+    {
+        var exit = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
+        ui.Clickable(exit.GameObject, play.ExitView, tapSound: false);
+        var wallet = ui.Node(content, "CoinWallet", new RectF(780, 40, 260, 100));
+        wallet.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
+        ui.Picture(wallet.Transform, "Icon", new RectF(14, 14, 72, 72), "icon_coin.png");
+        play.coinWallet = ui.Label(wallet.Transform, "Amount", new RectF(90, 0, 156, 100), "0", UiStyle.BodySize, UiStyle.Ink);
+    }
+
+    /// <summary>The board picture as its own child, so it can turn with the local colour while the cells stay.</summary>
+    private static GameObject BoardPicture(UiBuilder ui, BuiltBoard board)
+    {
+        board.Picture.Enabled = false;
+        var go = new GameObject("BoardImage", board.Root.Transform, ui.Engine);
+        go.Transform.Size = new Vector2(BoardBuilder.BoardSide);
+        go.Transform.SetAsFirstSibling();
+        var image = go.AddComponent(new RawImage { texture = ui.Assets.Texture("board/board.png"), raycastTarget = false });
+        go.AddComponent(new OfflineBoardChanger { BoardImage = image });
+        return go;
+    }
+
+    /// <summary>The choice between two values for a token; it moves next to the token when it opens.</summary>
+    private static GameObject ValuePopUp(UiBuilder ui, Transform boardRoot)
+    {
+        var go = new GameObject("TokenEvent", boardRoot, ui.Engine);
+        var tokenEvent = go.AddComponent<TokenEvent>();
+        // A canvas of its own keeps it above the seat panels that overlap the board's edge.
+        var popUp = ui.OverlayCanvas(go.Transform, "PopUp", ValueOrder, receivesInput: true);
+        popUp.Transform.Pivot = new Vector2(0.5f);
+        popUp.Transform.LocalPosition = new Vector2(0, -110);
+        popUp.Transform.Size = new Vector2(250, 120);
+        popUp.AddComponent(new Image { sprite = ui.Sprite("panel.png") });
+        var first = ui.RoundButton(popUp.Transform, "FirstValue", new RectF(10, 10, 100, 100), null, tokenEvent.ClickEventOnFirstValue);
+        var second = ui.RoundButton(popUp.Transform, "SecondValue", new RectF(140, 10, 100, 100), null, tokenEvent.ClickEventOnSecondValue);
+        tokenEvent.popUp = popUp;
+        tokenEvent.firstValueTxt = first.GetComponentInChildren<Text>(true);
+        tokenEvent.secondValueTxt = second.GetComponentInChildren<Text>(true);
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    private static global::Tabrunex.ExitView ExitPopUp(UiBuilder ui, OfflinePlayAreaView play)
+    {
+        var popUp = ui.OverlayCanvas(UiBuilder.ContentOf(play), "ExitPopUp", PopUpOrder, receivesInput: true);
+        ui.Shade(popUp.Transform, "Shade", UiStyle.Dim);
+        var panel = ui.Panel(popUp.Transform, "Panel", new RectF(90, 640, 900, 640)).Transform;
+        var exit = play.GameObject.AddComponent(new global::Tabrunex.ExitView { PopUP = popUp });
+        exit.headText = ui.Label(panel, "Heading", new RectF(60, 60, 780, 90), "", UiStyle.HeadingSize);
+        exit.txtDescription = ui.Label(panel, "Description", new RectF(70, 180, 760, 200), "", UiStyle.BodySize, UiStyle.Ink, wrap: true);
+        ui.Button(panel, "YesButton", new RectF(60, 440, 370, UiStyle.ButtonHeight), "Yes", exit.ActionEvent, tapSound: false);
+        ui.Button(panel, "NoButton", new RectF(470, 440, 370, UiStyle.ButtonHeight), "No", exit.ActionClose, ButtonStyle.Secondary, tapSound: false);
+        popUp.SetActive(false);
+        return exit;
+    }
+
+    private static GameObject ResultScreen(UiBuilder ui, OfflinePlayAreaView play, TabrunexTableVariable table)
+    {
+        var screen = ui.OverlayCanvas(UiBuilder.ContentOf(play), "LoserScreen", ResultOrder, receivesInput: true);
+        ui.Shade(screen.Transform, "Shade", UiStyle.Dim);
+        var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 360, 900, 1200)).Transform;
+        ui.Picture(panel, "Trophy", new RectF(330, 40, 240, 240), "trophy.png");
+        ui.Label(panel, "Title", new RectF(60, 290, 780, 90), "Result", UiStyle.TitleSize);
+        var view = screen.AddComponent(new OfflineLossView { tabruTable = table });
+        for (int i = 0; i < 4; i++)
+        {
+            var row = ui.Node(panel, "Row" + i, new RectF(60, 400 + i * 150, 780, 130));
+            row.AddComponent(new Image { sprite = ui.Sprite("panel_dark.png"), raycastTarget = false });
+            view.playerWinRecords.Add(new PlayerWinRecord
+            {
+                row = row,
+                rank = ui.Label(row.Transform, "Rank", new RectF(20, 0, 140, 130), "", UiStyle.HeadingSize, UiStyle.Gold),
+                profilePic = ui.Node(row.Transform, "Picture", new RectF(170, 15, 100, 100)).AddComponent(new Image { raycastTarget = false }),
+                name = ui.Label(row.Transform, "Name", new RectF(300, 0, 460, 130), "", UiStyle.BodySize, UiStyle.Light, TextAlign.Left),
+            });
+            row.SetActive(false);
+        }
+        ui.Button(panel, "HomeButton", new RectF(200, 1020, 500, UiStyle.ButtonHeight), "Home", view.RedirectToHome, tapSound: false);
+        screen.SetActive(false);
+        return screen;
+    }
+}

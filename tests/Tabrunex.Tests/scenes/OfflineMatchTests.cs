@@ -1,0 +1,59 @@
+namespace Tabrunex.Tests.Scenes;
+
+public class OfflineMatchTests
+{
+    public static TheoryData<int, int> PassAndPlaySeeds()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int players in new[] { 2, 3, 4 })
+            for (int seed = 1; seed <= 4; seed++) data.Add(players, seed);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PassAndPlaySeeds))]
+    public void Pass_and_play_runs_to_the_result_screen(int players, int seed)
+    {
+        using var match = new OfflineMatch(BoardType.PassAndPlay, players, seed);
+        Assert.True(match.PlayToTheEnd());
+        AssertResult(match, players);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_match_against_the_computer_runs_to_the_result_screen(int seed)
+    {
+        using var match = new OfflineMatch(BoardType.Ai, 2, seed);
+        Assert.True(match.PlayToTheEnd());
+        AssertResult(match, 2);
+    }
+
+    [Theory]
+    [InlineData(BoardType.PassAndPlay, 2, 1)]
+    [InlineData(BoardType.PassAndPlay, 3, 2)]
+    [InlineData(BoardType.PassAndPlay, 4, 3)]
+    [InlineData(BoardType.Ai, 2, 0)]
+    public void A_seat_that_never_plays_runs_out_of_lives_and_is_skipped(BoardType type, int players, int idle)
+    {
+        using var match = new OfflineMatch(type, players, seed: 7, localColor: 0, idle);
+        Assert.True(match.PlayToTheEnd());
+        var idleSeat = match.Board.players.Single(p => p.Id == idle);
+        Assert.Equal(PlayerUiData.Out, idleSeat.playerUiData.lifeCounter);
+        Assert.NotEqual(idle, match.Board.gameRanks.game_data.Single().player_index);
+        AssertResult(match, players);
+    }
+
+    private static void AssertResult(OfflineMatch match, int players)
+    {
+        Assert.Equal(0, match.Host.Log.ErrorCount);
+        var winner = Assert.Single(match.Board.gameRanks.game_data);
+        var others = match.Board.players.Where(p => p.Id != winner.player_index).Select(p => p.playerName);
+        var expected = new[] { "1st", "2nd", "3rd", "4th" }.Take(players).Zip([winner.name, .. others]).ToList();
+        Assert.Equal(expected, match.ResultRows());
+    }
+}
