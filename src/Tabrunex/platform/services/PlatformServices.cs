@@ -7,5 +7,6 @@ public static class PlatformServices
     {
         if (engine.Services.TryGet<IPreferenceStore>() == null) engine.Services.Set<IPreferenceStore>(FilePreferenceStore.InDataFolder());
         if (engine.Services.TryGet<GameSettings>() == null) engine.Services.Set(GameSettings.Read());
+        if (engine.Services.TryGet<IWebClient>() == null) engine.Services.Set<IWebClient>(new HttpWebClient());
     }
 }
