@@ -2,7 +2,7 @@ using Tabrunex.Bench;
 
 // Each case is set up once, then run several times; the median run is printed.
 const int Runs = 7;
-IBenchmarkCase[] cases = [new TokenFrameCase(), new SeatFrameCase()];
+IBenchmarkCase[] cases = [new TokenFrameCase(), new SeatFrameCase(), new ComputerMatchCase()];
 
 foreach (var c in cases.Where(c => args.Length == 0 || args.Any(a => c.Name.Contains(a, StringComparison.OrdinalIgnoreCase))))
 {
