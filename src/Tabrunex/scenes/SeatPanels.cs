@@ -76,7 +76,7 @@ public static class SeatPanels
         manager.dice1 = Die(ui, c, "Dice1", 0, new RectF(24, 200, 150, 150), dice, diceChannel, table);
         manager.dice2 = Die(ui, c, "Dice2", 1, new RectF(186, 200, 150, 150), dice, diceChannel, table);
         // The manager wires the roll itself when it starts.
-        manager.spinButton = ui.Button(c, "Roll", new RectF(350, 220, 130, 110), "Roll", () => { }, tapSound: false);
+        manager.spinButton = ui.RoundButton(c, "Roll", new RectF(356, 210, 130, 130), null, () => { }, "Roll", tapSound: false);
 
         go.AddComponent(new PlayerUiData
         {
