@@ -15,13 +15,14 @@ public static class OfflineMatchScene
 {
     public const string RuleChannel = "ruleMessages";
     private const int ValueOrder = 400;
-    private const int PopUpOrder = 500;
     private const int ResultOrder = 600;
 
     public static void Build(Engine engine)
     {
         // The turn clock ticks through the dispatcher, so it must exist before the clock is enabled.
         new GameObject("Ticks", null, engine).AddComponent<ProcessingUpdate>();
+        if (SoundManager.Instance is not { IsDestroyed: false } sound || sound.Engine != engine)
+            new GameObject("SoundManager", null, engine).AddComponent<SoundManager>();
         var ui = new UiBuilder(engine);
         var rules = RulesOf(engine, ui.Assets);
         var table = rules.Table;
@@ -67,7 +68,7 @@ public static class OfflineMatchScene
         turns.OnBeforeTurnChanged.AddListener(_ => valuePopUp.SetActive(false));
         new GameObject("TimerManager", match.Transform, engine).AddComponent(new TimerManager { timerData = timerChannel });
 
-        play.exitView = ExitPopUp(ui, play);
+        play.exitView = ExitPopUpBuilder.Build(ui, content);
         play.loserScreen = ResultScreen(ui, play, table);
         match.AddComponent(new TabruBoard
         {
@@ -135,20 +136,6 @@ public static class OfflineMatchScene
         tokenEvent.secondValueTxt = second.GetComponentInChildren<Text>(true);
         popUp.SetActive(false);
         return popUp;
-    }
-
-    private static global::Tabrunex.ExitView ExitPopUp(UiBuilder ui, OfflinePlayAreaView play)
-    {
-        var popUp = ui.OverlayCanvas(UiBuilder.ContentOf(play), "ExitPopUp", PopUpOrder, receivesInput: true);
-        ui.Shade(popUp.Transform, "Shade", UiStyle.Dim);
-        var panel = ui.Panel(popUp.Transform, "Panel", new RectF(90, 640, 900, 640)).Transform;
-        var exit = play.GameObject.AddComponent(new global::Tabrunex.ExitView { PopUP = popUp });
-        exit.headText = ui.Label(panel, "Heading", new RectF(60, 60, 780, 90), "", UiStyle.HeadingSize);
-        exit.txtDescription = ui.Label(panel, "Description", new RectF(70, 180, 760, 200), "", UiStyle.BodySize, UiStyle.Ink, wrap: true);
-        ui.Button(panel, "YesButton", new RectF(60, 440, 370, UiStyle.ButtonHeight), "Yes", exit.ActionEvent, tapSound: false);
-        ui.Button(panel, "NoButton", new RectF(470, 440, 370, UiStyle.ButtonHeight), "No", exit.ActionClose, ButtonStyle.Secondary, tapSound: false);
-        popUp.SetActive(false);
-        return exit;
     }
 
     private static GameObject ResultScreen(UiBuilder ui, OfflinePlayAreaView play, TabrunexTableVariable table)

@@ -1,0 +1,90 @@
+using Tabrunex.Platform;
+using Tabrunex.Tests.Scenes;
+
+namespace Tabrunex.Tests.Rules.Offline;
+
+public class ExitAndResultTests : IDisposable
+{
+    private const string PopUp = OfflineMatch.PlayArea + "/ExitView/ExitPopUp";
+    private readonly OfflineMatch m = new(BoardType.Ai, 2, seed: 3);
+
+    public ExitAndResultTests() => m.Host.Advance(1);
+
+    public void Dispose() => m.Dispose();
+
+    private int Taps => m.Host.SoundsPlayed.Count(s => s == "tap");
+
+    [Fact]
+    public void The_opening_view_gives_way_to_the_play_area_with_the_coin_balance()
+    {
+        using var fresh = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 1);
+        GameDefaults.COINWALLET = 1250;
+        Assert.True(fresh.Host.IsShown("OfflineGame/OfflineHudeView/Canvas/ViewContent/SafeArea/Loading"));
+        fresh.Host.Advance(0.6f);
+        Assert.True(fresh.Host.IsShown(OfflineMatch.PlayArea + "/Board"));
+        Assert.Equal("1250", fresh.Host.TextOf(OfflineMatch.PlayArea + "/CoinWallet/Amount"));
+        GameDefaults.COINWALLET = 0;
+    }
+
+    [Fact]
+    public void The_exit_button_asks_and_confirming_goes_home()
+    {
+        m.Host.Tap(OfflineMatch.PlayArea + "/ExitButton");
+        m.Host.Step();
+        Assert.True(m.Host.IsShown(PopUp));
+        Assert.Equal("Are you sure you want to quit?", m.Host.TextOf(PopUp + "/Panel/Description"));
+        Assert.Equal("You will lose this game!", m.Host.TextOf(PopUp + "/Panel/Heading"));
+        m.Host.Tap(PopUp + "/Panel/YesButton");
+        m.Host.Step(2);
+        Assert.Equal(GameScenes.MainScreenName, m.Host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_back_key_asks_again_over_an_open_question_and_cancel_stays_in_the_match()
+    {
+        m.Host.Press(Key.Escape);
+        m.Host.Step();
+        Assert.True(m.Host.IsShown(PopUp));
+        int taps = Taps;
+        m.Host.Press(Key.Escape);
+        m.Host.Step();
+        Assert.True(m.Host.IsShown(PopUp));
+        Assert.Equal(taps + 1, Taps);
+        m.Host.Tap(PopUp + "/Panel/NoButton");
+        m.Host.Step(2);
+        Assert.False(m.Host.IsShown(PopUp));
+        Assert.Equal(GameScenes.OfflineGameName, m.Host.Engine.Scenes.ActiveSceneName);
+        Assert.False(m.Board.isBoardFinshed);
+    }
+
+    [Fact]
+    public void The_result_screen_lists_the_winner_first_and_its_home_button_goes_home()
+    {
+        Assert.True(m.PlayToTheEnd());
+        var rows = m.ResultRows();
+        Assert.Equal(["1st", "2nd"], rows.Select(r => r.rank));
+        Assert.Equal(m.Board.gameRanks.game_data[0].name, rows[0].name);
+        m.Host.Tap(OfflineMatch.LoserScreen + "/Panel/HomeButton");
+        m.Host.Step(2);
+        Assert.Equal(GameScenes.MainScreenName, m.Host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void On_a_scene_without_its_own_question_the_back_key_quits_at_once()
+    {
+        var quit = new RecordingQuit();
+        m.Host.Engine.Services.Set<IApplicationQuit>(quit);
+        m.Host.Engine.Scenes.Register(0, "StartScene", e => new GameObject("Start", null, e).AddComponent<ExitGameController>());
+        m.Host.Engine.Scenes.LoadScene(0);
+        m.Host.Step(2);
+        m.Host.Press(Key.Escape);
+        m.Host.Step();
+        Assert.Equal(1, quit.Count);
+    }
+
+    private sealed class RecordingQuit : IApplicationQuit
+    {
+        public int Count { get; private set; }
+        public void Quit() => Count++;
+    }
+}
