@@ -2,6 +2,8 @@
 # Sets up and starts the local game server, then the game pointed at it.
 set -euo pipefail
 cd "$(dirname "$0")"
+# better-sqlite3 builds from source; use the Node headers the system has instead of downloading them.
+if [ -f /usr/include/node/node.h ]; then export npm_config_nodedir="${npm_config_nodedir:-/usr}"; fi
 data="${TABRUNEX_SERVER_DATA:-${XDG_DATA_HOME:-$HOME/.local/share}/tabrunex-server}"
 mkdir -p "$data"
 (cd server && npm ci --no-audit --no-fund --silent && npm run build --silent)
