@@ -17,11 +17,14 @@ public static class GameScenes
     {
         engine.Scenes.Register(Start, StartName, StartScene.Build);
         engine.Scenes.Register(MainScreen, MainScreenName, Tabrunex.MainScreen.Build);
+        engine.Scenes.Register(PassAndPlay, OfflineGameName, OfflineMatchScene.Build);
+        engine.Scenes.Register(AgainstComputer, OfflineGameName, OfflineMatchScene.Build);
     }
 
     /// <summary>Opens the game on its start scene.</summary>
     public static void Boot(Engine engine)
     {
+        UserBoardProperty.ReadLocalColor(engine.Services.Get<IPreferenceStore>());
         Register(engine);
         engine.Scenes.LoadNow(Start);
     }

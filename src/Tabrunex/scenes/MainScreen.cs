@@ -43,6 +43,8 @@ public static class MainScreen
         hud.segueToModalView = ui.Segue(lobby, "segueToModalView", modal, TransitionType.presentOnTop);
 
         OverlayBuilder.BusyPanel(ui, root);
+        ExitPopUpBuilder.Build(ui, root, heading: false);
+        storyboard.GameObject.AddComponent<ExitGameController>();
         storyboard.initialView = lobby;
         ui.Start(storyboard);
         GameScenes.EnsureToast(ui);
@@ -90,11 +92,12 @@ public static class MainScreen
 
     /// <summary>A menu screen's frame: its title bar with a way back to the lobby, and an empty panel.</summary>
     private static UIView MenuFrame(UiBuilder ui, Transform root, string name, string title, UIView lobby) =>
-        MenuFrame(ui, root, name, title, lobby, out _);
+        MenuFrame<UIView>(ui, root, name, title, lobby, out _);
 
-    private static UIView MenuFrame(UiBuilder ui, Transform root, string name, string title, UIView lobby, out Transform panel)
+    private static T MenuFrame<T>(UiBuilder ui, Transform root, string name, string title, UIView lobby, out Transform panel)
+        where T : UIView, new()
     {
-        var view = ui.View<UIView>(root, name, MenuDepth);
+        var view = ui.View<T>(root, name, MenuDepth);
         ui.Background(view, "lobby_background.png");
         var content = UiBuilder.ContentOf(view);
         var header = ui.Panel(content, "Header", new RectF(24, 24, 1032, 180), dark: true).Transform;
@@ -107,35 +110,15 @@ public static class MainScreen
 
     private static UIView AiSetUp(UiBuilder ui, Transform root, UIView lobby)
     {
-        var view = MenuFrame(ui, root, "JoinAiRoomView", "Play with Computer", lobby, out var panel);
-        ui.Picture(panel, "Trophy", new RectF(330, 120, 300, 300), "trophy.png");
-        ui.Label(panel, "Players", new RectF(80, 480, 800, 200), "You against the computer, two players.", UiStyle.BodySize, UiStyle.Ink, wrap: true);
-        var start = ui.Button(panel, "StartButton", new RectF(180, 1060, 600, UiStyle.ButtonHeight), "Start", () =>
-        {
-            UserBoardProperty.boardType = BoardType.Ai;
-            UserBoardProperty.noOfPlayer = 2;
-            UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
-            ui.Engine.Scenes.LoadScene(GameScenes.AgainstComputer);
-        });
-        // Until the computer's match scene is registered, the button shows it cannot start one.
-        start.Interactable = ui.Engine.Scenes.IsRegistered(GameScenes.AgainstComputer);
+        var view = MenuFrame<JoinAiRoomView>(ui, root, "JoinAiRoomView", "Play with Computer", lobby, out var panel);
+        OfflineSetUpScreens.FillAiRoom(ui, view, panel);
         return view;
     }
 
     private static UIView PassAndPlaySetUp(UiBuilder ui, Transform root, UIView lobby)
     {
-        var view = MenuFrame(ui, root, "JoinLocalUserView", "Pass and Play", lobby, out var panel);
-        ui.Label(panel, "PlayersLabel", new RectF(80, 120, 800, 80), "Number of players", UiStyle.HeadingSize, UiStyle.Ink);
-        var players = ui.Dropdown(panel, "noOfPlayerList", new RectF(230, 240, 500, 112), new[] { "2", "3", "4" },
-            index => UserBoardProperty.noOfPlayer = index + 2);
-        ui.Label(panel, "Hint", new RectF(80, 420, 800, 200), "Take turns on this device: pass it on when your turn ends.",
-            UiStyle.BodySize, UiStyle.InkSoft, wrap: true, bold: false);
-        ui.Button(panel, "StartButton", new RectF(180, 1060, 600, UiStyle.ButtonHeight), "Start", () =>
-        {
-            UserBoardProperty.boardType = BoardType.PassAndPlay;
-            UserBoardProperty.noOfPlayer = players.Value + 2;
-            ui.Engine.Scenes.LoadScene(GameScenes.PassAndPlay);
-        });
+        var view = MenuFrame<JoinLocalUserView>(ui, root, "JoinLocalUserView", "Pass and Play", lobby, out var panel);
+        OfflineSetUpScreens.FillLocalUsers(ui, view, panel);
         return view;
     }
 

@@ -68,7 +68,7 @@ public static class OfflineMatchScene
         turns.OnBeforeTurnChanged.AddListener(_ => valuePopUp.SetActive(false));
         new GameObject("TimerManager", match.Transform, engine).AddComponent(new TimerManager { timerData = timerChannel });
 
-        play.exitView = ExitPopUpBuilder.Build(ui, content);
+        play.exitView = ExitPopUpBuilder.Build(ui, content, heading: true);
         play.loserScreen = ResultScreen(ui, play, table);
         match.AddComponent(new TabruBoard
         {

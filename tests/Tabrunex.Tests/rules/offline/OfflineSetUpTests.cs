@@ -1,0 +1,104 @@
+using Tabrunex.Platform;
+
+namespace Tabrunex.Tests.Rules.Offline;
+
+/// <summary>From the lobby through the two offline set-ups into the match scenes.</summary>
+public class OfflineSetUpTests : IDisposable
+{
+    private const string Lobby = "MainScreen/LobbyScreenView/Canvas/ViewContent/SafeArea/";
+    private const string AiPanel = "MainScreen/JoinAiRoomView/Canvas/ViewContent/SafeArea/Panel/";
+    private const string LocalPanel = "MainScreen/JoinLocalUserView/Canvas/ViewContent/SafeArea/Panel/";
+    private readonly HeadlessHost host = new();
+    private readonly List<int> loaded = new();
+
+    public OfflineSetUpTests()
+    {
+        Reset();
+        GameScenes.Boot(host.Engine);
+        foreach (int index in new[] { GameScenes.PassAndPlay, GameScenes.AgainstComputer })
+            host.Engine.Scenes.Register(index, GameScenes.OfflineGameName, _ => loaded.Add(index));
+        Assert.True(host.RunUntil(() => host.IsShown(Lobby + "TopBar"), 3));
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        UserBoardProperty.noOfPlayer = 2;
+        UserBoardProperty.boardType = BoardType.PassAndPlay;
+        UserBoardProperty.LocalColor = 0;
+        UserBoardProperty.isSelectedBoard = "";
+    }
+
+    private void Open(string button)
+    {
+        host.Tap(Lobby + "PlayButtons/" + button);
+        host.Advance(0.4f);
+    }
+
+    private void ChoosePlayers(int option)
+    {
+        host.Tap(LocalPanel + "noOfPlayerList");
+        host.Tap($"noOfPlayerList List/Panel/Item {option}");
+    }
+
+    [Fact]
+    public void The_computer_set_up_starts_a_two_player_match_in_the_chosen_colour_with_the_selected_theme()
+    {
+        UserBoardProperty.noOfPlayer = 4;
+        GameDefaults.IS_SELECTED_BOARD = "theme7";
+        Open("AiRoomButton");
+        host.Tap(AiPanel + "Colours/Colour3");
+        host.Tap(AiPanel + "StartButton");
+        host.Step();
+        Assert.Equal([GameScenes.AgainstComputer], loaded);
+        Assert.Equal(2, UserBoardProperty.noOfPlayer);
+        Assert.Equal(3, UserBoardProperty.LocalColor);
+        Assert.Equal(BoardType.Ai, UserBoardProperty.boardType);
+        Assert.Equal("theme7", UserBoardProperty.isSelectedBoard);
+        GameDefaults.IS_SELECTED_BOARD = "";
+    }
+
+    [Fact]
+    public void Pass_and_play_is_back_at_two_players_on_every_visit_and_keeps_the_theme()
+    {
+        UserBoardProperty.isSelectedBoard = "kept";
+        Open("PassAndPlayButton");
+        ChoosePlayers(2);
+        Assert.Equal(4, UserBoardProperty.noOfPlayer);
+        host.Tap("MainScreen/JoinLocalUserView/Canvas/ViewContent/SafeArea/Header/BackButton");
+        host.Advance(0.4f);
+        Open("PassAndPlayButton");
+        Assert.Equal("2", host.TextOf(LocalPanel + "noOfPlayerList/Label"));
+        host.Tap(LocalPanel + "Colours/Colour1");
+        host.Tap(LocalPanel + "StartButton");
+        host.Step();
+        Assert.Equal([GameScenes.PassAndPlay], loaded);
+        Assert.Equal(2, UserBoardProperty.noOfPlayer);
+        Assert.Equal(1, UserBoardProperty.LocalColor);
+        Assert.Equal("kept", UserBoardProperty.isSelectedBoard);
+    }
+
+    [Fact]
+    public void Choosing_four_then_two_gives_two_players()
+    {
+        Open("PassAndPlayButton");
+        ChoosePlayers(2);
+        ChoosePlayers(0);
+        Assert.Equal(2, UserBoardProperty.noOfPlayer);
+    }
+
+    [Fact]
+    public void The_back_key_in_the_lobby_asks_before_quitting()
+    {
+        host.Press(Key.Escape);
+        host.Step();
+        Assert.True(host.IsShown("MainScreen/ExitView/ExitPopUp/Panel"));
+        Assert.Equal("Are you sure you want to quit?", host.TextOf("MainScreen/ExitView/ExitPopUp/Panel/Description"));
+    }
+}
