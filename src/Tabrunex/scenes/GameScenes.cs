@@ -25,8 +25,16 @@ public static class GameScenes
     public static void Boot(Engine engine)
     {
         UserBoardProperty.ReadLocalColor(engine.Services.Get<IPreferenceStore>());
+        EnsureSound(engine);
         Register(engine);
         engine.Scenes.LoadNow(Start);
+    }
+
+    /// <summary>Makes this engine's sound bank once; it then lives across scene loads.</summary>
+    public static void EnsureSound(Engine engine)
+    {
+        if (SoundManager.Instance is not { IsDestroyed: false } sound || sound.Engine != engine)
+            new GameObject("SoundManager", null, engine).AddComponent<SoundManager>();
     }
 
     /// <summary>Builds the toast once; it then lives across scene loads.</summary>

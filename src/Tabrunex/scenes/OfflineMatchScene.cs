@@ -21,8 +21,7 @@ public static class OfflineMatchScene
     {
         // The turn clock ticks through the dispatcher, so it must exist before the clock is enabled.
         new GameObject("Ticks", null, engine).AddComponent<ProcessingUpdate>();
-        if (SoundManager.Instance is not { IsDestroyed: false } sound || sound.Engine != engine)
-            new GameObject("SoundManager", null, engine).AddComponent<SoundManager>();
+        GameScenes.EnsureSound(engine);
         var ui = new UiBuilder(engine);
         var rules = RulesOf(engine, ui.Assets);
         var table = rules.Table;

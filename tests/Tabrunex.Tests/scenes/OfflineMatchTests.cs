@@ -17,6 +17,7 @@ public class OfflineMatchTests
         using var match = new OfflineMatch(BoardType.PassAndPlay, players, seed);
         Assert.True(match.PlayToTheEnd());
         AssertResult(match, players);
+        AssertWonOnTheBoard(match);
     }
 
     [Theory]
@@ -31,6 +32,7 @@ public class OfflineMatchTests
         using var match = new OfflineMatch(BoardType.Ai, 2, seed);
         Assert.True(match.PlayToTheEnd());
         AssertResult(match, 2);
+        AssertWonOnTheBoard(match);
     }
 
     [Theory]
@@ -46,6 +48,16 @@ public class OfflineMatchTests
         Assert.Equal(PlayerUiData.Out, idleSeat.playerUiData.lifeCounter);
         Assert.NotEqual(idle, match.Board.gameRanks.game_data.Single().player_index);
         AssertResult(match, players);
+    }
+
+    /// <summary>The winner brought all four tokens home, each arrival with its sound, and the dice were heard.</summary>
+    private static void AssertWonOnTheBoard(OfflineMatch match)
+    {
+        var winner = match.Board.players.Single(p => p.Id == match.Board.gameRanks.game_data[0].player_index);
+        Assert.All(winner.tokenList, t => Assert.True(t.isWin));
+        match.Host.Advance(0.5f);
+        Assert.True(match.Host.SoundsPlayed.Count(s => s == "home") >= 4);
+        Assert.Contains("dice", match.Host.SoundsPlayed);
     }
 
     private static void AssertResult(OfflineMatch match, int players)
