@@ -26,6 +26,13 @@ public sealed class OfflineMatch : IDisposable
         Host.Step();
     }
 
+    /// <summary>Plays the match that a running game on <paramref name="host"/> has opened.</summary>
+    public OfflineMatch(HeadlessHost host)
+    {
+        Host = host;
+        IdleSeats = [];
+    }
+
     public HeadlessHost Host { get; }
     public int[] IdleSeats { get; }
 
