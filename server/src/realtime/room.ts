@@ -199,8 +199,11 @@ export class Room {
     }
     this.state = "PLAYING";
     this.match = new Match(this.ctx.board, this.ctx.random, this.layout);
+    // The record sent with the start already shows the first turn, its dice and its start time.
+    const opening = this.match.start();
+    this.turnStartedAt = this.ctx.now();
     this.toAll("gameStarted", { room: this.record(), startsIn: 0 });
-    this.play(this.match.start());
+    this.play(opening);
   }
 
   private humans(): Seat[] {
