@@ -68,3 +68,15 @@ test("after going to the background and reconnecting, joinOngoing returns the ta
   assert.deepEqual((await other.next("playerRolledDice")).diceRolled, turn.diceRolled);
   await back.next("newTurn");
 });
+
+test("a seat's new connection hears its table at once, without asking for it", async () => {
+  server = await TestServer.start({ turnMs: 300 });
+  const { players, code } = await server.table(2);
+  const [dropped, other] = players;
+  dropped.close();
+  const back = await server.connect(dropped.token, dropped.accountId);
+  // The next turn comes only after a time-out, so it was sent after the reconnect.
+  const turn = await back.next("newTurn");
+  assert.equal(turn.roomCode, code);
+  assert.deepEqual(await other.next("newTurn", (e) => e.playerIndex === turn.playerIndex && e.diceRolled.join() === turn.diceRolled.join()), turn);
+});

@@ -77,6 +77,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, ra
       });
     }
     socket.on("disconnect", () => lobby.disconnected(caller));
+    lobby.connected(caller);
   });
 
   // Not io.close(): that would also close the http server, which the app server closes itself.

@@ -99,6 +99,13 @@ export class Lobby {
       }),
   };
 
+  /** A new connection of a seated player (the client reconnects by itself) hears its table again at once. */
+  connected(caller: Caller): void {
+    const room = this.seatedIn.get(caller.accountId);
+    const seat = room?.seatOf(caller.accountId);
+    if (room && seat) room.bind(seat, caller.socket);
+  }
+
   /** A socket went away: a seat at a table still waiting is given up; a seat in a match keeps its clock. */
   disconnected(caller: Caller): void {
     const room = this.seatedIn.get(caller.accountId);
