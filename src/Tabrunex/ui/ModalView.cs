@@ -38,11 +38,18 @@ public sealed class ModalView : UIView
     /// <summary>The action button: close, then run the action.</summary>
     public void ActionEvent()
     {
-        HideNow();
+        Close();
         OnAction?.Invoke();
     }
 
-    public void ActionClose() => HideNow();
+    public void ActionClose() => Close();
+
+    // A back key pressed just before a button must not answer the box a second time.
+    private void Close()
+    {
+        CancelCall(nameof(ActionEvent));
+        HideNow();
+    }
 
     public override void ViewBack()
     {

@@ -61,6 +61,21 @@ public class OverlayTests : IDisposable
         Assert.False(modal.IsVisible);
     }
 
+    [Theory]
+    [InlineData("CloseButton", 0)]
+    [InlineData("ActionButton", 1)]
+    public void A_button_tapped_right_after_the_back_key_answers_the_box_once(string button, int expectedRuns)
+    {
+        var modal = MessageBox();
+        int ran = 0;
+        modal.AlertPopup("Joining time out please try again..!", "Okay", () => ran++);
+        host.Press(Key.Escape);
+        host.Tap("UI/ModalView/Canvas/ViewContent/SafeArea/Panel/" + button);
+        host.Advance(ModalView.BackKeyDelay * 2);
+        Assert.Equal(expectedRuns, ran);
+        Assert.False(modal.IsVisible);
+    }
+
     [Fact]
     public void Busy_panel_restarts_its_watchdog_on_each_show_and_hides_itself()
     {
