@@ -29,7 +29,12 @@ public sealed class UISegue : Component
             Engine.Log.Error(name + " target view is unassigned");
     }
 
-    public void Perform() => CallLater(nameof(Transition), 0);
+    /// <summary>Starts the transition on the next run of delayed calls; a second call before then adds nothing.</summary>
+    public void Perform()
+    {
+        // Run twice, every view hook would run twice (a double tap, two replies in one frame).
+        if (!IsCallPending(nameof(Transition))) CallLater(nameof(Transition), 0);
+    }
 
     private void Transition()
     {

@@ -71,6 +71,21 @@ public class SegueTests : IDisposable
         Assert.Equal(1f, b.canvasGroup!.alpha);
     }
 
+    [Theory]
+    [InlineData(false, AnimatedTransitionType.pushLeft)]
+    [InlineData(true, AnimatedTransitionType.pushLeft)]
+    [InlineData(true, AnimatedTransitionType.fade)]
+    public void A_segue_performed_twice_before_it_runs_makes_one_transition(bool animated, AnimatedTransitionType animation)
+    {
+        var segue = Start(a, b, TransitionType.swap, animated, animation);
+        segue.Perform();
+        segue.Perform();
+        host.Advance(0.5f);
+        Assert.Equal(new[] { "A.WillDisappear", "B.WillAppear<A>", "A.Disappeared", "B.Appeared" },
+            journal.Select(line => line.Split(' ')[0]));
+        Assert.True(b.IsVisible && b.InputActive && !a.IsVisible);
+    }
+
     [Fact]
     public void Present_on_top_draws_the_target_one_camera_above_and_keeps_the_source_interactive()
     {
