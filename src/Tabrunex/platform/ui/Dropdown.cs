@@ -64,6 +64,12 @@ public sealed class Dropdown : Component, IPointerClickHandler, IFocusable
 
     public override void OnDisable() => Hide();
 
+    // The list lives outside the view: it must close when the view is hidden or stops taking taps.
+    public override void Update()
+    {
+        if (IsExpanded && !Engine.Ui.TakesInput(GameObject)) Hide();
+    }
+
     public void OnPointerClick(PointerEventData e)
     {
         if (IsExpanded) Hide(); else Show();

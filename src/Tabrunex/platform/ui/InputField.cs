@@ -84,8 +84,8 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
         }
         switch (e.Key)
         {
-            case Key.Left: MoveCaret(HasSelection && !e.Shift ? SelectionStart : caretPosition - 1, e.Shift); return true;
-            case Key.Right: MoveCaret(HasSelection && !e.Shift ? SelectionEnd : caretPosition + 1, e.Shift); return true;
+            case Key.Left: MoveCaret(HasSelection && !e.Shift ? SelectionStart : Step(caretPosition, -1), e.Shift); return true;
+            case Key.Right: MoveCaret(HasSelection && !e.Shift ? SelectionEnd : Step(caretPosition, +1), e.Shift); return true;
             case Key.Home: MoveCaret(0, e.Shift); return true;
             case Key.End: MoveCaret(value.Length, e.Shift); return true;
             case Key.Backspace: Erase(-1); return true;
@@ -119,7 +119,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
         {
             int room = characterLimit - (value.Length - (SelectionEnd - SelectionStart));
             if (room <= 0) return;
-            if (clean.Length > room) clean = clean[..room];
+            if (clean.Length > room) clean = Cut(clean, room);
         }
         if (clean.Length == 0) return;
         ReplaceSelection(clean);
@@ -132,10 +132,21 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
         {
             if (direction < 0 && caretPosition == 0) return;
             if (direction > 0 && caretPosition == value.Length) return;
-            selectionAnchor = caretPosition + direction;
+            selectionAnchor = Step(caretPosition, direction);
         }
         ReplaceSelection("");
     }
+
+    // A character outside the basic plane (an emoji) is two UTF-16 units: the caret never stands
+    // between them, and no edit or cut keeps one half alone.
+    private int Step(int index, int direction)
+    {
+        int to = index + direction;
+        return to > 0 && to < value.Length && char.IsSurrogatePair(value[to - 1], value[to]) ? to + direction : to;
+    }
+
+    private static string Cut(string s, int length) =>
+        length > 0 && char.IsSurrogatePair(s[length - 1], s[length]) ? s[..(length - 1)] : s[..length];
 
     private void ReplaceSelection(string insert)
     {
@@ -147,7 +158,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
 
     private void SetText(string newText, bool notify)
     {
-        if (characterLimit > 0 && newText.Length > characterLimit) newText = newText[..characterLimit];
+        if (characterLimit > 0 && newText.Length > characterLimit) newText = Cut(newText, characterLimit);
         bool changed = newText != value;
         value = newText;
         caretPosition = Math.Min(caretPosition, value.Length);
@@ -189,6 +200,7 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
         float bestDistance = float.MaxValue;
         for (int i = 0; i <= value.Length; i++)
         {
+            if (i > 0 && i < value.Length && char.IsSurrogatePair(value[i - 1], value[i])) continue;
             float d = MathF.Abs(XOf(i) - x);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }

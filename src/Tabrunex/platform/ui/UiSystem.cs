@@ -129,6 +129,19 @@ public sealed class UiSystem
         return canvas != null && canvas.IsDrawn && alpha > 0;
     }
 
+    /// <summary>True when taps can reach the object: active, under a drawn canvas whose input is on, not blocked by a canvas group.</summary>
+    public bool TakesInput(GameObject go)
+    {
+        if (!go.activeInHierarchy) return false;
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, blocksRaycasts: false }) return false;
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true } canvas)
+                return canvas.IsDrawn && canvas.GetComponent<InputReceiver>() is { Enabled: true };
+        }
+        return false;
+    }
+
     public void Focus(IFocusable? widget)
     {
         if (Focused == widget) return;
@@ -150,14 +163,21 @@ public sealed class UiSystem
                 case InputKind.PointerUp: PointerUp(e.Position); break;
                 case InputKind.Wheel: Wheel(e.Position, e.Delta); break;
                 case InputKind.KeyDown:
-                    if (Focused is Component { isActiveAndEnabled: false }) Focus(null);
+                    DropUnreachableFocus();
                     if (Focused == null || !Focused.OnKey(e)) input.MarkDown(e.Key);
                     break;
                 case InputKind.Text:
+                    DropUnreachableFocus();
                     Focused?.OnKey(e);
                     break;
             }
         }
+    }
+
+    // A widget whose view was hidden or stopped taking input keeps no keyboard either.
+    private void DropUnreachableFocus()
+    {
+        if (Focused is Component c && !(c.isActiveAndEnabled && TakesInput(c.GameObject))) Focus(null);
     }
 
     private void PointerDown(Vector2 p)

@@ -61,6 +61,28 @@ public class WidgetTests : IDisposable
         Assert.Equal("far to", field.text);
     }
 
+    // A smiling face is one character of two UTF-16 units.
+    [Theory]
+    [InlineData(0, "a\U0001F600", "Backspace", "", "a")]
+    [InlineData(0, "\U0001F600b", "Home,Delete", "", "b")]
+    [InlineData(0, "a\U0001F600", "Left", "x", "ax\U0001F600")]
+    [InlineData(0, "\U0001F600", "Home,Right", "x", "\U0001F600x")]
+    [InlineData(0, "\U0001F600\U0001F600", "Shift+Left,Delete", "", "\U0001F600")]
+    [InlineData(3, "a\U0001F600\U0001F600", "", "", "a\U0001F600")]
+    [InlineData(2, "a", "", "\U0001F600", "a")]
+    public void Editing_never_splits_a_character_in_two(int limit, string typed, string keys, string then, string expected)
+    {
+        var field = Field(limit);
+        host.Type(typed);
+        foreach (var key in keys.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            bool shift = key.StartsWith("Shift+");
+            host.Press(Enum.Parse<Key>(shift ? key[6..] : key), shift: shift);
+        }
+        if (then.Length > 0) host.Type(then);
+        Assert.Equal(expected, field.text);
+    }
+
     [Fact]
     public void Read_only_field_copies_but_does_not_change_and_enter_ends_the_edit()
     {
@@ -109,6 +131,38 @@ public class WidgetTests : IDisposable
         host.TapAt(new Vector2(1000, 1800));
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(new[] { 2, 1 }, chosen);
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("input off")]
+    public void A_screen_that_is_left_closes_its_open_list_and_takes_no_more_typing(string how)
+    {
+        var dropdown = ui.Dropdown(screen, "Players", new RectF(100, 300, 500, 112), new[] { "2", "3", "4" });
+        var field = Field();
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+        host.Type("ab");
+        Leave(how);
+        host.Type("cd");
+        host.Press(Key.Backspace);
+        Assert.Equal("ab", field.text);
+        Assert.False(field.isFocused);
+        Assert.Equal("ab", ended);
+
+        Leave(how, back: true);
+        host.Tap("Screen/Players");
+        Assert.True(dropdown.IsExpanded);
+        Leave(how);
+        host.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Null(host.Find("Players List"));
+    }
+
+    private void Leave(string how, bool back = false)
+    {
+        if (how == "hidden") screen.GameObject.GetComponent<Canvas>()!.Enabled = back;
+        else screen.GameObject.GetComponent<InputReceiver>()!.Enabled = back;
     }
 
     [Fact]
