@@ -46,7 +46,7 @@ public static class OfflineMatchScene
         var valuePopUp = ValuePopUp(ui, board.Root.Transform);
 
         bool computer = UserBoardProperty.boardType == BoardType.Ai;
-        var match = new GameObject("TabruBoard", content, engine);
+        var match = ui.Node(content, "TabruBoard", UiBuilder.FullScreen, Vector2.Zero);
         var timerChannel = new GameEvent("timer");
         var diceChannel = new GameEvent("dice");
         var seats = ui.Node(match.Transform, "Players", UiBuilder.FullScreen, Vector2.Zero);
