@@ -79,6 +79,9 @@ public sealed class ScrollRect : Component, IScrollHandler, IDragHandler
         if (velocity.Length() < 10 || offset == before) velocity = Vector2.Zero;
     }
 
+    // Rows removed or added: keep the offset inside the content's new size.
+    public override void LateUpdate() => SetOffset(offset);
+
     /// <summary>Re-applies the offset after the content changed size.</summary>
     public void Refresh() => SetOffset(offset);
 

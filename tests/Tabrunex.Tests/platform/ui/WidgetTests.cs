@@ -197,6 +197,19 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Scroll_list_scrolled_to_the_end_follows_its_content_when_rows_go()
+    {
+        var list = ui.ScrollList(screen, "List", new RectF(0, 200, 1080, 500), 0, out var content);
+        for (int i = 0; i < 20; i++) ui.Button(content, "Row" + i, new RectF(0, 0, 1080, 100), "Row " + i, () => { });
+        host.Step(2);
+        host.Scroll("Screen/List", -1000);
+        for (int i = 3; i < 20; i++) GameObject.Destroy(host.Get("Screen/List/Content/Row" + i));
+        host.Step(3);
+        Assert.Equal(0, list.scrollOffset.Y);
+        Assert.Equal(250, HeadlessHost.Center(host.Get("Screen/List/Content/Row0")).Y, 1);
+    }
+
+    [Fact]
     public void Toggle_group_keeps_one_choice()
     {
         var group = screen.GameObject.AddComponent<ToggleGroup>();
