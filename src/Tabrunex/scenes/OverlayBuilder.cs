@@ -8,7 +8,8 @@ public static class OverlayBuilder
 {
     public const float MessageBoxDepth = 50;
     public const float NoEnoughCoinsDepth = 40;
-    private const int BusyPanelOrder = 900;
+    // Above an open drop-down list, so nothing can be chosen while the game is busy.
+    private const int BusyPanelOrder = Dropdown.ListSortingOrder + 500;
     private const int ToastOrder = 2000;
 
     public static ModalView MessageBox(UiBuilder ui, Transform storyboard)

@@ -93,6 +93,20 @@ public class OverlayTests : IDisposable
     }
 
     [Fact]
+    public void Busy_panel_covers_an_open_drop_down_list()
+    {
+        var screen = ui.OverlayCanvas(null, "Screen", 0, receivesInput: true).Transform;
+        var players = ui.Dropdown(screen, "Players", new RectF(100, 300, 500, 112), new[] { "2", "3", "4" });
+        var panel = OverlayBuilder.BusyPanel(ui, null);
+        host.Step();
+        host.Tap("Screen/Players");
+        panel.ShowHud("Loading...");
+        host.Tap("Players List/Panel/Item 2");
+        Assert.Equal(0, players.Value);
+        Assert.True(panel.IsShown);
+    }
+
+    [Fact]
     public void Busy_panel_left_up_in_the_pass_and_play_scene_returns_to_the_start_scene()
     {
         host.Engine.Scenes.Register(0, "StartScene", _ => new GameObject("Start"));

@@ -9,6 +9,8 @@ namespace Tabrunex.Platform;
 /// </summary>
 public sealed class Dropdown : Component, IPointerClickHandler, IFocusable
 {
+    /// <summary>The opened list's canvas order: above every view's camera and most overlays.</summary>
+    public const int ListSortingOrder = 1000;
     private int value;
     private GameObject? list;
     private readonly List<Image> items = new();
@@ -114,7 +116,7 @@ public sealed class Dropdown : Component, IPointerClickHandler, IFocusable
         list = new GameObject(name + " List", null, Engine);
         list.Transform.Pivot = Vector2.Zero;
         list.Transform.Size = CanvasScaler.Reference;
-        list.AddComponent(new Canvas { sortingOrder = 1000 });
+        list.AddComponent(new Canvas { sortingOrder = ListSortingOrder });
         list.AddComponent<InputReceiver>();
 
         var blocker = new GameObject("Blocker", list.Transform, Engine);
