@@ -10,9 +10,6 @@ public sealed class SeatTableFixture : IDisposable
     {
         UserBoardProperty.boardType = type;
         UserBoardProperty.roomCode = "R1";
-        Player.diceRolledCounter = 0;
-        Player.playerDiceValue.Clear();
-        Player.currentRolledValue.Clear();
         Host = new HeadlessHost();
         var ui = new UiBuilder(Host.Engine);
         var canvas = new GameObject("Canvas");

@@ -46,7 +46,12 @@ public sealed class Player : Component, IPlayer
     public int totalTokensWin { get => totalToken; set => totalToken = value; }
     public bool isPlayerWin { get => playerWin; set => playerWin = value; }
 
-    public override void Awake() => ways ??= GetComponent<Way>();
+    public override void Awake()
+    {
+        ways ??= GetComponent<Way>();
+        // The roll is static: a match left mid-roll would otherwise hand its dice to the next match's first turn.
+        ClearSharedRoll();
+    }
 
     public override void OnEnable() => gameEvent?.Add<DiceRolled>(OnDiceRolled);
 
@@ -98,9 +103,7 @@ public sealed class Player : Component, IPlayer
 
     public void resetValue()
     {
-        diceRolledCounter = 0;
-        playerDiceValue.Clear();
-        currentRolledValue.Clear();
+        ClearSharedRoll();
         StopTokenAnimation();
     }
 
@@ -114,6 +117,13 @@ public sealed class Player : Component, IPlayer
         foreach (var t in token) t.GameObject.SetActive(false);
         Enabled = false;
         if (GetComponent<PlayerUiData>() is { } panel) panel.Enabled = false;
+    }
+
+    private static void ClearSharedRoll()
+    {
+        diceRolledCounter = 0;
+        playerDiceValue.Clear();
+        currentRolledValue.Clear();
     }
 
     private static void Replace(List<int> shared, List<int> values)

@@ -46,6 +46,26 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void AMatchLeftMidRollHandsNothingToTheNextMatchsFirstTurn()
+    {
+        using (var left = new SeatTableFixture())
+        {
+            left.TurnTo(1);
+            left.Table.DiceChannel.Invoke(new DiceRolled(5, left.Seat(1), 0));
+            left.Table.DiceChannel.Invoke(new DiceRolled(5, left.Seat(1), 1));
+        }
+
+        using var f = new SeatTableFixture();
+        f.TurnTo(0);
+        f.Table.DiceChannel.Invoke(new DiceRolled(2, f.Seat(0), 0));
+        f.Table.DiceChannel.Invoke(new DiceRolled(4, f.Seat(0), 1));
+
+        Assert.Equal([2, 4], f.Seat(0).playerDiceValues);
+        Assert.Equal([2, 4], f.Seat(0).currentRolledValues);
+        Assert.Equal(2, f.Seat(0).totalDiceRolled);
+    }
+
+    [Fact]
     public void OnlineEverySeatReleasesTheEventQueueAndNoneRunsRules()
     {
         using var f = new SeatTableFixture(BoardType.PublicBoard);
