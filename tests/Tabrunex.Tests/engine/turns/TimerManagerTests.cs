@@ -33,7 +33,10 @@ public sealed class TimerManagerTests : IDisposable
             frames++;
         }
 
-        Assert.InRange(frames, 1979, 1982);
+        // 30 displayed seconds at 1/66 a frame: 1980 frames of countdown, the expiry on the next one.
+        Assert.Equal(1981, frames);
+        Assert.Equal(1980, updates.Count(u => ReferenceEquals(u.currentPlayer, f.Seat(0))));
+        Assert.InRange(overs[0].currentTime, -1f / 66, 0);
         Assert.True(sawZeroes);
         Assert.Same(f.Seat(0), overs[0].currentPlayer);
         Assert.Equal("30", f.PanelTime(1));
