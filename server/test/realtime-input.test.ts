@@ -106,3 +106,37 @@ test("emoji and texts reach the other players of that room only", async () => {
   }
   assert.equal(receiver.received("messageReceived").length, 1);
 });
+
+test("every client event refuses payloads of the wrong shape, with or without an acknowledgement", async () => {
+  const { players, code } = await server.table(2, 500);
+  const [seated] = players;
+  const record = async () => (await seated.ack("joinOngoing", { roomCode: code })).data.room;
+  const before = await record();
+  const huge = "9".repeat(200_000);
+  const valid: Record<string, Record<string, unknown>> = {
+    createRoomPrivate: { roomSize: "2", roomFee: "500" },
+    isRoomCodeValid: { roomCode: code },
+    joinRoomPublic: { roomSize: "2", roomFee: "100" },
+    joinRoomPrivate: { roomCode: code },
+    joinPublicTabel: { room: code, color: "0" },
+    diceRolled: { roomCode: code },
+    tokenMoved: { roomCode: code, tokenIndex: 0, diceValue: 6 },
+    inBackground: { roomCode: code },
+    joinOngoing: { roomCode: code },
+    leaveRoom: { roomCode: code },
+    sendEmoji: { roomCode: code, playerIndex: "0", emojiIndex: "1" },
+    sendMessage: { roomCode: code, playerIndex: "0", message: "hi" },
+  };
+  for (const [event, good] of Object.entries(valid)) {
+    const shapes: unknown[] = [undefined, null, "text", 7, true, [], [good]];
+    // Each member in turn given as a list, an object, a number out of range or a huge text.
+    for (const key of Object.keys(good)) for (const bad of [[good[key]], { value: good[key] }, -1e300, huge]) shapes.push({ ...good, [key]: bad });
+    for (const payload of shapes) {
+      const reply = await seated.ack(event, payload);
+      assert.equal(reply.status, 0, `${event} ${JSON.stringify(payload)?.slice(0, 60)}`);
+      seated.socket.emit(event, payload);
+    }
+  }
+  assert.deepEqual(await record(), before);
+  assert.equal(await server.coins(seated.accountId), 4500);
+});
