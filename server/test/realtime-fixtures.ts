@@ -176,9 +176,10 @@ export class Client {
 /**
  * Plays a match from the server's events only, from the first event this client received: keeps the board
  * from "gameStarted", "playerMovedToken" and "tokenKilled", rolls on its "ROLL" turns and makes the first
- * legal move on its "MOVE" turns. Resolves with the "gameCompleted" payload.
+ * legal move on its "MOVE" turns. Resolves with the "gameCompleted" payload, or with null when
+ * dropAtFinish has it close its connection as soon as its winning move is taken, as a player closing the game.
  */
-export async function playAlong(client: Client): Promise<any> {
+export async function playAlong(client: Client, { dropAtFinish = false } = {}): Promise<any> {
   let room = "";
   let me = -1;
   const positions: Positions = [[], [], [], []];
@@ -206,6 +207,10 @@ export async function playAlong(client: Client): Promise<any> {
         ? await client.ack("tokenMoved", { roomCode: room, tokenIndex: move.token, diceValue: move.pips })
         : await client.ack("diceRolled", { roomCode: room });
       if (reply.status !== 1) throw new Error(`${e.turnMode} refused: ${reply.message}`);
+      if (dropAtFinish && positions[me].every((p) => p === board.finish)) {
+        client.close();
+        return null;
+      }
     }
   }
 }

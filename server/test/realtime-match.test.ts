@@ -57,3 +57,29 @@ test("three friends play a private room to the end and every wallet adds up", as
   assert.deepEqual(result.leaderBoard.map((e: any) => e.winAmount), [850, -500, -500]);
   for (const entry of result.leaderBoard) assert.equal(await server.coins(entry.id), 5000 + entry.winAmount);
 });
+
+test("a winner who closes the game with the winning move is paid once, and the match is recorded once", async () => {
+  const a = await server.player();
+  const b = await server.player();
+  for (const p of [a, b]) assert.equal((await p.ack("joinRoomPublic", { roomSize: "2", roomFee: "100" })).status, 1);
+  const results = await Promise.all([a, b].map((p) => playAlong(p, { dropAtFinish: true })));
+  const winner = results[0] === null ? a : b;
+  const loser = winner === a ? b : a;
+  const { leaderBoard } = results[winner === a ? 1 : 0];
+  assert.deepEqual(
+    leaderBoard.map((e: any) => [e.id, e.winAmount]),
+    [
+      [winner.accountId, 80],
+      [loser.accountId, -100],
+    ],
+  );
+  const back = await server.connect(winner.token, winner.accountId);
+  assert.equal((await back.ack("joinOngoing", { roomCode: (await loser.next("gameStarted")).room.roomCode })).status, 0);
+  for (const [p, coins] of [
+    [winner, 5080],
+    [loser, 4900],
+  ] as const) {
+    assert.equal(await server.coins(p.accountId), coins);
+    assert.equal((await server.storage.matchHistory(p.accountId, 10)).length, 1);
+  }
+});
