@@ -30,6 +30,8 @@ export class TestServer {
   private constructor(
     readonly url: string,
     readonly storage: Storage,
+    /** Stops the server as a shutdown does; the storage stays open for the test to read. */
+    readonly shutDown: () => Promise<void>,
     private readonly stop: () => Promise<void>,
   ) {}
 
@@ -40,7 +42,7 @@ export class TestServer {
     const server = createAppServer(config, storage, { logger: silentLogger });
     attachRealtime(server, { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 50, ...settings }, seededRandom(seed));
     const url = await server.listen();
-    return new TestServer(url, storage, async () => {
+    return new TestServer(url, storage, () => server.close(), async () => {
       await server.close();
       await storage.close();
       rmSync(dataDir, { recursive: true, force: true });

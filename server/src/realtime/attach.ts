@@ -81,8 +81,8 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, ra
   });
 
   // Not io.close(): that would also close the http server, which the app server closes itself.
-  server.onClose(() => {
-    lobby.closeAll();
+  server.onClose(async () => {
+    await lobby.closeAll();
     io.disconnectSockets(true);
     io.engine.close();
   });

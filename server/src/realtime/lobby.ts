@@ -31,8 +31,8 @@ export class Lobby {
     return this.rooms.size;
   }
 
-  closeAll(): void {
-    for (const room of [...this.rooms.values()]) room.close();
+  async closeAll(): Promise<void> {
+    await Promise.all([...this.rooms.values()].map((room) => room.shutDown()));
   }
 
   readonly handlers: Record<string, (caller: Caller, payload: Payload) => Reply | Promise<Reply>> = {

@@ -55,6 +55,9 @@ export class Room {
   match: Match | null = null;
   private turnStartedAt = 0;
   private readonly timers: RoomTimers;
+  // The money work in flight (entry fees or prizes); a shutdown waits for it.
+  private settling: Promise<void> = Promise.resolve();
+  private stopping = false;
 
   constructor(
     private readonly ctx: RoomContext,
@@ -191,12 +194,19 @@ export class Room {
       }
     }
     this.state = "STARTING";
+    const charge = this.chargeFees();
+    this.settling = charge.then(
+      () => undefined,
+      () => undefined,
+    );
     try {
-      await this.chargeFees();
+      await charge;
     } catch (error) {
       if (!(error instanceof InsufficientFundsError)) this.ctx.logger.error("entry fees failed", { room: this.code, error: String(error) });
       return this.abort(error instanceof InsufficientFundsError ? "A player does not have enough coins to play." : "The match could not start.");
     }
+    // The server began to stop while the fees were taken: shutDown gives them back.
+    if (this.stopping) return;
     this.state = "PLAYING";
     this.match = new Match(this.ctx.board, this.ctx.random, this.layout);
     // The record sent with the start already shows the first turn, its dice and its start time.
@@ -252,7 +262,7 @@ export class Room {
           this.timers.cancel("turn");
           this.timers.cancel("bot");
           this.state = "COMPLETED";
-          void this.complete(e.ranking)
+          this.settling = this.complete(e.ranking)
             .catch((error) => this.fail(error))
             .finally(() => this.close());
           return;
@@ -291,6 +301,25 @@ export class Room {
       roomCode: this.code,
       leaderBoard: results.map((r) => ({ id: r.seat.accountId, winAmount: r.winAmount })),
     });
+  }
+
+  /** The server is stopping: a match not yet decided ends here and gives every entry fee back. */
+  async shutDown(): Promise<void> {
+    this.stopping = true;
+    await this.settling;
+    if (this.state === "COMPLETED" || this.state === "ABORTED") return;
+    const feesTaken = this.state !== "WAITING";
+    // No move, leave or time-out from here on.
+    this.state = "ABORTED";
+    this.timers.clear();
+    if (feesTaken) {
+      await this.ctx.storage
+        .transaction(async (tx) => {
+          for (const seat of this.humans()) await tx.adjustWallet(seat.accountId, { coin: this.fee });
+        })
+        .catch((error) => this.fail(error));
+    }
+    this.abort("The server is restarting; your entry fee has been returned.");
   }
 
   private abort(message: string): void {
