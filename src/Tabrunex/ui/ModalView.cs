@@ -32,6 +32,8 @@ public sealed class ModalView : UIView
         OnAction = onAction;
         if (txtDescription != null) txtDescription.text = description;
         if (txtAction != null) txtAction.text = action;
+        // Typing and the back key belong to the box now, not to a field left focused beneath it.
+        Engine.Ui.Focus(null);
         ShowNow();
     }
 

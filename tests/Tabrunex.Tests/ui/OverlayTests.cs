@@ -61,6 +61,23 @@ public class OverlayTests : IDisposable
         Assert.False(modal.IsVisible);
     }
 
+    [Fact]
+    public void Message_box_takes_the_keyboard_from_a_field_being_typed_in_beneath_it()
+    {
+        var modal = MessageBox();
+        var code = ui.Input(UiBuilder.ContentOf(host.Get("UI/Lobby").GetComponent<UIView>()!), "Code", new RectF(100, 100, 800, 112), "Room code");
+        host.Step();
+        host.Tap("UI/Lobby/Canvas/ViewContent/SafeArea/Code");
+        host.Type("AB");
+        int ran = 0;
+        modal.AlertPopup("Joining time out please try again..!", "Okay", () => ran++);
+        host.Type("CD");
+        host.Press(Key.Escape);
+        host.Advance(ModalView.BackKeyDelay * 2);
+        Assert.Equal("AB", code.text);
+        Assert.Equal(1, ran);
+    }
+
     [Theory]
     [InlineData("CloseButton", 0)]
     [InlineData("ActionButton", 1)]
