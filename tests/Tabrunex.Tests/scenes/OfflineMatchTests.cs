@@ -50,6 +50,22 @@ public class OfflineMatchTests
         AssertResult(match, players);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void When_nobody_plays_the_last_seat_left_wins_once_the_others_are_out(int players)
+    {
+        using var match = new OfflineMatch(BoardType.PassAndPlay, players, seed: 3, localColor: 0, [0, 1, 2, 3]);
+        Assert.True(match.PlayToTheEnd());
+        var winner = match.Board.players.Single(p => p.Id == match.Board.gameRanks.game_data.Single().player_index);
+        Assert.NotEqual(PlayerUiData.Out, winner.playerUiData.lifeCounter);
+        Assert.All(match.Board.players.Where(p => p != winner), p => Assert.Equal(PlayerUiData.Out, p.playerUiData.lifeCounter));
+        float clock = match.Board.timeManager!.RemainingTime;
+        match.Host.Advance(40);
+        Assert.Equal(clock, match.Board.timeManager.RemainingTime);
+        AssertResult(match, players);
+    }
+
     /// <summary>The winner brought all four tokens home, each arrival with its sound, and the dice were heard.</summary>
     private static void AssertWonOnTheBoard(OfflineMatch match)
     {

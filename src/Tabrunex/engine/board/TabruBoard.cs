@@ -131,6 +131,8 @@ public sealed class TabruBoard : Component, ITick
     /// <summary>Starts the turn clock at 30 for whoever the turn manager now names.</summary>
     public void StartTurnClock()
     {
+        // A turn change can end the match (the last seat left wins); then nothing is timed.
+        if (isBoardFinshed) return;
         var current = GetCurrentPlayer();
         if (current != null) timeManager?.StartTimer(current, TurnSeconds);
     }
