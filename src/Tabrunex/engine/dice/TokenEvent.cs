@@ -41,8 +41,10 @@ public sealed class TokenEvent : Component
     private void Choose(Action? action)
     {
         action?.Invoke();
-        popUp?.SetActive(false);
+        Hide();
     }
+
+    public void Hide() => popUp?.SetActive(false);
 
     private static string Pips(int face) => (face + 1).ToString(CultureInfo.InvariantCulture);
 }

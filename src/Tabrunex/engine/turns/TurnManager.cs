@@ -52,6 +52,8 @@ public sealed class TurnManager : Component, ITurnManager
         outgoing.currentRolledValues.Clear();
         outgoing.playerDiceValues.Clear();
         outgoing.resetValue();
+        // A value choice left open would let the outgoing player move during the next turn.
+        TokenEvent.instance?.Hide();
     }
 
     public void TurnChanged(IPlayer incoming) => boardRulesExecuter?.Execute();

@@ -1,4 +1,5 @@
 using EventManagement;
+using Tabrunex.Platform;
 using Tabrunex.Rules;
 
 namespace Tabrunex.Tests.Engine.Turns;
@@ -66,6 +67,32 @@ public sealed class TurnManagerTests : IDisposable
         Assert.True(f.Seat(2).diceManager.spinButton!.Interactable);
         Assert.Empty(Player.playerDiceValue);
         Assert.Equal(2, boardRuns);
+    }
+
+    [Fact]
+    public void AValueChoiceLeftOpenWhenTheTurnPassesIsWithdrawn()
+    {
+        var token = f.Board.Tokens[0][0];
+        token.isOnInitialPosition = false;
+        token.currentPosition = token.prevPosition = 10;
+        token.movableValues.AddRange([1, 3]);
+        Turns.ChangeTurn(f.Seat(0));
+        Player.currentRolledValue.AddRange([1, 3]);
+        TokenSelection.Activate(token, f.Seat(0));
+        token.TokenMove();
+        var choice = f.Table.ValueChoice;
+        var second = HeadlessHost.Center(choice.secondValueTxt!.GameObject);
+        f.Host.Step();
+        Assert.True(f.Host.IsShown(choice.popUp!.Transform.Path));
+
+        Turns.ChangeTurn(f.Seat(1));
+        Player.currentRolledValue.AddRange([3, 4]);
+        f.Host.TapAt(second);
+        f.Host.Step();
+
+        Assert.False(f.Host.IsShown(choice.popUp.Transform.Path));
+        Assert.Equal(10, token.currentPosition);
+        Assert.Equal([3, 4], Player.currentRolledValue);
     }
 
     [Fact]
