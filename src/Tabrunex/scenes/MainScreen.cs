@@ -10,7 +10,8 @@ namespace Tabrunex;
 public static class MainScreen
 {
     private const float MenuDepth = 1;
-    private const float HudDepth = 10;
+    // One below the message box, which the hub presents on top of itself.
+    private const float HudDepth = OverlayBuilder.MessageBoxDepth - 1;
 
     public static void Build(Engine engine)
     {
@@ -40,7 +41,7 @@ public static class MainScreen
 
         var hud = ui.View<KelvoHud>(root, "KelvoHud", HudDepth);
         hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);
-        hud.segueToModalView = ui.Segue(lobby, "segueToModalView", modal, TransitionType.presentOnTop);
+        hud.segueToModalView = ui.Segue(hud, "segueToModalView", modal, TransitionType.presentOnTop);
 
         OverlayBuilder.BusyPanel(ui, root);
         ExitPopUpBuilder.Build(ui, root, heading: false);

@@ -95,4 +95,15 @@ public class StartUpTests : IDisposable
         host.Tap(Lobby + "PlayButtons/PrivateRoomButton");
         Assert.Equal("segueToJoinPrivateRoomView", NoEnoughCoins.Instance!.currentSegue!.name);
     }
+
+    [Fact]
+    public void The_hub_presents_the_message_box_above_every_other_overlay()
+    {
+        ReachLobby();
+        KelvoHud.Instance!.segueToModalView!.Perform();
+        host.Step(2);
+        Assert.True(ModalView.instance!.IsVisible);
+        Assert.True(ModalView.instance.camera!.depth > NoEnoughCoins.Instance!.camera!.depth);
+        Assert.True(host.IsShown(Lobby + "TopBar"));
+    }
 }
