@@ -25,6 +25,7 @@ public sealed class Dice : Component
     public float yieldDelay { get; set; } = 0.033f;
     public List<int> diceValue { get; } = [0, 1, 2, 3, 4, 5];
     public Coroutine? diceAnim { get; set; }
+    private IPlayer? roller;
 
     public bool IsRolling => diceAnim != null;
 
@@ -40,6 +41,7 @@ public sealed class Dice : Component
             Engine.Tweens.Kill(Transform, complete: true);
         }
         nextValue = value;
+        roller = CurrentPlayer();
         diceAnim = StartCoroutine(Roll());
     }
 
@@ -75,12 +77,20 @@ public sealed class Dice : Component
 
     private void Publish()
     {
-        var current = tabrunexTableVariable?.table?.GetCurrentPlayer();
+        var current = CurrentPlayer();
         if (current == null)
         {
             Engine.Log.Info(name + " rolled " + nextValue + " with nobody on turn");
             return;
         }
+        // A roll still tumbling when the clock passed the turn belongs to nobody now.
+        if (roller != null && !ReferenceEquals(roller, current))
+        {
+            Engine.Log.Info(name + " rolled " + nextValue + " after the turn passed");
+            return;
+        }
         gameEvent?.Invoke(new DiceRolled(nextValue, current, diceId));
     }
+
+    private IPlayer? CurrentPlayer() => tabrunexTableVariable?.table?.GetCurrentPlayer();
 }

@@ -115,6 +115,24 @@ public sealed class DiceTests : IDisposable
     }
 
     [Fact]
+    public void ARollTheTurnPassesDuringGoesToNobodyAndTheNextSeatRollsItsOwn()
+    {
+        Pair.PlayDices();
+        f.Host.Step(10);
+        f.TurnTo(1);
+        f.Host.Advance(1);
+
+        Assert.Empty(results);
+        Assert.Empty(Player.playerDiceValue);
+        Assert.Equal(2, f.Host.Log.Lines.Count(l => l.EndsWith(" after the turn passed")));
+
+        f.Seat(1).diceManager.PlayDices();
+        f.Host.Advance(1);
+        Assert.Equal([1, 1], results.Select(r => r.currentPlayer.Id));
+        Assert.Equal(2, Player.playerDiceValue.Count);
+    }
+
+    [Fact]
     public void TheRollButtonRollsWithTheDiceSoundAndLocksItself()
     {
         new GameObject("SoundManager").AddComponent<SoundManager>();
