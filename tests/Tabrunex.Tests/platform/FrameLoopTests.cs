@@ -71,4 +71,20 @@ public class FrameLoopTests
         host.Advance(1f);
         Assert.DoesNotContain("seq-end", r.Calls);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3600f)]
+    [InlineData(36000f)]
+    public void A_wait_takes_the_same_frames_however_long_the_game_has_run(float elapsed)
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        host.Engine.Frame(elapsed);
+        host.Engine.EndFrame();
+        r.CallLater(nameof(Recorder.Later), 0.15f);
+        int frames = 0;
+        while (!r.Calls.Contains("later")) { host.Step(); frames++; }
+        Assert.Equal(9, frames);
+    }
 }

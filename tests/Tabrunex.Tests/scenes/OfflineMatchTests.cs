@@ -66,6 +66,28 @@ public class OfflineMatchTests
         AssertResult(match, players);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_walk_that_ends_after_the_turn_has_passed_leaves_the_next_seat_its_turn(int seed)
+    {
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed);
+        var board = match.Board;
+        Assert.True(match.Host.RunUntil(() =>
+        {
+            match.TapLikeAPerson();
+            return board.players.SelectMany(p => p.tokenList).Any(t => t.currentPosition > t.prevPosition);
+        }, 600));
+
+        board.ChangePlayer(); // what the clock running out does
+        var next = board.GetCurrentPlayer()!;
+        match.Host.Advance(3);
+
+        Assert.Same(next, board.GetCurrentPlayer());
+        Assert.True(((Player)next).spinButton!.Interactable);
+    }
+
     /// <summary>The winner brought all four tokens home, each arrival with its sound, and the dice were heard.</summary>
     private static void AssertWonOnTheBoard(OfflineMatch match)
     {

@@ -133,7 +133,7 @@ public abstract class Component
     public void CallLater(string methodName, float delay)
     {
         var method = FindMethod(methodName) ?? throw new MissingMethodException(GetType().Name, methodName);
-        Engine.Calls.Add(this, methodName, method, Time.time + Math.Max(0, delay));
+        Engine.Calls.Add(this, methodName, method, Time.timeAsDouble + Math.Max(0, delay));
     }
 
     public void CancelCall(string methodName) => Engine.Calls.Cancel(this, methodName);

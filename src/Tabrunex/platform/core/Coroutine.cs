@@ -17,6 +17,6 @@ public sealed class Coroutine
     public bool IsDone { get; internal set; }
     internal Stack<IEnumerator> Stack { get; } = new();
     internal object? Wait { get; set; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
     internal int WaitFrame { get; set; }
 }

@@ -5,14 +5,14 @@ namespace Tabrunex.Platform;
 /// <summary>Calls of a component's method by name, due at a game time.</summary>
 internal sealed class DelayedCalls
 {
-    private const float Epsilon = 1e-4f;
+    private const double Epsilon = 1e-4;
     private readonly List<Entry> pending = new();
     private readonly List<Entry> due = new();
     private long order;
 
-    private sealed record Entry(Component Owner, string Name, MethodInfo Method, float DueAt, long Order);
+    private sealed record Entry(Component Owner, string Name, MethodInfo Method, double DueAt, long Order);
 
-    public void Add(Component owner, string name, MethodInfo method, float dueAt) =>
+    public void Add(Component owner, string name, MethodInfo method, double dueAt) =>
         pending.Add(new Entry(owner, name, method, dueAt, order++));
 
     public void Cancel(Component owner, string name) => pending.RemoveAll(e => e.Owner == owner && e.Name == name);
@@ -21,7 +21,7 @@ internal sealed class DelayedCalls
 
     public bool IsPending(Component owner, string name) => pending.Exists(e => e.Owner == owner && e.Name == name);
 
-    public void Step(float now, Logger log)
+    public void Step(double now, Logger log)
     {
         if (pending.Count == 0) return;
         due.Clear();

@@ -80,9 +80,9 @@ public sealed class Engine
             Call(FixedUpdaters, c => c.FixedUpdate());
         }
         Call(Updaters, c => c.Update());
-        Tweens.Step(Time.time, Log);
+        Tweens.Step(Time.timeAsDouble, Log);
         Sequences.Step(SequencePhase.Frame, this);
-        Calls.Step(Time.time, Log);
+        Calls.Step(Time.timeAsDouble, Log);
         Call(LateUpdaters, c => c.LateUpdate());
         Input.EndFrame();
     }

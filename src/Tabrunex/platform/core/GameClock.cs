@@ -5,7 +5,9 @@ public sealed class GameClock
 {
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
-    public float time { get; private set; }
+    /// <summary>Game time; kept in double so long sessions do not drift from the frame count.</summary>
+    public double timeAsDouble { get; private set; }
+    public float time => (float)timeAsDouble;
     public float unscaledTime { get; private set; }
     public int frameCount { get; private set; }
     public float timeScale { get; set; } = 1f;
@@ -16,7 +18,7 @@ public sealed class GameClock
     {
         unscaledDeltaTime = realSeconds;
         deltaTime = realSeconds * timeScale;
-        time += deltaTime;
+        timeAsDouble += deltaTime;
         unscaledTime += realSeconds;
         frameCount++;
     }

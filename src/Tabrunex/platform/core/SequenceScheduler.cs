@@ -6,7 +6,7 @@ namespace Tabrunex.Platform;
 internal sealed class SequenceScheduler
 {
     // Float sums of frame times fall a hair short of round waits (9 x 1/60 < 0.15).
-    private const float Epsilon = 1e-4f;
+    private const double Epsilon = 1e-4;
     private readonly List<Coroutine> running = new();
     private readonly List<Coroutine> walk = new();
 
@@ -64,7 +64,7 @@ internal sealed class SequenceScheduler
             WaitForEndOfFrame => phase == SequencePhase.EndOfFrame,
             _ when phase == SequencePhase.EndOfFrame => false,
             null => clock.frameCount > co.WaitFrame,
-            WaitForSeconds => clock.time + Epsilon >= co.ResumeAt,
+            WaitForSeconds => clock.timeAsDouble + Epsilon >= co.ResumeAt,
             WaitUntil w => Check(w, engine),
             Coroutine other => other.IsDone,
             Task t => t.IsCompleted,
@@ -93,7 +93,7 @@ internal sealed class SequenceScheduler
             if (yielded is IEnumerator nested) { co.Stack.Push(nested); continue; }
             co.Wait = yielded;
             co.WaitFrame = engine.Time.frameCount;
-            if (yielded is WaitForSeconds w) co.ResumeAt = engine.Time.time + w.Seconds;
+            if (yielded is WaitForSeconds w) co.ResumeAt = engine.Time.timeAsDouble + w.Seconds;
             return;
         }
     }

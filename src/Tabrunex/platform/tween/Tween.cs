@@ -9,7 +9,7 @@ public sealed class Tween
     private readonly Action<float> apply;
     private Action? onComplete;
 
-    internal Tween(object target, GameObject? owner, float duration, float startTime, Action<float> apply)
+    internal Tween(object target, GameObject? owner, float duration, double startTime, Action<float> apply)
     {
         Target = target;
         Owner = owner;
@@ -21,7 +21,7 @@ public sealed class Tween
     public object Target { get; }
     internal GameObject? Owner { get; }
     public float Duration { get; }
-    internal float StartTime { get; }
+    internal double StartTime { get; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public bool IsActive { get; private set; } = true;
     public bool IsComplete { get; private set; }
@@ -40,11 +40,11 @@ public sealed class Tween
     }
 
     /// <summary>Advances to the game time <paramref name="now"/>; true when finished.</summary>
-    internal bool Step(float now)
+    internal bool Step(double now)
     {
         if (!IsActive) return true;
         if (Owner is { IsDestroyed: true }) { IsActive = false; return true; }
-        float t = Duration <= 0 ? 1 : Math.Clamp((now - StartTime) / Duration, 0, 1);
+        float t = Duration <= 0 ? 1 : (float)Math.Clamp((now - StartTime) / Duration, 0, 1);
         if (t >= 1 - 1e-5f)
         {
             apply(1);

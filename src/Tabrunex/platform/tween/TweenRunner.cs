@@ -7,9 +7,9 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> running = new();
     private readonly List<Tween> walk = new();
-    private Func<float> now = () => 0;
+    private Func<double> now = () => 0;
 
-    internal void Bind(GameClock clock) => now = () => clock.time;
+    internal void Bind(GameClock clock) => now = () => clock.timeAsDouble;
 
     public int Count => running.Count;
 
@@ -89,7 +89,7 @@ public sealed class TweenRunner
         return tween;
     }
 
-    internal void Step(float time, Logger log)
+    internal void Step(double time, Logger log)
     {
         if (running.Count == 0) return;
         walk.Clear();
