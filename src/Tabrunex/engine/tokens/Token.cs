@@ -125,6 +125,8 @@ public sealed class Token : Component
         {
             LeaveYard();
             owner.currentRolledValues.Remove(SixFace);
+            // Its track size and the entry cell's layout too, or it stands oversized on the track.
+            CallLater(nameof(EnableProcess), 0.7f);
             return;
         }
         currentPosition += value + 1;

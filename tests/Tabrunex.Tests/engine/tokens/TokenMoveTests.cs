@@ -147,7 +147,7 @@ public class TokenMoveTests
     }
 
     [Fact]
-    public void The_computer_enters_without_a_report_or_the_track_size_and_walks_by_face_plus_one()
+    public void The_computer_enters_with_the_track_size_and_no_report_and_walks_by_face_plus_one()
     {
         using var f = new BoardFixture(BoardType.Ai);
         var seat = f.Seats[1];
@@ -158,7 +158,7 @@ public class TokenMoveTests
         Assert.Equal([3], seat.currentRolledValues);
         f.Host.Advance(1f);
         Assert.Same(f.Board.Cell(1, 0).Transform, entering.Transform.Parent);
-        Assert.Equal(TokenSize.InYard.Size, entering.Transform.Size);
+        Assert.Equal(TokenSize.OnTrack.Size, entering.Transform.Size);
 
         var walker = f.Place(1, 1, 20);
         walker.movableValues.AddRange([3]);
