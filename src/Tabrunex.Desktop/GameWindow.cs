@@ -42,12 +42,13 @@ public sealed class GameWindow : IDisposable
         engine.Services.Set<ITextMeasurer>(new FontTextMeasurer(fonts));
     }
 
-    /// <summary>Runs frames until the window closes or the scripted run ends; returns the exit code.</summary>
-    public int Run(LaunchOptions options)
+    /// <summary>Runs frames until the window closes, the game quits or the scripted run ends; returns the exit code.</summary>
+    public int Run(LaunchOptions options, WindowQuit quit)
     {
         int targetFps = engine.Time.targetFrameRate;
         bool paused = false, focused = true;
         int failures = 0;
+        float fixedFrame = options.Speed * FixedFrameTime;
         for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
         {
             if (engine.Time.targetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = engine.Time.targetFrameRate);
@@ -61,7 +62,7 @@ public sealed class GameWindow : IDisposable
             foreach (var (_, e) in options.Script.Where(s => s.Frame == frame)) engine.Input.Post(e);
             foreach (var (_, text) in options.Messages.Where(m => m.Frame == frame)) OpenMessageBox(text);
 
-            float dt = options.FixedStep ? FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            float dt = options.FixedStep ? fixedFrame : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Frame(dt);
             audio.Update();
 
@@ -73,7 +74,8 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             engine.EndFrame();
 
-            if (frame == options.LastFrame) break;
+            // A quit asked for during the frame ends the loop once the frame is over.
+            if (quit.Requested || frame == options.LastFrame) break;
         }
         return failures == 0 ? 0 : 1;
     }

@@ -16,6 +16,9 @@ public sealed class LaunchOptions
         "  --frames N               run N frames, then exit\n" +
         "  --window WxH             open the window at W x H pixels (default 540x960)\n" +
         "  --fixed-step             advance the game clock 1/60 s per frame, whatever the real frame time\n" +
+        "  --speed K                with --fixed-step, advance K/60 s per frame (K from 1 to 6): the game runs\n" +
+        "                           K times faster, as on a machine drawing 60/K frames a second\n" +
+        "  --seed N                 seed the game's random source (dice, first seat) so a run repeats\n" +
         "  --screenshot FILE[@F]    write a PNG of frame F (default: the last frame) to FILE\n" +
         "  --tap X,Y@F              tap at layout point X,Y (1080 x 1920 space) on frame F\n" +
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
@@ -23,10 +26,14 @@ public sealed class LaunchOptions
         "Frames count from 0.";
 
     public const int DemoBoardIndex = 9;
+    /// <summary>Six sixtieths of a second is the longest frame the window feeds the game clock anyway.</summary>
+    public const int MaxSpeed = 6;
 
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
     public bool FixedStep { get; private set; }
+    public int Speed { get; private set; } = 1;
+    public int? Seed { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     public List<(string File, int Frame)> Screenshots { get; } = new();
@@ -52,6 +59,11 @@ public sealed class LaunchOptions
                     if (o.Frames == 0) throw new ArgumentException("--frames needs at least 1.");
                     break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--speed":
+                    o.Speed = Positive(Value(), "--speed");
+                    if (o.Speed > MaxSpeed) throw new ArgumentException($"--speed: at most {MaxSpeed}.");
+                    break;
+                case "--seed": o.Seed = NonNegative(Value(), "--seed"); break;
                 case "--window":
                     var size = Value().Split('x');
                     if (size.Length != 2) throw new ArgumentException("--window needs a size WxH, e.g. 540x960.");
@@ -83,6 +95,7 @@ public sealed class LaunchOptions
                 default: throw new ArgumentException($"Unknown option \"{args[i]}\".");
             }
         }
+        if (o.Speed != 1 && !o.FixedStep) throw new ArgumentException("--speed needs --fixed-step.");
         if (plainShots.Count > 0)
         {
             if (o.LastFrame is not { } last) throw new ArgumentException("--screenshot without a frame needs --frames.");

@@ -11,19 +11,24 @@ catch (ArgumentException e)
     return 2;
 }
 
-var engine = new Engine(seed: Environment.TickCount);
+var engine = new Engine(seed: options.Seed ?? Environment.TickCount);
 engine.Log.EchoToConsole = true;
 var assets = AssetStore.Locate();
 using var window = new GameWindow(engine, assets.PathOf("fonts"), options.WindowWidth, options.WindowHeight);
 PlatformServices.AddDefaults(engine);
-GameScenes.Register(engine);
+var quit = new WindowQuit();
+engine.Services.Set<IApplicationQuit>(quit);
 // The demo board is not one of the game's scenes; it gets an index past them until the match scenes replace it.
 engine.Scenes.Register(LaunchOptions.DemoBoardIndex, DemoBoardScene.Name, e => DemoBoardScene.Build(e));
-int scene = options.Scene ?? GameScenes.Start;
-if (!engine.Scenes.IsRegistered(scene))
+// Booting reads the kept colour and makes the sound bank before any scene, as the game starts everywhere.
+GameScenes.Boot(engine);
+if (options.Scene is { } scene && scene != GameScenes.Start)
 {
-    Console.Error.WriteLine($"No scene has build index {scene}.");
-    return 2;
+    if (!engine.Scenes.IsRegistered(scene))
+    {
+        Console.Error.WriteLine($"No scene has build index {scene}.");
+        return 2;
+    }
+    engine.Scenes.LoadNow(scene);
 }
-engine.Scenes.LoadNow(scene);
-return window.Run(options);
+return window.Run(options, quit);
