@@ -20,5 +20,14 @@ public static class Hue
     /// <summary>The dark text colour of panels.</summary>
     public static bool Ink(Color c) => c.R < 0.4f && c.G < 0.4f && c.B < 0.55f;
 
+    /// <summary>The gold of ranks and clocks on dark panels.</summary>
+    public static bool Gold(Color c) => c.R > 0.85f && c.G > 0.7f && c.B < 0.55f && c.B < c.G - 0.25f;
+
+    /// <summary>The dark panels' deep purple.</summary>
+    public static bool DarkPanel(Color c) => c.B > 0.25f && c.B > c.G + 0.12f && c.R + c.G + c.B < 1.4f;
+
+    /// <summary>Anything light: pictures, board cells; not a dimmed screen.</summary>
+    public static bool Bright(Color c) => c.R + c.G + c.B > 1.5f;
+
     public static bool White(Color c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f;
 }

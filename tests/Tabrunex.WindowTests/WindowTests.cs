@@ -1,5 +1,6 @@
-using System.Numerics;
 using Tabrunex.Platform;
+using static Tabrunex.WindowTests.BoardRegions;
+using static Tabrunex.WindowTests.Expect;
 
 namespace Tabrunex.WindowTests;
 
@@ -32,24 +33,15 @@ public sealed class WindowTests(VirtualDisplay display)
         AtLeast(message, 0.5f, new RectF(180, 1300, 720, 60), c => c.B > 0.2f && c.B < 0.6f && c.B > c.R + 0.1f, "the Pass and Play button, dimmed under the box");
     }
 
-    public static TheoryData<string, Func<Color, bool>, float, float> Yards => new()
-    {
-        { "green", Hue.Green, 30, 450 },
-        { "yellow", Hue.Yellow, 656, 450 },
-        { "red", Hue.Red, 30, 1080 },
-        { "blue", Hue.Blue, 656, 1080 },
-    };
-
     [WindowFact]
     public void Demo_board_shows_every_token_in_its_yard_and_a_tapped_token_walks_out()
     {
         var run = DesktopRun.Start(display, "--scene", DemoBoard, "--fixed-step", "--frames", "200",
             "--screenshot", "{shots}/yards.png@10", "--tap", "296,1200@20", "--screenshot", "{shots}/walked.png");
         var yards = run.Shot("yards");
-        foreach (var row in Yards)
+        foreach (var (name, hue, x, y) in Yards)
         {
-            var (name, hue, x, y) = ((string)row[0], (Func<Color, bool>)row[1], (float)row[2], (float)row[3]);
-            AtLeast(yards, 0.2f, new RectF(x, y, 394, 390), hue, $"the {name} yard");
+            AtLeast(yards, 0.2f, Yard(x, y), hue, $"the {name} yard");
             foreach (var slot in Slots(x, y)) AtLeast(yards, 0.2f, slot, hue, $"a {name} token in its yard");
         }
         foreach (float x in new[] { 56f, 216f }) AtLeast(yards, 0.4f, new RectF(x + 10, 1716, 108, 110), Hue.White, "a die of the seat on turn");
@@ -69,24 +61,5 @@ public sealed class WindowTests(VirtualDisplay display)
         Assert.True(shot.SharePixels(new RectF(628, 0, 172, 800), Hue.Black) > 0.99f, $"the right bar is not black in {shot.File}");
         AtLeast(shot, 0.6f, new RectF(0, 0, 1080, 1920), Hue.Purple, "the splash inside the bars");
         AtLeast(shot, 0.1f, new RectF(180, 780, 720, 200), Hue.Orange, "the logo, centred between the bars");
-    }
-
-    /// <summary>The four yard slots of the yard whose top-left corner is at (x, y), as squares in layout units.</summary>
-    private static RectF[] Slots(float x, float y) =>
-        new[] { new Vector2(120, 116), new Vector2(266, 116), new Vector2(120, 262), new Vector2(266, 262) }
-            .Select(c => new RectF(x + c.X - 36, y + c.Y - 36, 72, 72)).ToArray();
-
-    private static string Describe(RectF r) => $"({r.X}, {r.Y}, {r.Width} x {r.Height})";
-
-    private static void AtLeast(Screen shot, float share, RectF region, Func<Color, bool> hue, string what)
-    {
-        float measured = shot.Share(region, hue);
-        Assert.True(measured >= share, $"Expected {what} in {Describe(region)} ({share:P0} of it), found {measured:P0} in {shot.File}");
-    }
-
-    private static void AtMost(Screen shot, float share, RectF region, Func<Color, bool> hue, string what)
-    {
-        float measured = shot.Share(region, hue);
-        Assert.True(measured <= share, $"Expected {what} in {Describe(region)} to show at most {share:P0} of its colour, found {measured:P0} in {shot.File}");
     }
 }

@@ -1,0 +1,85 @@
+using Tabrunex.Platform;
+using static Tabrunex.WindowTests.BoardRegions;
+using static Tabrunex.WindowTests.Expect;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>The offline game in the window, driven by taps at the buttons' places as a person would.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class OfflineLoopTests(VirtualDisplay display)
+{
+    private const string PlayWithComputer = "540,1162", PassAndPlay = "540,1330";
+    private const string SetUpStart = "540,1426", ExitYes = "335,1146", ResultHome = "540,1446";
+
+    /// <summary>
+    /// A whole match against the computer where the person never plays: the person's lives run out and
+    /// the computer wins by the rules. Six sixtieths of a second per frame keep the run short; the seed
+    /// makes the computer open with a six and bring a token out.
+    /// </summary>
+    [WindowFact]
+    public void A_match_against_the_computer_goes_from_the_set_up_through_the_board_to_the_result_and_home()
+    {
+        var run = DesktopRun.Start(display, "--fixed-step", "--speed", "6", "--seed", "4", "--frames", "1760",
+            "--tap", PlayWithComputer + "@30", "--screenshot", "{shots}/setup.png@45",
+            "--tap", SetUpStart + "@50", "--screenshot", "{shots}/board.png@110",
+            "--screenshot", "{shots}/result.png@1700", "--tap", ResultHome + "@1710", "--screenshot", "{shots}/home.png");
+
+        var setUp = run.Shot("setup");
+        AtLeast(setUp, 0.9f, new RectF(100, 340, 880, 120), Hue.White, "the set-up panel");
+        AtLeast(setUp, 0.04f, new RectF(340, 390, 400, 60), Hue.Ink, "the \"Your colour\" heading");
+        var swatches = new (string Name, Func<Color, bool> Hue)[] { ("red", Hue.Red), ("green", Hue.Green), ("yellow", Hue.Yellow), ("blue", Hue.Blue) };
+        for (int i = 0; i < swatches.Length; i++)
+            AtLeast(setUp, 0.15f, new RectF(170 + i * 200, 510, 150, 150), swatches[i].Hue, $"the {swatches[i].Name} colour to choose");
+        AtLeast(setUp, 0.03f, new RectF(140, 840, 800, 80), Hue.Ink, "the line about the two players");
+        AtLeast(setUp, 0.5f, new RectF(280, 1380, 520, 80), Hue.Orange, "the Start button");
+
+        var board = run.Shot("board");
+        foreach (var (name, hue, x, y) in Yards) AtLeast(board, 0.2f, Yard(x, y), hue, $"the {name} yard");
+        foreach (var slot in Slots(30, 1080)) AtLeast(board, 0.2f, slot, Hue.Red, "a token of the person, who has not played, in its yard");
+        AtMost(board, 0.15f, Slots(656, 450)[0], Hue.Yellow, "the yard slot of the computer's token that its six brought out");
+        foreach (var slot in Slots(656, 450).Skip(1)) AtLeast(board, 0.2f, slot, Hue.Yellow, "a token of the computer still in its yard");
+        AtLeast(board, 0.6f, new RectF(40, 1520, 130, 130), Hue.Bright, "the person's picture on its panel");
+        AtLeast(board, 0.6f, new RectF(580, 190, 130, 130), Hue.Bright, "the computer's picture on its panel");
+        foreach (float x in new[] { 315f, 410f }) AtLeast(board, 0.4f, new RectF(x + 10, 1605, 80, 80), Hue.White, "a die on the person's panel");
+        foreach (float x in new[] { 855f, 950f }) AtLeast(board, 0.4f, new RectF(x + 10, 275, 80, 80), Hue.White, "a die on the computer's panel");
+        AtLeast(board, 0.02f, new RectF(340, 1800, 400, 60), Hue.White, "the status line");
+
+        var result = run.Shot("result");
+        AtLeast(result, 0.5f, new RectF(140, 1100, 800, 250), Hue.White, "the result panel below its rows");
+        foreach (float y in new[] { 760f, 910f })
+        {
+            AtLeast(result, 0.7f, new RectF(700, y + 20, 200, 90), Hue.DarkPanel, "a result row");
+            AtLeast(result, 0.04f, new RectF(190, y + 35, 100, 60), Hue.Gold, "a result row's rank");
+            AtLeast(result, 0.08f, new RectF(450, y, 300, 130), Hue.White, "a result row's name");
+        }
+        AtMost(result, 0.02f, new RectF(150, 1060, 780, 280), Hue.DarkPanel, "a third or fourth row in a two-player match");
+        AtLeast(result, 0.5f, new RectF(330, 1400, 420, 80), Hue.Orange, "the Home button");
+        AtMost(result, 0.05f, new RectF(0, 500, 80, 900), Hue.Bright, "the board, dimmed under the result");
+
+        AtLeast(run.Shot("home"), 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, home again");
+    }
+
+    [WindowFact]
+    public void The_back_key_asks_in_the_pass_and_play_set_up_and_yes_closes_the_window()
+    {
+        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "400",
+            "--tap", PassAndPlay + "@110", "--screenshot", "{shots}/setup.png@150",
+            "--key", "Escape@160", "--screenshot", "{shots}/ask.png@170",
+            "--tap", ExitYes + "@180", "--screenshot", "{shots}/after.png@300");
+
+        var setUp = run.Shot("setup");
+        AtLeast(setUp, 0.03f, new RectF(140, 380, 800, 80), Hue.Ink, "the \"First player's colour\" heading");
+        AtLeast(setUp, 0.03f, new RectF(140, 740, 800, 80), Hue.Ink, "the \"Number of players\" heading");
+        AtLeast(setUp, 0.02f, new RectF(320, 890, 50, 56), Hue.Ink, "the player count, 2");
+        AtLeast(setUp, 0.5f, new RectF(280, 1380, 520, 80), Hue.Orange, "the Start button");
+
+        var ask = run.Shot("ask");
+        AtLeast(ask, 0.6f, new RectF(140, 680, 800, 100), Hue.White, "the exit pop-up's panel");
+        AtLeast(ask, 0.02f, new RectF(200, 880, 680, 80), Hue.Ink, "the question");
+        AtLeast(ask, 0.5f, new RectF(190, 1100, 290, 80), Hue.Orange, "the Yes button");
+        AtLeast(ask, 0.5f, new RectF(600, 1100, 290, 80), Hue.Blue, "the No button");
+
+        // Start has already checked the exit code is 0; the quit ended the run long before its last frame.
+        Assert.False(File.Exists(Path.Combine(run.Folder, "after.png")), $"The window still drew frames after Yes; it said:\n{run.Output}");
+    }
+}
