@@ -74,16 +74,29 @@ public sealed class Renderer(TextureCache textures, FontSet fonts)
             Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0, tint);
             return;
         }
-        var patch = new NPatchInfo
-        {
-            Source = source,
-            Left = (int)c.Border.X,
-            Top = (int)c.Border.Y,
-            Right = (int)c.Border.Z,
-            Bottom = (int)c.Border.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        Raylib.DrawTextureNPatch(gpu, patch, dest, Vector2.Zero, 0, tint);
+        NineSlice(gpu, source, c.Border, dest, tint);
+    }
+
+    /// <summary>
+    /// Corners keep their size, edges and middle stretch. A picture drawn smaller than itself
+    /// shrinks its borders with it, so the middle never gets squeezed to a few pixels, where
+    /// mipmapped sampling bleeds the borders' shading into a visible seam.
+    /// </summary>
+    private static void NineSlice(Texture2D gpu, Rectangle source, Vector4 border, Rectangle dest, RaylibColor tint)
+    {
+        float scale = MathF.Min(1, MathF.Min(dest.Width / source.Width, dest.Height / source.Height));
+        float[] sx = [source.X, source.X + border.X, source.X + source.Width - border.Z, source.X + source.Width];
+        float[] sy = [source.Y, source.Y + border.Y, source.Y + source.Height - border.W, source.Y + source.Height];
+        float[] dx = [dest.X, dest.X + border.X * scale, dest.X + dest.Width - border.Z * scale, dest.X + dest.Width];
+        float[] dy = [dest.Y, dest.Y + border.Y * scale, dest.Y + dest.Height - border.W * scale, dest.Y + dest.Height];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var from = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var to = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (from.Width <= 0 || from.Height <= 0 || to.Width <= 0 || to.Height <= 0) continue;
+                Raylib.DrawTexturePro(gpu, from, to, Vector2.Zero, 0, tint);
+            }
     }
 
     private void Text(DrawCommand c)

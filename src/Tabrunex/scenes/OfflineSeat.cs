@@ -74,8 +74,8 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         go.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png") });
         var roll = go.AddComponent(new Button { Interactable = false });
         var manager = go.AddComponent(new DiceManager { spinButton = roll });
-        manager.dice1 = Die(go.Transform, "Dice1", 0, new RectF(5, 5, 100, 100));
-        manager.dice2 = Die(go.Transform, "Dice2", 1, new RectF(100, 5, 100, 100));
+        manager.dice1 = Die(go.Transform, "Dice1", 0, new RectF(6, 8, 92, 92));
+        manager.dice2 = Die(go.Transform, "Dice2", 1, new RectF(102, 8, 92, 92));
         return (manager, roll);
     }
 
