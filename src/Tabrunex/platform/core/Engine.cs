@@ -24,7 +24,6 @@ public sealed class Engine
     public Logger Log { get; }
     public Random Random { get; private set; }
     public UiSystem Ui { get; }
-    public float ListenerVolume { get; set; } = 1f;
 
     internal readonly List<GameObject> Roots = new();
     internal readonly List<Component> PendingStart = new();

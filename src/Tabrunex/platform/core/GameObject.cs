@@ -61,12 +61,6 @@ public sealed class GameObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     public List<T> GetComponents<T>() where T : class => components.OfType<T>().ToList();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

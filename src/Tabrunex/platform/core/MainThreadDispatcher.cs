@@ -13,8 +13,6 @@ public sealed class MainThreadDispatcher
 
     public void Post(Action action) => queue.Enqueue(action);
 
-    public int PendingCount => queue.Count;
-
     internal void AtEndOfFrame(Action action) => endOfFrame.Add(action);
 
     internal void Drain(Logger log)

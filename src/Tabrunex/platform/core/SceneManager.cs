@@ -19,8 +19,6 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => scenes.ContainsKey(buildIndex);
 
-    public string NameOf(int buildIndex) => scenes[buildIndex].Name;
-
     /// <summary>Loads at the end of this frame.</summary>
     public void LoadScene(int buildIndex) => pending = new SceneLoad(Check(buildIndex), 0);
 

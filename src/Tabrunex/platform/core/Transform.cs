@@ -111,8 +111,6 @@ public sealed class Transform
 
     internal Transform[] ChildrenSnapshot() => children.ToArray();
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? GameObject.Engine.Roots.IndexOf(GameObject);
-
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;

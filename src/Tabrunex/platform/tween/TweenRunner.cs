@@ -81,8 +81,6 @@ public sealed class TweenRunner
         return n;
     }
 
-    public bool IsTweening(object target) => running.Exists(tw => tw.IsActive && ReferenceEquals(tw.Target, target));
-
     private Tween Add(Tween tween)
     {
         running.Add(tween);

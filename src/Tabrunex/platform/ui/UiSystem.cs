@@ -11,7 +11,6 @@ public sealed class UiSystem
     private const float DragThreshold = 12f;
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
-    private readonly List<DrawCommand> scratch = new();
     private long canvasOrder;
     private GameObject? pressed;
     private IDragHandler? dragging;
