@@ -1,9 +1,5 @@
-using System.Numerics;
-using CommanTickManager;
-using EventManagement;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
-using UIToolkit.UI;
 
 namespace Tabrunex;
 
@@ -14,13 +10,10 @@ namespace Tabrunex;
 public static class OfflineMatchScene
 {
     public const string RuleChannel = "ruleMessages";
-    private const int ValueOrder = 400;
     private const int ResultOrder = 600;
 
     public static void Build(Engine engine)
     {
-        // The turn clock ticks through the dispatcher, so it must exist before the clock is enabled.
-        new GameObject("Ticks", null, engine).AddComponent<ProcessingUpdate>();
         GameScenes.EnsureSound(engine);
         var ui = new UiBuilder(engine);
         var rules = RulesOf(engine, ui.Assets);
@@ -41,45 +34,18 @@ public static class OfflineMatchScene
         var status = ui.Label(content, "Status", new RectF(40, 1790, 1000, 80), "", UiStyle.BodySize, UiStyle.Light);
         content.GameObject.AddComponent(new OfflineStatusLine { statusMessage = rules.Channel(RuleChannel), statusText = status });
 
-        var board = BoardBuilder.Build(content, ui.Assets);
-        var picture = BoardPicture(ui, board);
-        var valuePopUp = ValuePopUp(ui, board.Root.Transform);
-
+        var match = MatchBuilder.Build(ui, content, table);
         bool computer = UserBoardProperty.boardType == BoardType.Ai;
-        var match = ui.Node(content, "TabruBoard", UiBuilder.FullScreen, Vector2.Zero);
-        var timerChannel = new GameEvent("timer");
-        var diceChannel = new GameEvent("dice");
-        var seats = ui.Node(match.Transform, "Players", UiBuilder.FullScreen, Vector2.Zero);
-        var dice = new DiceProperty(DiceSprite.Load(ui.Assets));
         var human = rules.Executer("passAndPlayPlayerRules");
         var computerRules = rules.Executer("aiPlayerRules");
-        for (int s = 0; s < board.Ways.Count; s++)
-        {
-            var seat = new OfflineSeat(ui, table, timerChannel, diceChannel, dice);
-            // Against the computer it sits in the third seat, opposite the person.
-            seat.Build(seats.Transform, s, board, computer && s == 2 ? computerRules : human);
-        }
-        var turns = new GameObject("TurnManager", match.Transform, engine).AddComponent(new TurnManager
-        {
-            boardRulesExecuter = rules.Executer(computer ? "aiBoardRules" : "passAndPlayBoardRules"),
-        });
-        // A choice left open when the clock runs out belongs to the seat that lost the turn.
-        turns.OnBeforeTurnChanged.AddListener(_ => valuePopUp.SetActive(false));
-        new GameObject("TimerManager", match.Transform, engine).AddComponent(new TimerManager { timerData = timerChannel });
+        // Against the computer it sits in the third seat, opposite the person.
+        for (int s = 0; s < match.Seats.Count; s++) match.Seats[s].ruleExecuter = computer && s == 2 ? computerRules : human;
+        match.Turns.boardRulesExecuter = rules.Executer(computer ? "aiBoardRules" : "passAndPlayBoardRules");
+        match.Table.initialState = new TabruTableInitialState { statusMessage = rules.Channel(RuleChannel) };
+        match.Table.OfflinePlayArea = play;
 
         play.exitView = ExitPopUpBuilder.Build(ui, content, heading: true);
         play.loserScreen = ResultScreen(ui, play, table);
-        match.AddComponent(new TabruBoard
-        {
-            tabrunexTableVariable = table,
-            uiEvents = timerChannel,
-            playerParrent = seats,
-            initialState = new TabruTableInitialState { statusMessage = rules.Channel(RuleChannel) },
-            OfflinePlayArea = play,
-            boardImage = picture,
-            tokenSprite = BoardBuilder.SeatColours.Select(c => (Sprite?)ui.Assets.Sprite($"tokens/token_{c}.png")).ToArray(),
-            tokenGlowSprite = BoardBuilder.SeatColours.Select(c => (Sprite?)ui.Assets.Sprite($"tokens/glow_{c}.png")).ToArray(),
-        });
 
         storyboard.initialView = hud;
         ui.Start(storyboard);
@@ -103,38 +69,6 @@ public static class OfflineMatchScene
         wallet.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
         ui.Picture(wallet.Transform, "Icon", new RectF(14, 14, 72, 72), "icon_coin.png");
         play.coinWallet = ui.Label(wallet.Transform, "Amount", new RectF(90, 0, 156, 100), "0", UiStyle.BodySize, UiStyle.Ink);
-    }
-
-    /// <summary>The board picture as its own child, so it can turn with the local colour while the cells stay.</summary>
-    private static GameObject BoardPicture(UiBuilder ui, BuiltBoard board)
-    {
-        board.Picture.Enabled = false;
-        var go = new GameObject("BoardImage", board.Root.Transform, ui.Engine);
-        go.Transform.Size = new Vector2(BoardBuilder.BoardSide);
-        go.Transform.SetAsFirstSibling();
-        var image = go.AddComponent(new RawImage { texture = ui.Assets.Texture("board/board.png"), raycastTarget = false });
-        go.AddComponent(new OfflineBoardChanger { BoardImage = image });
-        return go;
-    }
-
-    /// <summary>The choice between two values for a token; it moves next to the token when it opens.</summary>
-    private static GameObject ValuePopUp(UiBuilder ui, Transform boardRoot)
-    {
-        var go = new GameObject("TokenEvent", boardRoot, ui.Engine);
-        var tokenEvent = go.AddComponent<TokenEvent>();
-        // A canvas of its own keeps it above the seat panels that overlap the board's edge.
-        var popUp = ui.OverlayCanvas(go.Transform, "PopUp", ValueOrder, receivesInput: true);
-        popUp.Transform.Pivot = new Vector2(0.5f);
-        popUp.Transform.LocalPosition = new Vector2(0, -110);
-        popUp.Transform.Size = new Vector2(250, 120);
-        popUp.AddComponent(new Image { sprite = ui.Sprite("panel.png") });
-        var first = ui.RoundButton(popUp.Transform, "FirstValue", new RectF(10, 10, 100, 100), null, tokenEvent.ClickEventOnFirstValue);
-        var second = ui.RoundButton(popUp.Transform, "SecondValue", new RectF(140, 10, 100, 100), null, tokenEvent.ClickEventOnSecondValue);
-        tokenEvent.popUp = popUp;
-        tokenEvent.firstValueTxt = first.GetComponentInChildren<Text>(true);
-        tokenEvent.secondValueTxt = second.GetComponentInChildren<Text>(true);
-        popUp.SetActive(false);
-        return popUp;
     }
 
     private static GameObject ResultScreen(UiBuilder ui, OfflinePlayAreaView play, TabrunexTableVariable table)

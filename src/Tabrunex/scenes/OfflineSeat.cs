@@ -21,7 +21,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         new(560, 1500, PanelWidth, PanelHeight),
     ];
 
-    public Player Build(Transform parent, int sceneSeat, BuiltBoard board, RuleExecuter rules)
+    public Player Build(Transform parent, int sceneSeat, BuiltBoard board)
     {
         var go = ui.Node(parent, "Seat" + sceneSeat, Areas[sceneSeat]);
         var panel = ui.Panel(go.Transform, "Panel", new RectF(0, 0, PanelWidth, PanelHeight), dark: true).GameObject;
@@ -44,7 +44,6 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             ways = board.Ways[sceneSeat],
             token = board.Tokens[sceneSeat].ToList(),
             gameEvent = diceChannel,
-            ruleExecuter = rules,
             dicemanager = manager,
             spinButton = roll,
         });

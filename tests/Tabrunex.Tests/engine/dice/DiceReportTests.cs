@@ -10,7 +10,7 @@ public sealed class DiceReportTests
     [InlineData(BoardType.Ai, true, false)]
     public void OnlyTheLocalPlayersOnlineRollIsReported(BoardType type, bool localTurn, bool reported)
     {
-        using var f = new SeatTableFixture(type);
+        using var f = new BuiltMatchFixture(type);
         if (f.Executor != null) f.Executor.isLocalPlayerTurn = localTurn;
 
         f.Seat(0).diceManager.PlayDices();

@@ -5,12 +5,12 @@ namespace Tabrunex.Tests.Engine.Dice;
 
 public sealed class DiceTests : IDisposable
 {
-    private readonly SeatTableFixture f = new();
+    private readonly BuiltMatchFixture f = new();
     private readonly List<DiceRolled> results = new();
 
     public DiceTests()
     {
-        f.Table.DiceChannel.Add<DiceRolled>(results.Add);
+        f.Match.DiceChannel.Add<DiceRolled>(results.Add);
         f.TurnTo(0);
         f.Host.Step();
     }
@@ -139,7 +139,7 @@ public sealed class DiceTests : IDisposable
         f.Seat(0).ActiveDices();
         f.Host.Step();
 
-        f.Host.Tap("Canvas/Seats/Seat0/Panel/Roll");
+        f.Host.Tap(f.Panel(0) + "/RollButton");
 
         Assert.False(Pair.spinButton!.Interactable);
         Assert.Contains(f.Host.Audio.Played, p => p.Clip == "dice" && p.Source == "SoundManager/ADSSling");

@@ -4,12 +4,12 @@ namespace Tabrunex.Tests.Engine.Dice;
 
 public sealed class TokenEventTests : IDisposable
 {
-    private readonly SeatTableFixture f = new();
+    private readonly BuiltMatchFixture f = new();
     private readonly List<string> chosen = new();
 
     public void Dispose() => f.Dispose();
 
-    private TokenEvent Choice => f.Table.ValueChoice;
+    private TokenEvent Choice => f.Match.ValueChoice;
 
     private void Offer(Token token, int first, int second, string tag) =>
         Choice.ValueClick([first, second], () => chosen.Add(tag + (first + 1)), () => chosen.Add(tag + (second + 1)), token.Transform);

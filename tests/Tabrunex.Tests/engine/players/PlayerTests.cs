@@ -7,9 +7,9 @@ namespace Tabrunex.Tests.Engine.Players;
 public sealed class PlayerTests
 {
     /// <summary>Gives each seat a rule executer and counts its passes.</summary>
-    private static int[] CountRules(SeatTableFixture f)
+    private static int[] CountRules(BuiltMatchFixture f)
     {
-        var runs = new int[f.Table.Players.Count];
+        var runs = new int[f.Match.Seats.Count];
         for (int s = 0; s < runs.Length; s++)
         {
             int seat = s;
@@ -23,13 +23,13 @@ public sealed class PlayerTests
     [Fact]
     public void OfflineOnlyTheSeatOnTurnKeepsTheDiceAndTheSecondDieRunsItsRules()
     {
-        using var f = new SeatTableFixture();
+        using var f = new BuiltMatchFixture();
         var runs = CountRules(f);
         f.TurnTo(2);
 
-        f.Table.DiceChannel.Invoke(new DiceRolled(3, f.Seat(2), 0));
+        f.Match.DiceChannel.Invoke(new DiceRolled(3, f.Seat(2), 0));
         Assert.Equal([0, 0, 0, 0], runs);
-        f.Table.DiceChannel.Invoke(new DiceRolled(5, f.Seat(2), 1));
+        f.Match.DiceChannel.Invoke(new DiceRolled(5, f.Seat(2), 1));
 
         Assert.Equal([0, 0, 1, 0], runs);
         Assert.Equal([3, 5], f.Seat(0).playerDiceValues);
@@ -48,17 +48,17 @@ public sealed class PlayerTests
     [Fact]
     public void AMatchLeftMidRollHandsNothingToTheNextMatchsFirstTurn()
     {
-        using (var left = new SeatTableFixture())
+        using (var left = new BuiltMatchFixture())
         {
             left.TurnTo(1);
-            left.Table.DiceChannel.Invoke(new DiceRolled(5, left.Seat(1), 0));
-            left.Table.DiceChannel.Invoke(new DiceRolled(5, left.Seat(1), 1));
+            left.Match.DiceChannel.Invoke(new DiceRolled(5, left.Seat(1), 0));
+            left.Match.DiceChannel.Invoke(new DiceRolled(5, left.Seat(1), 1));
         }
 
-        using var f = new SeatTableFixture();
+        using var f = new BuiltMatchFixture();
         f.TurnTo(0);
-        f.Table.DiceChannel.Invoke(new DiceRolled(2, f.Seat(0), 0));
-        f.Table.DiceChannel.Invoke(new DiceRolled(4, f.Seat(0), 1));
+        f.Match.DiceChannel.Invoke(new DiceRolled(2, f.Seat(0), 0));
+        f.Match.DiceChannel.Invoke(new DiceRolled(4, f.Seat(0), 1));
 
         Assert.Equal([2, 4], f.Seat(0).playerDiceValues);
         Assert.Equal([2, 4], f.Seat(0).currentRolledValues);
@@ -68,12 +68,12 @@ public sealed class PlayerTests
     [Fact]
     public void OnlineEverySeatReleasesTheEventQueueAndNoneRunsRules()
     {
-        using var f = new SeatTableFixture(BoardType.PublicBoard);
+        using var f = new BuiltMatchFixture(BoardType.PublicBoard);
         var runs = CountRules(f);
         f.TurnTo(2);
         f.Executor!.isProcessRuning = true;
 
-        f.Table.DiceChannel.Invoke(new DiceRolled(5, f.Seat(2), 1));
+        f.Match.DiceChannel.Invoke(new DiceRolled(5, f.Seat(2), 1));
         Assert.True(f.Executor.isProcessRuning);
         f.Host.Step();
 
@@ -86,7 +86,7 @@ public sealed class PlayerTests
     [Fact]
     public void StoppingTokensMakesThemUnselectableAndRestsThem()
     {
-        using var f = new SeatTableFixture();
+        using var f = new BuiltMatchFixture();
         var token = f.Board.Tokens[1][0];
         token.isActive = true;
         token.GetComponent<Image>()!.raycastTarget = true;
@@ -104,11 +104,11 @@ public sealed class PlayerTests
     [Fact]
     public void ARemovedSeatHidesItsTokensAndHearsNoMoreDice()
     {
-        using var f = new SeatTableFixture();
+        using var f = new BuiltMatchFixture();
         f.TurnTo(1);
 
         f.Seat(1).RemovePlayer();
-        f.Table.DiceChannel.Invoke(new DiceRolled(4, f.Seat(1), 0));
+        f.Match.DiceChannel.Invoke(new DiceRolled(4, f.Seat(1), 0));
 
         Assert.All(f.Board.Tokens[1], t => Assert.False(t.GameObject.activeSelf));
         Assert.Empty(Player.playerDiceValue);
@@ -118,7 +118,7 @@ public sealed class PlayerTests
     [Fact]
     public void TheRollButtonFollowsActiveAndDisabledDice()
     {
-        using var f = new SeatTableFixture();
+        using var f = new BuiltMatchFixture();
         var button = f.Seat(0).diceManager.spinButton!;
 
         f.Seat(0).DisabeDices();

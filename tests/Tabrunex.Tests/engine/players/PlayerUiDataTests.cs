@@ -24,11 +24,11 @@ public sealed class PlayerUiDataTests
     [InlineData(12f, 1, "  ")]
     public void OnlyThePanelOfTheSeatOnTurnShowsTheSeconds(float seconds, int panel, string shown)
     {
-        using var f = new SeatTableFixture();
-        f.Table.Turns.ChangeTurn(f.Seat(0));
+        using var f = new BuiltMatchFixture();
+        f.Match.Turns.ChangeTurn(f.Seat(0));
         f.Host.Step();
 
-        f.Table.TimerChannel.Invoke(new TimerUpdate(seconds, f.Seat(0)));
+        f.Match.TimerChannel.Invoke(new TimerUpdate(seconds, f.Seat(0)));
 
         Assert.Equal(shown, f.PanelTime(panel));
     }
@@ -36,16 +36,18 @@ public sealed class PlayerUiDataTests
     [Fact]
     public void OfflinePanelsShowTheSeatNameAndComeUp()
     {
-        using var f = new SeatTableFixture();
+        using var f = new BuiltMatchFixture();
 
         Assert.Equal("Player 3", f.Seat(2).playerUiData.playerName!.text);
-        Assert.True(f.Host.IsShown("Canvas/Seats/Seat2/Panel/Life0/Full"));
+        Assert.True(f.Host.IsShown(f.Panel(2) + "/Life0/Left"));
     }
 
     [Fact]
     public void FourTimeOutsTakeTheMarksRightToLeftThenTheSeatIsOut()
     {
-        using var f = new SeatTableFixture(seats: 1);
+        using var f = new BuiltMatchFixture();
+        // The other seats have finished, so every turn comes back to seat 0 until it is out.
+        foreach (int done in new[] { 1, 2, 3 }) f.Seat(done).isPlayerWin = true;
         var panel = f.Seat(0).playerUiData;
         var counts = new List<int>();
         f.TurnTo(0);
@@ -59,20 +61,20 @@ public sealed class PlayerUiDataTests
         }
 
         Assert.Equal([2, 1, 0, -1], counts);
-        Assert.False(f.Table.Clock.timerStart);
+        Assert.False(f.Match.Clock.timerStart);
     }
 
     [Fact]
     public void OnlineAPanelWithoutAJoinedPlayerStaysDown()
     {
-        using var f = new SeatTableFixture(BoardType.PublicBoard);
+        using var f = new BuiltMatchFixture(BoardType.PublicBoard);
         var panel = f.Seat(1).playerUiData;
         panel.playerInfo = new PlayerInfo { state = "LEFT", name = "Gone" };
         panel.SetPlayerUiData();
         f.TurnTo(1);
         f.Host.Step(3);
 
-        Assert.False(f.Host.IsShown("Canvas/Seats/Seat1/Panel"));
+        Assert.False(f.Host.IsShown(f.Panel(1)));
         Assert.Equal(PlayerUiData.NotOnTurn, f.PanelTime(1));
     }
 
@@ -81,7 +83,7 @@ public sealed class PlayerUiDataTests
     [InlineData(404, false)]
     public void OnlineAJoinedPlayerShowsTheirNameAndDownloadedPicture(int status, bool replaced)
     {
-        using var f = new SeatTableFixture(BoardType.PrivateBoard);
+        using var f = new BuiltMatchFixture(BoardType.PrivateBoard);
         var picture = new Texture(4, 4, name: "downloaded");
         var web = new ScriptedWeb(new WebReply(status, Png.Encode(picture)));
         f.Host.Engine.Services.Set<IWebClient>(web);

@@ -4,14 +4,14 @@ namespace Tabrunex.Tests.Engine.Turns;
 
 public sealed class TimerManagerTests : IDisposable
 {
-    private readonly SeatTableFixture f = new();
+    private readonly BuiltMatchFixture f = new();
     private readonly List<TimerUpdate> updates = new();
     private readonly List<TimerOver> overs = new();
 
     public TimerManagerTests()
     {
-        f.Table.TimerChannel.Add<TimerUpdate>(updates.Add);
-        f.Table.TimerChannel.Add<TimerOver>(overs.Add);
+        f.Match.TimerChannel.Add<TimerUpdate>(updates.Add);
+        f.Match.TimerChannel.Add<TimerOver>(overs.Add);
     }
 
     public void Dispose() => f.Dispose();
@@ -61,13 +61,13 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void AnExpiryNobodyAnswersLeavesTheClockStopped()
     {
-        f.Table.TimerChannel.Remove<TimerOver>(f.Table.Board.OnTimerOver);
-        f.Table.Clock.StartTimer(f.Seat(0), 0.5f);
+        f.Match.TimerChannel.Remove<TimerOver>(f.Match.Table.OnTimerOver);
+        f.Match.Clock.StartTimer(f.Seat(0), 0.5f);
 
         f.Host.Step(120);
 
         Assert.Single(overs);
-        Assert.False(f.Table.Clock.timerStart);
+        Assert.False(f.Match.Clock.timerStart);
         int published = updates.Count;
         f.Host.Step(10);
         Assert.Equal(published, updates.Count);
@@ -77,19 +77,19 @@ public sealed class TimerManagerTests : IDisposable
     public void ExtendingTheTimeRestoresThirtyAndPausingOrStoppingHoldsIt()
     {
         f.TurnTo(0);
-        f.Host.RunUntil(() => f.Table.Clock.RemainingTime <= 5, 40);
+        f.Host.RunUntil(() => f.Match.Clock.RemainingTime <= 5, 40);
 
-        f.Table.Board.ExtendTime();
+        f.Match.Table.ExtendTime();
         f.Host.Step();
         Assert.Equal("30", f.PanelTime(0));
 
-        f.Table.Clock.PauseTimer();
-        float held = f.Table.Clock.RemainingTime;
+        f.Match.Clock.PauseTimer();
+        float held = f.Match.Clock.RemainingTime;
         f.Host.Step(60);
-        Assert.Equal(held, f.Table.Clock.RemainingTime);
+        Assert.Equal(held, f.Match.Clock.RemainingTime);
 
-        f.Table.Clock.StopTimer();
-        Assert.Equal(0, f.Table.Clock.RemainingTime);
+        f.Match.Clock.StopTimer();
+        Assert.Equal(0, f.Match.Clock.RemainingTime);
         Assert.Empty(overs);
     }
 }

@@ -6,7 +6,7 @@ namespace Tabrunex.Tests.Engine.Turns;
 
 public sealed class TurnManagerTests : IDisposable
 {
-    private readonly SeatTableFixture f = new();
+    private readonly BuiltMatchFixture f = new();
     private readonly List<string> heard = new();
     private int boardRuns;
 
@@ -21,7 +21,7 @@ public sealed class TurnManagerTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    private TurnManager Turns => f.Table.Turns;
+    private TurnManager Turns => f.Match.Turns;
 
     [Fact]
     public void TheFirstTurnIsOnlyAnnouncedToTheIncomingSeat()
@@ -80,7 +80,7 @@ public sealed class TurnManagerTests : IDisposable
         Player.currentRolledValue.AddRange([1, 3]);
         TokenSelection.Activate(token, f.Seat(0));
         token.TokenMove();
-        var choice = f.Table.ValueChoice;
+        var choice = f.Match.ValueChoice;
         var second = HeadlessHost.Center(choice.secondValueTxt!.GameObject);
         f.Host.Step();
         Assert.True(f.Host.IsShown(choice.popUp!.Transform.Path));
