@@ -20,8 +20,6 @@ public sealed class ComputerMatchCase : IBenchmarkCase
 
     public void Setup()
     {
-        UserBoardProperty.boardType = BoardType.Ai;
-        UserBoardProperty.noOfPlayer = 2;
         // A running game decodes its pictures once; only the matches are measured.
         assets = AssetStore.Locate();
     }
@@ -36,11 +34,7 @@ public sealed class ComputerMatchCase : IBenchmarkCase
     private static void PlayOne(int seed, AssetStore assets)
     {
         using var host = new HeadlessHost(seed);
-        host.Engine.Services.Set(assets);
-        host.Engine.Scenes.Register(GameScenes.MainScreen, GameScenes.MainScreenName, _ => { });
-        host.Engine.Scenes.Register(GameScenes.AgainstComputer, GameScenes.OfflineGameName, OfflineMatchScene.Build);
-        host.Engine.Scenes.LoadNow(GameScenes.AgainstComputer);
-        var table = OfflineMatchScene.RulesOf(host.Engine, assets).Table;
+        var table = OfflineMatchOpening.Open(host, assets, BoardType.Ai, 2);
         while (table.table is not { isBoardFinshed: true })
         {
             if (host.Time > MaxMatchSeconds) throw new InvalidOperationException($"Match {seed} did not end.");

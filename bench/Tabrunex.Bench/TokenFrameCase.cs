@@ -5,8 +5,8 @@ using Tabrunex.Rules;
 namespace Tabrunex.Bench;
 
 /// <summary>
-/// One headless frame with two boards: on one the 16 tokens keep entering, walking and being
-/// sent home; on the other the 16 tokens keep pulsing.
+/// One headless frame of the real four-seat offline match whose 16 tokens all pulse as selectable
+/// while they keep entering, walking, capturing and being sent home near the finish.
 /// </summary>
 public sealed class TokenFrameCase : IBenchmarkCase
 {
@@ -14,26 +14,14 @@ public sealed class TokenFrameCase : IBenchmarkCase
     private HeadlessHost? host;
     private readonly Dictionary<Token, float> restsAt = new();
 
-    public string Name => "frame: 16 tokens walking, 16 pulsing";
+    public string Name => "frame: offline match, 16 tokens walking and pulsing";
     public string Unit => "us per frame";
 
     public void Setup()
     {
-        UserBoardProperty.boardType = BoardType.PublicBoard;
         host = new HeadlessHost(seed: 7);
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<InputReceiver>();
-        var assets = AssetStore.Locate();
-        var walking = BoardBuilder.Build(canvas.Transform, assets);
-        var pulsing = BoardBuilder.Build(canvas.Transform, assets);
-        new GameObject("Executor").AddComponent<ExecuteListningEvents>();
-        for (int seat = 0; seat < 4; seat++)
-        {
-            var walkSeat = new DemoSeat(seat, walking.Ways[seat], walking.Tokens[seat], host.Engine.Random);
-            foreach (var t in walkSeat.tokenList) restsAt[t] = 0;
-            new DemoSeat(seat, pulsing.Ways[seat], pulsing.Tokens[seat], host.Engine.Random).RulesExecute();
-        }
+        var board = OfflineMatchOpening.OpenFourSeatsWithoutSeatRules(host);
+        foreach (var t in board.players.SelectMany(p => p.tokenList)) restsAt[t] = 0;
         host.Step(120);
     }
 
@@ -48,18 +36,20 @@ public sealed class TokenFrameCase : IBenchmarkCase
         return clock.Elapsed.TotalMicroseconds / FramesPerRun;
     }
 
-    /// <summary>Starts the next move of every token that has come to rest: enter, walk, or go home near the finish.</summary>
+    /// <summary>Keeps every token pulsing and starts the next move of each one at rest: enter, walk, or go home near the finish.</summary>
     private void KeepWalking()
     {
         float now = host!.Time;
         foreach (var t in restsAt.Keys.ToArray())
         {
+            var seat = t.player!;
+            // A turn change stops the outgoing seat's pulses; a new one starts once the old has ended.
+            if (!t.isActive && t.tokenAnim is not { IsDone: false }) TokenSelection.Activate(t, seat);
             if (now < restsAt[t]) continue;
-            var seat = (DemoSeat)t.player!;
             float seconds;
             if (t.isOnInitialPosition)
             {
-                t.MultiplayerMove(6, seat);
+                t.Move();
                 seconds = 0.7f;
             }
             else if (t.currentPosition >= PathCells.Finish - 1)
@@ -69,17 +59,15 @@ public sealed class TokenFrameCase : IBenchmarkCase
             }
             else
             {
-                int steps = seat.RandomSteps(t.currentPosition);
-                t.MultiplayerMove(steps, seat);
+                int steps = host.Engine.Random.Next(1, Math.Min(6, PathCells.Finish - t.currentPosition) + 1);
+                t.movableValues.Clear();
+                t.movableValues.Add(steps - 1);
+                t.Move();
                 seconds = steps * 0.15f + 0.34f;
             }
             restsAt[t] = now + seconds + 0.1f;
         }
     }
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-    }
+    public void Dispose() => host?.Dispose();
 }

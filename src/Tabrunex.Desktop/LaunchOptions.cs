@@ -12,7 +12,7 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "Options:\n" +
-        "  --scene N                open build index N instead of the start scene (9: the demo board)\n" +
+        "  --scene N                open build index N instead of the start scene\n" +
         "  --frames N               run N frames, then exit\n" +
         "  --window WxH             open the window at W x H pixels (default 540x960)\n" +
         "  --fixed-step             advance the game clock 1/60 s per frame, whatever the real frame time\n" +
@@ -25,7 +25,6 @@ public sealed class LaunchOptions
         "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
         "Frames count from 0.";
 
-    public const int DemoBoardIndex = 9;
     /// <summary>Six sixtieths of a second is the longest frame the window feeds the game clock anyway.</summary>
     public const int MaxSpeed = 6;
 

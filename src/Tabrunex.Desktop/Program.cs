@@ -18,8 +18,6 @@ using var window = new GameWindow(engine, assets.PathOf("fonts"), options.Window
 PlatformServices.AddDefaults(engine);
 var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);
-// The demo board is not one of the game's scenes; it gets an index past them until the match scenes replace it.
-engine.Scenes.Register(LaunchOptions.DemoBoardIndex, DemoBoardScene.Name, e => DemoBoardScene.Build(e));
 // Booting reads the kept colour and makes the sound bank before any scene, as the game starts everywhere.
 GameScenes.Boot(engine);
 if (options.Scene is { } scene && scene != GameScenes.Start)

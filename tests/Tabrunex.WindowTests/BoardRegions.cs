@@ -16,6 +16,9 @@ public static class BoardRegions
         ("blue", Hue.Blue, 656, 1080),
     ];
 
+    /// <summary>The white mark in the middle of the red seat's entry cell, where its tokens come out.</summary>
+    public static readonly RectF RedEntryMark = new(458, 1086, 26, 26);
+
     public static RectF Yard(float x, float y) => new(x, y, YardWidth, YardHeight);
 
     /// <summary>The four yard slots of the yard whose top-left corner is at (x, y), as squares in layout units.</summary>

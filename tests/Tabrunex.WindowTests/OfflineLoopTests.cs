@@ -10,6 +10,10 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
 {
     private const string PlayWithComputer = "540,1162", PassAndPlay = "540,1330";
     private const string SetUpStart = "540,1426", ExitYes = "335,1146", ResultHome = "540,1446";
+    private const string PlayerCount = "540,916", FourPlayers = "540,1276", FirstSeatRoll = "410,1645";
+
+    /// <summary>The seconds on the four seat panels, from the bottom left clockwise.</summary>
+    private static readonly RectF[] Clocks = [new(180, 1596, 70, 48), new(180, 266, 70, 48), new(720, 266, 70, 48), new(720, 1596, 70, 48)];
 
     /// <summary>
     /// A whole match against the computer where the person never plays: the person's lives run out and
@@ -57,6 +61,37 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
         AtMost(result, 0.05f, new RectF(0, 500, 80, 900), Hue.Bright, "the board, dimmed under the result");
 
         AtLeast(run.Shot("home"), 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, home again");
+    }
+
+    /// <summary>
+    /// Pass and play for four, set up by taps: every yard shows its colour and its four tokens, the
+    /// seat on turn its dice and its clock. The seed gives the first turn to the bottom-left seat and
+    /// a six in its first roll, so the tapped token leaves its yard slot for the entry cell.
+    /// </summary>
+    [WindowFact]
+    public void Pass_and_play_for_four_shows_every_token_in_its_yard_and_a_token_brought_out_by_a_six_leaves_it()
+    {
+        var run = DesktopRun.Start(display, "--fixed-step", "--seed", "14", "--frames", "460",
+            "--tap", PassAndPlay + "@110", "--tap", PlayerCount + "@150", "--tap", FourPlayers + "@160", "--tap", SetUpStart + "@170",
+            "--screenshot", "{shots}/yards.png@300", "--tap", FirstSeatRoll + "@310", "--tap", "296,1196@370", "--screenshot", "{shots}/walked.png");
+
+        var yards = run.Shot("yards");
+        foreach (var (name, hue, x, y) in Yards)
+        {
+            AtLeast(yards, 0.2f, Yard(x, y), hue, $"the {name} yard");
+            foreach (var slot in Slots(x, y)) AtLeast(yards, 0.2f, slot, hue, $"a {name} token in its yard");
+        }
+        foreach (float x in new[] { 315f, 410f }) AtLeast(yards, 0.4f, new RectF(x + 10, 1605, 80, 80), Hue.White, "a die of the seat on turn");
+        AtLeast(yards, 0.03f, Clocks[0], Hue.Gold, "the seconds of the seat on turn");
+        foreach (var clock in Clocks.Skip(1)) AtMost(yards, 0.005f, clock, Hue.Gold, "seconds on a seat not on turn");
+        AtLeast(yards, 0.5f, RedEntryMark, Hue.White, "the white mark of the red entry cell, with no token on it yet");
+
+        var walked = run.Shot("walked");
+        var red = Slots(30, 1080);
+        AtMost(walked, 0.1f, red[1], Hue.Red, "the red yard slot whose token was tapped");
+        foreach (var slot in red.Where((_, i) => i != 1)) AtLeast(walked, 0.2f, slot, Hue.Red, "a red token left in its yard");
+        AtMost(walked, 0.1f, RedEntryMark, Hue.White, "the red entry cell's mark, under the tapped token");
+        AtLeast(walked, 0.4f, RedEntryMark, Hue.Red, "the tapped token on the red entry cell");
     }
 
     [WindowFact]

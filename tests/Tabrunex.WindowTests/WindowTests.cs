@@ -8,8 +8,6 @@ namespace Tabrunex.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests(VirtualDisplay display)
 {
-    private const string DemoBoard = "9";
-
     [WindowFact]
     public void Opens_on_the_splash_reaches_the_lobby_and_shows_the_message_box()
     {
@@ -31,24 +29,6 @@ public sealed class WindowTests(VirtualDisplay display)
         AtLeast(message, 0.03f, new RectF(240, 860, 600, 44), Hue.Ink, "the message's text");
         AtLeast(message, 0.5f, new RectF(350, 1104, 380, 70), Hue.Orange, "the message box's button");
         AtLeast(message, 0.5f, new RectF(180, 1300, 720, 60), c => c.B > 0.2f && c.B < 0.6f && c.B > c.R + 0.1f, "the Pass and Play button, dimmed under the box");
-    }
-
-    [WindowFact]
-    public void Demo_board_shows_every_token_in_its_yard_and_a_tapped_token_walks_out()
-    {
-        var run = DesktopRun.Start(display, "--scene", DemoBoard, "--fixed-step", "--frames", "200",
-            "--screenshot", "{shots}/yards.png@10", "--tap", "296,1200@20", "--screenshot", "{shots}/walked.png");
-        var yards = run.Shot("yards");
-        foreach (var (name, hue, x, y) in Yards)
-        {
-            AtLeast(yards, 0.2f, Yard(x, y), hue, $"the {name} yard");
-            foreach (var slot in Slots(x, y)) AtLeast(yards, 0.2f, slot, hue, $"a {name} token in its yard");
-        }
-        foreach (float x in new[] { 56f, 216f }) AtLeast(yards, 0.4f, new RectF(x + 10, 1716, 108, 110), Hue.White, "a die of the seat on turn");
-        var walked = run.Shot("walked");
-        var emptied = Slots(30, 1080)[1];
-        AtMost(walked, 0.1f, emptied, Hue.Red, "the red yard slot whose token was tapped");
-        AtLeast(walked, 0.2f, Slots(30, 1080)[0], Hue.Red, "the red token left in its yard");
     }
 
     [WindowFact]
