@@ -24,6 +24,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath => path;
 
+    /// <summary>Where an unreadable preferences file is copied before it is replaced.</summary>
+    public string UnreadableCopyPath => path + ".unreadable";
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public string GetString(string key, string absent = "") =>
@@ -68,9 +71,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (!File.Exists(path)) return;
         JsonNode? root;
         try { root = JsonNode.Parse(File.ReadAllText(path)); }
-        catch (JsonException) { return; }
-        if (root is not JsonObject obj) return;
+        catch (JsonException) { root = null; }
+        if (root is not JsonObject obj)
+        {
+            KeepUnreadable();
+            return;
+        }
         foreach (var (key, value) in obj)
             if (value != null) values[key] = value.DeepClone();
+    }
+
+    /// <summary>The next save replaces an unreadable file, so its bytes are kept beside it first.</summary>
+    private void KeepUnreadable()
+    {
+        File.Copy(path, UnreadableCopyPath, overwrite: true);
+        if (Engine.HasCurrent) Engine.Current.Log.Error($"Preferences in {path} could not be read; starting empty, the old file is kept as {UnreadableCopyPath}.");
     }
 }

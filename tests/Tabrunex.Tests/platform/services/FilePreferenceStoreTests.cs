@@ -59,10 +59,19 @@ public class FilePreferenceStoreTests
         Assert.False(File.Exists(file + ".tmp"));
     }
 
-    [Fact]
-    public void A_corrupt_file_reads_as_empty_instead_of_failing()
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[\"k\"]")]
+    [InlineData("{\"k\": \"v\",")]
+    public void A_corrupt_file_reads_as_empty_and_is_kept_when_the_store_saves(string corrupt)
     {
-        File.WriteAllText(file, "not json");
-        Assert.False(new FilePreferenceStore(file).HasKey("k"));
+        File.WriteAllText(file, corrupt);
+        var store = new FilePreferenceStore(file);
+        Assert.False(store.HasKey("k"));
+
+        store.SetString("other", "x");
+        store.Save();
+        Assert.Equal(corrupt, File.ReadAllText(store.UnreadableCopyPath));
+        Assert.Equal("x", new FilePreferenceStore(file).GetString("other"));
     }
 }
