@@ -49,6 +49,56 @@ public class GameDefaultsTests : IDisposable
         Assert.DoesNotContain("Ada", File.ReadAllText(store.FilePath));
     }
 
+    /// <summary>Every stored value under the key name an installed game already uses, with the text kept for it.</summary>
+    public static TheoryData<string, System.Action, Func<object>, string> StoredKeys => new()
+    {
+        { "appletoken", () => GameDefaults.APPLE_TOKEN = "v", () => GameDefaults.APPLE_TOKEN, "v" },
+        { "loginfrom", () => GameDefaults.LOGIN_FROM = "v", () => GameDefaults.LOGIN_FROM, "v" },
+        { "countryid", () => GameDefaults.COUNTRY_ID = "v", () => GameDefaults.COUNTRY_ID, "v" },
+        { "profilepicurl", () => GameDefaults.PROFILEPICURL = "v", () => GameDefaults.PROFILEPICURL, "v" },
+        { "appleDisplayName", () => GameDefaults.APPLEDISPLAYNAME = "v", () => GameDefaults.APPLEDISPLAYNAME, "v" },
+        { "appleEmail", () => GameDefaults.APPLEEMAIL = "v", () => GameDefaults.APPLEEMAIL, "v" },
+        { "appleUserId", () => GameDefaults.APPLEUSERID = "v", () => GameDefaults.APPLEUSERID, "v" },
+        { "playerid", () => GameDefaults.PLAYERID = "v", () => GameDefaults.PLAYERID, "v" },
+        { "is_selected_board", () => GameDefaults.IS_SELECTED_BOARD = "v", () => GameDefaults.IS_SELECTED_BOARD, "v" },
+        { "profilepic", () => GameDefaults.PROFILEPIC = "v", () => GameDefaults.PROFILEPIC, "v" },
+        { "userid", () => GameDefaults.USERID = "v", () => GameDefaults.USERID, "v" },
+        { "facebookid", () => GameDefaults.FACEBOOKID = "v", () => GameDefaults.FACEBOOKID, "v" },
+        { "pushid", () => GameDefaults.PUSHID = "v", () => GameDefaults.PUSHID, "v" },
+        { "username", () => GameDefaults.USERNAME = "v", () => GameDefaults.USERNAME, "v" },
+        { "fullname", () => GameDefaults.FULLNAME = "v", () => GameDefaults.FULLNAME, "v" },
+        { "email", () => GameDefaults.EMAIL = "v", () => GameDefaults.EMAIL, "v" },
+        { "phone", () => GameDefaults.PHONE = "v", () => GameDefaults.PHONE, "v" },
+        { "refcode", () => GameDefaults.REFCODE = "v", () => GameDefaults.REFCODE, "v" },
+        { "auth_key", () => GameDefaults.AUTH_KEY = "v", () => GameDefaults.AUTH_KEY, "v" },
+        { "board_id", () => GameDefaults.BOARD_ID = "v", () => GameDefaults.BOARD_ID, "v" },
+        { "board_image_url", () => GameDefaults.BOARD_IMAGE_URL = "v", () => GameDefaults.BOARD_IMAGE_URL, "v" },
+        { "whatsupno", () => GameDefaults.WHATSUPNO = "v", () => GameDefaults.WHATSUPNO, "v" },
+        { "contactemail", () => GameDefaults.CONTACTEMAIL = "v", () => GameDefaults.CONTACTEMAIL, "v" },
+        { "lastcolor", () => GameDefaults.LASTCOLOR = 4, () => GameDefaults.LASTCOLOR, "4" },
+        { "CookieColor", () => GameDefaults.COOKIECOLOR = 4, () => GameDefaults.COOKIECOLOR, "4" },
+        { "total_match", () => GameDefaults.TOTALMATCH = 4, () => GameDefaults.TOTALMATCH, "4" },
+        { "total_win", () => GameDefaults.TOTALWINMATCH = 4, () => GameDefaults.TOTALWINMATCH, "4" },
+        { "email_verified", () => GameDefaults.EMAIL_VERIFIED = true, () => GameDefaults.EMAIL_VERIFIED, "1" },
+        { "mobile_verified", () => GameDefaults.MOBILE_VERIFIED = true, () => GameDefaults.MOBILE_VERIFIED, "1" },
+        { "_vibration", () => GameDefaults.VIBRATION = true, () => GameDefaults.VIBRATION, "1" },
+        { "_notification", () => GameDefaults.NOTIFICATION = true, () => GameDefaults.NOTIFICATION, "1" },
+        { "_animation", () => GameDefaults.ANIMATION = true, () => GameDefaults.ANIMATION, "1" },
+        { "wallet", () => GameDefaults.WALLET = 2.5f, () => GameDefaults.WALLET, "2.5" },
+        { "_winamount", () => GameDefaults.WINAMOUNT = 2.5f, () => GameDefaults.WINAMOUNT, "2.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredKeys))]
+    public void Each_value_is_stored_under_its_key(string key, System.Action write, Func<object> read, string storedText)
+    {
+        var before = read();
+        write();
+        Assert.True(ScrambledPrefs.GetString(key, out var text));
+        Assert.Equal(storedText, text);
+        Assert.NotEqual(before, read());
+    }
+
     [Fact]
     public void Altered_values_read_as_failures()
     {
