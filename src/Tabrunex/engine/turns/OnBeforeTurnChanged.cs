@@ -1,10 +1,6 @@
+using Tabrunex.Platform;
+
 namespace Tabrunex;
 
 /// <summary>Raised with the player who is losing the turn.</summary>
-public sealed class OnBeforeTurnChanged
-{
-    private readonly List<Action<IPlayer>> listeners = new();
-    public void AddListener(Action<IPlayer> a) => listeners.Add(a);
-    public void RemoveListener(Action<IPlayer> a) => listeners.Remove(a);
-    public void Invoke(IPlayer p) { foreach (var a in listeners.ToArray()) a(p); }
-}
+public sealed class OnBeforeTurnChanged : UiEvent<IPlayer>;

@@ -1,7 +1,7 @@
 namespace Tabrunex.Platform;
 
 /// <summary>A list of listeners taking a value (a toggle's state, a drop-down's index, a field's text).</summary>
-public sealed class UiEvent<T>
+public class UiEvent<T>
 {
     private readonly List<Action<T>> listeners = new();
 

@@ -120,15 +120,16 @@ public sealed class RuleLibrary
             var where = $"rule \"{id}\"";
             if (!entry.TryGetProperty("condition", out var c) || c.ValueKind != JsonValueKind.String || c.GetString() is not { Length: > 0 } conditionId)
                 throw new RuleLoadException(file, where, "has no condition");
-            if (!conditions.TryGetValue(conditionId, out var condition))
-                throw new RuleLoadException(file, where, $"names the unknown condition \"{conditionId}\"");
-            var rule = new Rule(condition) { descriptions = OptionalString(entry, "descriptions") };
+            var rule = new Rule(Named(conditions, conditionId, file, where, "condition")) { descriptions = OptionalString(entry, "descriptions") };
             foreach (var actionId in IdList(file, where, entry, "actions"))
-                rule.actions.Add(actions.TryGetValue(actionId, out var a) ? a : throw new RuleLoadException(file, where, $"names the unknown action \"{actionId}\""));
+                rule.actions.Add(Named(actions, actionId, file, where, "action"));
             Claim(file, id, "rule");
             rules[id] = rule;
         }
     }
+
+    private static T Named<T>(Dictionary<string, T> known, string id, string file, string where, string kind) =>
+        known.TryGetValue(id, out var found) ? found : throw new RuleLoadException(file, where, $"names the unknown {kind} \"{id}\"");
 
     private void CreateExecuters(string file, JsonElement root)
     {
@@ -141,7 +142,7 @@ public sealed class RuleLibrary
                 isExecutable = !entry.TryGetProperty("isExecutable", out var x) || x.ValueKind != JsonValueKind.False,
             };
             foreach (var ruleId in IdList(file, where, entry, "rules"))
-                executer.rules.Add(rules.TryGetValue(ruleId, out var r) ? r : throw new RuleLoadException(file, where, $"names the unknown rule \"{ruleId}\""));
+                executer.rules.Add(Named(rules, ruleId, file, where, "rule"));
             Claim(file, id, "executer");
             executers[id] = executer;
         }
