@@ -3,7 +3,8 @@ import path from "node:path";
 import { AddressInfo } from "node:net";
 import express from "express";
 import { Config } from "./config";
-import { Catalog, loadCatalog } from "./catalog/Catalog";
+import { loadCatalog } from "./catalog/Catalog";
+import { ApiContext } from "./http/ApiContext";
 import { ApiError, sendFail } from "./http/envelope";
 import { requestLog } from "./http/requestLog";
 import { IdentityProviders } from "./identity/IdentityProvider";
@@ -12,21 +13,6 @@ import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
 import { apiRouter } from "./routes/apiRouter";
 import { Storage } from "./storage/Storage";
-
-/** What every request handler may use. */
-export interface ApiContext {
-  config: Config;
-  storage: Storage;
-  logger: Logger;
-  catalog: Catalog;
-  identity: IdentityProviders;
-  /** Set when the stand-in identity provider is on. */
-  standIn?: StandInIdentity;
-  uploadsDir: string;
-  /** Base of picture addresses: PUBLIC_URL, or this server's own address once it listens. */
-  publicUrl(): string;
-  now(): number;
-}
 
 export interface AppOptions {
   logger?: Logger;

@@ -1,4 +1,4 @@
-import { ApiContext } from "../app";
+import { ApiContext } from "./ApiContext";
 import { accountForToken } from "../accounts/sessions";
 import { Account } from "../storage/Storage";
 import { ApiError } from "./envelope";

@@ -1,5 +1,5 @@
 import express from "express";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { requireBodyAccount } from "../http/auth";
 import { sendFail, sendOk } from "../http/envelope";
 import { Fields, rules } from "../http/fields";

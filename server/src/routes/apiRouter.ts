@@ -1,5 +1,5 @@
 import express from "express";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { adViewRoutes } from "./adViewRoutes";
 import { devIdentityRoutes } from "./devIdentityRoutes";
 import { historyRoutes } from "./historyRoutes";

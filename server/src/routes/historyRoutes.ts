@@ -1,5 +1,5 @@
 import express from "express";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { requireAccount } from "../http/auth";
 import { sendOk } from "../http/envelope";
 

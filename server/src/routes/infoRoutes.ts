@@ -1,6 +1,6 @@
 import crypto from "node:crypto";
 import express from "express";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { stockPictureCount } from "../catalog/Catalog";
 import { sendOk } from "../http/envelope";
 import { staticPaths, stockPictureUrl } from "../pictures";

@@ -1,6 +1,6 @@
 import express from "express";
 import multer from "multer";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { requireAccount, requireBodyAccount } from "../http/auth";
 import { ApiError, sendOk } from "../http/envelope";
 import { Fields, rules } from "../http/fields";

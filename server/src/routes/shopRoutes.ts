@@ -1,5 +1,5 @@
 import express from "express";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { Theme } from "../catalog/Catalog";
 import { requireAccount, requireBodyAccount } from "../http/auth";
 import { ApiError, sendFail, sendOk } from "../http/envelope";

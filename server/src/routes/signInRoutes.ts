@@ -1,5 +1,5 @@
 import express from "express";
-import { ApiContext } from "../app";
+import { ApiContext } from "../http/ApiContext";
 import { hashSessionToken, newSessionToken } from "../accounts/sessions";
 import { defaultThemeId } from "../catalog/Catalog";
 import { ApiError, sendOk } from "../http/envelope";

@@ -1,0 +1,21 @@
+import { Config } from "../config";
+import { Catalog } from "../catalog/Catalog";
+import { IdentityProviders } from "../identity/IdentityProvider";
+import { StandInIdentity } from "../identity/StandInIdentity";
+import { Logger } from "../log";
+import { Storage } from "../storage/Storage";
+
+/** What every request handler may use. */
+export interface ApiContext {
+  config: Config;
+  storage: Storage;
+  logger: Logger;
+  catalog: Catalog;
+  identity: IdentityProviders;
+  /** Set when the stand-in identity provider is on. */
+  standIn?: StandInIdentity;
+  uploadsDir: string;
+  /** Base of picture addresses: PUBLIC_URL, or this server's own address once it listens. */
+  publicUrl(): string;
+  now(): number;
+}
