@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex.Bench;
 

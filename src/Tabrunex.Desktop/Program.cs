@@ -1,6 +1,7 @@
 using Tabrunex;
 using Tabrunex.Desktop;
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
 LaunchOptions options;
 try { options = LaunchOptions.Parse(args); }

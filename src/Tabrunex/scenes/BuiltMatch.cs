@@ -1,7 +1,8 @@
 using EventManagement;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Match;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>The scene objects of one offline match table: the board, the four seats, the turn manager, the clock and the value choice.</summary>
 public sealed record BuiltMatch(

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Offline;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>
 /// The exit confirmation of a screen: a dimmed overlay with the question, Yes and No, and a heading

@@ -1,6 +1,6 @@
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>Every scene of the game by build index and name; the window and the tests register them all here.</summary>
 public static class GameScenes
@@ -16,7 +16,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Start, StartName, StartScene.Build);
-        engine.Scenes.Register(MainScreen, MainScreenName, Tabrunex.MainScreen.Build);
+        engine.Scenes.Register(MainScreen, MainScreenName, Scenes.MainScreen.Build);
         engine.Scenes.Register(PassAndPlay, OfflineGameName, OfflineMatchScene.Build);
         engine.Scenes.Register(AgainstComputer, OfflineGameName, OfflineMatchScene.Build);
     }

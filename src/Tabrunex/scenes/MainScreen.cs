@@ -1,7 +1,8 @@
 using Tabrunex.Platform;
+using Tabrunex.Ui.Offline;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Build index 1, "MainScreen": the lobby, the screens it leads to, the hub and the shared overlays.

@@ -2,8 +2,10 @@ using System.Numerics;
 using CommanTickManager;
 using EventManagement;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Match;
+using Tabrunex.Ui.Offline;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Builds the table of an offline match in a screen's content: the board and its picture, the

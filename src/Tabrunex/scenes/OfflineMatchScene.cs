@@ -1,7 +1,8 @@
 using Tabrunex.Platform;
 using Tabrunex.Rules;
+using Tabrunex.Ui.Offline;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Build indexes 3 and 4, "OfflineGame": the offline match against the computer or pass and play.

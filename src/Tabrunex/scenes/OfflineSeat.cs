@@ -1,8 +1,9 @@
 using EventManagement;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
+using Tabrunex.Ui.Match;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Builds one seat of the offline match: the seat and its panel (hidden until the board seats a

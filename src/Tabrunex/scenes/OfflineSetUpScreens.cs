@@ -1,6 +1,7 @@
 using Tabrunex.Platform;
+using Tabrunex.Ui.Offline;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>The contents of the two offline set-up views: the colour choice, the player count and the start button.</summary>
 public static class OfflineSetUpScreens

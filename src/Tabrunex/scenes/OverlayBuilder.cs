@@ -1,7 +1,7 @@
 using Tabrunex.Platform;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>The overlays every scene shares: message box, busy panel, not-enough-coins view and the toast.</summary>
 public static class OverlayBuilder

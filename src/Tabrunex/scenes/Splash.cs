@@ -1,7 +1,7 @@
 using System.Collections;
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>Shows the logo for a second, then loads the main screen.</summary>
 public sealed class Splash : Component

@@ -1,7 +1,7 @@
 using Tabrunex.Platform;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>Build index 0: the splash with the game's logo.</summary>
 public static class StartScene

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tabrunex.Platform;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Builds interfaces in code the way a layout reads: areas are measured from the parent's

@@ -1,6 +1,6 @@
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Scenes;
 
 /// <summary>The game's type sizes and colours, so every screen reads the same.</summary>
 public static class UiStyle

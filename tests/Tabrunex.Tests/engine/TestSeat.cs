@@ -1,4 +1,5 @@
 using Tabrunex.Rules;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using Tabrunex.Platform;
 using Tabrunex.Rules;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex.Tests.Rules;
 

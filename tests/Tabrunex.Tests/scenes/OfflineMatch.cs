@@ -1,5 +1,7 @@
 using Tabrunex.Platform;
 using Tabrunex.Rules;
+using Tabrunex.Scenes;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex.Tests.Scenes;
 

@@ -1,3 +1,5 @@
+using Tabrunex.Ui.Match;
+
 namespace Tabrunex.Tests.Scenes;
 
 public class OfflineMatchTests

@@ -1,4 +1,5 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
 namespace Tabrunex.Tests.Scenes;
 

@@ -1,4 +1,5 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 using UIToolkit.UI;
 
 namespace Tabrunex.Tests.UI;

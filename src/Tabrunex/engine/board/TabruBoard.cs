@@ -1,6 +1,7 @@
 using CommanTickManager;
 using EventManagement;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex;
 

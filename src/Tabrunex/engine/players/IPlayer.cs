@@ -1,3 +1,5 @@
+using Tabrunex.Ui.Match;
+
 namespace Tabrunex;
 
 /// <summary>A seat at the board, as the board, the rules, the computer and the online handlers see it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex;
 

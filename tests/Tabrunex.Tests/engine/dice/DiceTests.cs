@@ -1,5 +1,6 @@
 using EventManagement;
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
 namespace Tabrunex.Tests.Engine.Dice;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Match;
 
 namespace Tabrunex.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
 namespace Tabrunex.Tests.Platform.UI;
 

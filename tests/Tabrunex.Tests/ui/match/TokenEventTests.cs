@@ -1,6 +1,8 @@
 using Tabrunex.Platform;
+using Tabrunex.Tests.Engine;
+using Tabrunex.Ui.Match;
 
-namespace Tabrunex.Tests.Engine.Dice;
+namespace Tabrunex.Tests.Ui.Match;
 
 public sealed class TokenEventTests : IDisposable
 {

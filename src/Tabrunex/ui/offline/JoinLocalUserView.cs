@@ -1,7 +1,8 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>The set-up of a pass-and-play match: colour and number of players, two again on every visit.</summary>
 public sealed class JoinLocalUserView : UIView

@@ -1,6 +1,6 @@
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>The opening view of an offline match; it leads to the play area half a second after it is made.</summary>
 public sealed class OfflineHudeView : UIView

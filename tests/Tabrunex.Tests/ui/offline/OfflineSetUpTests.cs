@@ -1,6 +1,7 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
-namespace Tabrunex.Tests.Rules.Offline;
+namespace Tabrunex.Tests.Ui.Offline;
 
 /// <summary>From the lobby through the two offline set-ups into the match scenes.</summary>
 public class OfflineSetUpTests : IDisposable

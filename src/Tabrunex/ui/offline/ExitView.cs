@@ -1,6 +1,6 @@
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>The exit confirmation of a screen: a question, confirm and cancel. The current one is <see cref="instance"/>.</summary>
 public sealed class ExitView : Component

@@ -1,7 +1,9 @@
 using EventManagement;
 using Tabrunex.Platform;
+using Tabrunex.Tests.Engine;
+using Tabrunex.Ui.Match;
 
-namespace Tabrunex.Tests.Engine.Players;
+namespace Tabrunex.Tests.Ui.Match;
 
 public sealed class PlayerUiDataTests
 {

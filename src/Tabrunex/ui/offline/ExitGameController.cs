@@ -1,6 +1,7 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>
 /// Answers the back key (Escape) by the active scene: ask first where leaving costs something.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Match;
 
 /// <summary>The pop-up over a token that lets the player pick which of two rolled values it moves by.</summary>
 public sealed class TokenEvent : Component

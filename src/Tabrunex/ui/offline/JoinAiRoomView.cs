@@ -1,6 +1,7 @@
+using Tabrunex.Scenes;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>The set-up of a match against the computer: the person's colour, then two players.</summary>
 public sealed class JoinAiRoomView : UIView

@@ -1,6 +1,7 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>
 /// The result screen of an offline match: the recorded ranks first, then every other player

@@ -1,6 +1,6 @@
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>Shows the selected theme's picture, cached by the shop in the data folder, instead of the built-in board.</summary>
 public sealed class OfflineBoardChanger : Component

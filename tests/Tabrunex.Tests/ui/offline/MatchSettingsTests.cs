@@ -1,6 +1,7 @@
 using Tabrunex.Platform;
+using Tabrunex.Ui.Offline;
 
-namespace Tabrunex.Tests.Rules.Offline;
+namespace Tabrunex.Tests.Ui.Offline;
 
 public class MatchSettingsTests : IDisposable
 {

@@ -1,7 +1,9 @@
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 using Tabrunex.Tests.Scenes;
+using Tabrunex.Ui.Offline;
 
-namespace Tabrunex.Tests.Rules.Offline;
+namespace Tabrunex.Tests.Ui.Offline;
 
 public class ExitAndResultTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>One row of the result screen.</summary>
 public sealed class PlayerWinRecord

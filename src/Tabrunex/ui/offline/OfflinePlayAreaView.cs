@@ -1,14 +1,15 @@
 using System.Globalization;
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 using UIToolkit.UI;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>The play area of an offline match: the coin wallet, the way out and, at the end, the result screen.</summary>
 public sealed class OfflinePlayAreaView : UIView, IOfflinePlayArea
 {
     public Text? coinWallet { get; set; }
-    public global::Tabrunex.ExitView? exitView { get; set; }
+    public ExitView? exitView { get; set; }
     public GameObject? loserScreen { get; set; }
 
     public override void ViewWillAppear(UIView? sourceView)

@@ -3,7 +3,7 @@ using System.Globalization;
 using EventManagement;
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Match;
 
 /// <summary>A seat's panel: name, picture, countdown and lives.</summary>
 public sealed class PlayerUiData : Component

@@ -1,7 +1,7 @@
 using EventManagement;
 using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Ui.Offline;
 
 /// <summary>Shows the latest status message of the match: who starts, a six to roll again.</summary>
 public sealed class OfflineStatusLine : Component
