@@ -21,6 +21,10 @@ export interface Config {
   identityStandIn: boolean;
   /** HMAC secret of the stand-in's credentials; generated into dataDir when empty. */
   identityStandInSecret: string;
+  /** Test mode: allows the settings that make the server predictable. Never for real players. */
+  testMode: boolean;
+  /** Every match's opening seat and dice follow this seed (test mode only); null for real randomness. */
+  diceSeed: number | null;
 }
 
 export class ConfigError extends Error {}
@@ -66,6 +70,9 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
     throw new ConfigError("IDENTITY_STANDIN_SECRET must be at least 32 characters long");
   }
 
+  const testMode = flag("TEST_MODE", false);
+  if (read("DICE_SEED") !== undefined && !testMode) throw new ConfigError("DICE_SEED is accepted only with TEST_MODE=true");
+
   return {
     host,
     port: integer("PORT", 7400, 0, 65535),
@@ -80,6 +87,8 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
     adDailyLimit: integer("AD_DAILY_LIMIT", 5, 0, 1000),
     identityStandIn: flag("IDENTITY_STANDIN", false),
     identityStandInSecret: secret,
+    testMode,
+    diceSeed: read("DICE_SEED") === undefined ? null : integer("DICE_SEED", 0, 0, 4_294_967_295),
   };
 }
 
