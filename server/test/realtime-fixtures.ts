@@ -8,7 +8,6 @@ import { defaultThemeId } from "../src/catalog/Catalog";
 import { loadConfig } from "../src/config";
 import { silentLogger } from "../src/log";
 import { Board, boardFromGeometry, YARD } from "../src/match/board";
-import { seededRandom } from "../src/match/random";
 import { legalMoves, Positions } from "../src/match/rules";
 import { defaultPicture } from "../src/pictures";
 import { attachRealtime } from "../src/realtime/attach";
@@ -16,6 +15,7 @@ import { defaultRealtimeSettings, RealtimeSettings } from "../src/realtime/setti
 import { openStorage } from "../src/storage/openStorage";
 import { Storage } from "../src/storage/Storage";
 import { repoRoot } from "./match-fixtures";
+import { ManualClock } from "./realtime-clock";
 
 export type Reply = { status: number; message: string; data?: any };
 export type Event = { name: string; payload: any };
@@ -30,6 +30,9 @@ export class TestServer {
   private constructor(
     readonly url: string,
     readonly storage: Storage,
+    /** The referee's time: it moves only when a test advances it. */
+    readonly clock: ManualClock,
+    readonly settings: RealtimeSettings,
     /** Stops the server as a shutdown does; the storage stays open for the test to read. */
     readonly shutDown: () => Promise<void>,
     private readonly stop: () => Promise<void>,
@@ -37,12 +40,15 @@ export class TestServer {
 
   static async start(settings: Partial<RealtimeSettings> = {}, seed = 1): Promise<TestServer> {
     const dataDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-realtime-"));
-    const config = loadConfig({ PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets") });
+    const env = { PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets"), TEST_MODE: "true", DICE_SEED: String(seed) };
+    const config = loadConfig(env);
     const storage = await openStorage(config);
-    const server = createAppServer(config, storage, { logger: silentLogger });
-    attachRealtime(server, { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 50, ...settings }, seededRandom(seed));
+    const clock = new ManualClock();
+    const server = createAppServer(config, storage, { logger: silentLogger, now: clock.now });
+    const all = { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 0, ...settings };
+    attachRealtime(server, all, { clock });
     const url = await server.listen();
-    return new TestServer(url, storage, () => server.close(), async () => {
+    return new TestServer(url, storage, clock, all, () => server.close(), async () => {
       await server.close();
       await storage.close();
       rmSync(dataDir, { recursive: true, force: true });
@@ -53,7 +59,7 @@ export class TestServer {
   async account(coins = 5000): Promise<{ id: string; token: string }> {
     const token = newSessionToken();
     const defaults = { name: "Guest", picture: defaultPicture, coin: coins, diamond: 0, defaultTheme: defaultThemeId };
-    const { account } = await this.storage.signIn({ kind: "guest", deviceId: `device-${++this.devices}` }, {}, defaults, hashSessionToken(token), Date.now());
+    const { account } = await this.storage.signIn({ kind: "guest", deviceId: `device-${++this.devices}` }, {}, defaults, hashSessionToken(token), this.clock.now());
     return { id: account.id, token };
   }
 
@@ -80,8 +86,21 @@ export class TestServer {
       code = reply.data.room.roomCode;
       players.push(p);
     }
+    await this.clock.advance(this.settings.fullTableStartMs);
     const [started] = await Promise.all(players.map((p) => p.next("gameStarted")));
     return { players, code, started };
+  }
+
+  /** An idle seat: its turn clock runs out on each of its turns as soon as the watcher sees that turn begin. */
+  idle(watcher: Client, position: number): void {
+    let advancing = Promise.resolve();
+    const timeOut = (turn: any) => {
+      if (turn.playerIndex === position) advancing = advancing.then(() => this.clock.advance(this.settings.turnMs));
+    };
+    // The seat's turn may already have begun.
+    const last = watcher.received("newTurn").at(-1);
+    if (last) timeOut(last.payload);
+    watcher.socket.on("newTurn", timeOut);
   }
 
   async coins(accountId: string): Promise<number> {

@@ -4,7 +4,7 @@ import { playAlong, TestServer } from "./realtime-fixtures";
 
 let server: TestServer;
 before(async () => {
-  server = await TestServer.start({ publicWaitMs: 300, turnMs: 5000 });
+  server = await TestServer.start();
 });
 after(() => server.close());
 
@@ -33,6 +33,7 @@ test("one person against computer players that fill the table when the countdown
   const person = await server.player();
   const joined = await person.ack("joinRoomPublic", { roomSize: "4", roomFee: "1000" });
   assert.equal(joined.status, 1);
+  await server.clock.advance(server.settings.publicWaitMs);
   const started = person.next("gameStarted");
   const result = await playAlong(person);
   const room = (await started).room;

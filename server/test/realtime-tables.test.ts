@@ -90,6 +90,7 @@ test("joins are refused for an unknown table, a fee the wallet cannot pay, and a
 
   const alone = await server.player();
   assert.equal((await alone.ack("joinRoomPublic", { roomSize: "4", roomFee: "1000" })).status, 1);
+  await server.clock.advance(server.settings.publicWaitMs);
   assert.match((await alone.next("gameAborted")).message, /Not enough players/);
   assert.equal(await server.coins(alone.accountId), 5000);
 });
@@ -106,6 +107,7 @@ test("leaving the waiting room tells the others and frees the seat", async () =>
   const third = await c.ack("joinRoomPublic", { roomSize: "3", roomFee: "500" });
   assert.equal(c.positionIn(third.data.room), 1);
   assert.equal((await b.ack("diceRolled", { roomCode: code })).status, 0);
+  await server.clock.advance(server.settings.publicWaitMs);
   await a.next("gameAborted");
   assert.equal(await server.coins(b.accountId), 5000);
 });

@@ -8,10 +8,11 @@ afterEach(() => server.close());
 const seatOf = (players: Client[], started: any, position: number) => players.find((p) => p.positionIn(started.room) === position)!;
 
 test("time-outs cost three lives, the fourth takes the seat out and the match ends", async () => {
-  server = await TestServer.start({ turnMs: 150 });
+  server = await TestServer.start();
   const { players, code, started } = await server.table(2);
   const [active, idle] = players;
   const idlePosition = idle.positionIn(started.room);
+  server.idle(active, idlePosition);
   const result = await playAlong(active);
   const lives = active.received("lifeUsed").map((e) => e.payload);
   assert.deepEqual(lives, [1, 2, 3].map(() => ({ roomCode: code, playerIndex: idlePosition })));
@@ -58,7 +59,7 @@ test("after going to the background and reconnecting, joinOngoing returns the ta
   assert.equal(room.state, "PLAYING");
   assert.equal(room.currentTurnPosition, turn.playerIndex);
   assert.equal(room.curerntTurnMode, "ROLL");
-  assert.ok(Math.abs(room.currentTurnStarted - Date.now()) < 5000);
+  assert.equal(room.currentTurnStarted, server.clock.now());
   const seat = room.players.find((p: any) => p.position === turn.playerIndex);
   assert.deepEqual(seat.diceRolled, turn.diceRolled);
   for (const p of room.players) assert.deepEqual([p.state, p.life, p.tokens], ["JOINED", 3, [-1, -1, -1, -1]]);
@@ -70,11 +71,12 @@ test("after going to the background and reconnecting, joinOngoing returns the ta
 });
 
 test("a seat's new connection hears its table at once, without asking for it", async () => {
-  server = await TestServer.start({ turnMs: 300 });
+  server = await TestServer.start();
   const { players, code } = await server.table(2);
   const [dropped, other] = players;
   dropped.close();
   const back = await server.connect(dropped.token, dropped.accountId);
+  await server.clock.advance(server.settings.turnMs);
   // The next turn comes only after a time-out, so it was sent after the reconnect.
   const turn = await back.next("newTurn");
   assert.equal(turn.roomCode, code);
@@ -92,7 +94,8 @@ test("a server that stops gives back the entry fees of matches not yet decided, 
   for (const p of starting) code = (await p.ack("joinRoomPublic", { roomSize: "2", roomFee: "100" })).data.room.roomCode;
   let release = () => {};
   const held = server.storage.transaction(() => new Promise<void>((resolve) => (release = resolve)));
-  while ((await starting[0].ack("joinOngoing", { roomCode: code })).data.room.state !== "STARTING");
+  await server.clock.advance(1000);
+  assert.equal((await starting[0].ack("joinOngoing", { roomCode: code })).data.room.state, "STARTING");
 
   const stopped = server.shutDown();
   release();

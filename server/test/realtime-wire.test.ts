@@ -84,7 +84,7 @@ function assertEvents(received: Event[]): void {
 
 let server: TestServer;
 before(async () => {
-  server = await TestServer.start({ publicWaitMs: 300, privateWaitMs: 300, turnMs: 400 }, 3);
+  server = await TestServer.start({}, 3);
 });
 after(() => server.close());
 
@@ -113,16 +113,20 @@ test("every acknowledgement is one reply object with the members and JSON types 
   const loner = await server.player();
   const lonely = await loner.ack("createRoomPrivate", { roomSize: "4", roomFee: "500" });
   assert.equal((await loner.ack("joinRoomPrivate", { roomCode: lonely.data.roomCode })).status, 1);
+  await server.clock.advance(server.settings.privateWaitMs);
   await loner.next("gameAborted");
   assertEvents([...host.events, ...guest.events, ...loner.events]);
 });
 
 test("a whole match with a computer player, an idle seat, emoji and texts sends only well-formed events", async () => {
   const [active, idle] = [await server.player(), await server.player()];
-  for (const p of [active, idle]) assert.equal((await p.ack("joinRoomPublic", { roomSize: "3", roomFee: "100" })).status, 1);
+  const joins = [];
+  for (const p of [active, idle]) joins.push(await p.ack("joinRoomPublic", { roomSize: "3", roomFee: "100" }));
+  const position = idle.positionIn(joins[1].data.room);
+  server.idle(active, position);
+  await server.clock.advance(server.settings.publicWaitMs);
   const started = await idle.next("gameStarted");
   const code = started.room.roomCode;
-  const position = idle.positionIn(started.room);
   for (const [event, extra] of [
     ["sendEmoji", { emojiIndex: "4" }],
     ["sendMessage", { message: "hello" }],

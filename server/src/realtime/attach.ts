@@ -4,10 +4,11 @@ import { Server } from "socket.io";
 import { AppServer } from "../app";
 import { accountForToken } from "../accounts/sessions";
 import { boardFromGeometry } from "../match/board";
-import { Random } from "../match/random";
+import { seededRandom } from "../match/random";
 import { pictureUrl, stockPictureUrl } from "../pictures";
 import { Caller, Lobby } from "./lobby";
 import { asPayload, refuse, Reply } from "./payload";
+import { Clock, systemClock } from "./clock";
 import { RealtimeSettings } from "./settings";
 
 export interface Realtime {
@@ -15,10 +16,19 @@ export interface Realtime {
   lobby: Lobby;
 }
 
+export interface RealtimeOptions {
+  /** The rooms' time and timers; the system clock by default. */
+  clock?: Clock;
+}
+
 /** The referee on socket.io, on the web API's own port; it stops when the app server closes. */
-export function attachRealtime(server: AppServer, settings: RealtimeSettings, random: Random = Math.random): Realtime {
+export function attachRealtime(server: AppServer, settings: RealtimeSettings, options: RealtimeOptions = {}): Realtime {
   const { storage, logger, config } = server.context;
-  const now = () => server.context.now();
+  const clock = options.clock ?? systemClock(() => server.context.now());
+  const seed = config.diceSeed;
+  if (seed !== null) {
+    logger.warn("TEST MODE: every match's opening seat and dice follow DICE_SEED; do not let real players on this server", { diceSeed: seed });
+  }
   const geometry = JSON.parse(readFileSync(path.join(config.assetsDir, "board", "geometry.json"), "utf8"));
   const io = new Server(server.httpServer, { path: "/socket.io/", serveClient: false });
 
@@ -28,8 +38,13 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, ra
     logger,
     settings,
     board: boardFromGeometry(geometry),
-    random,
-    now,
+    clock,
+    // Each match starts the seeded sequence afresh, so a test's match is known whatever ran before it.
+    matchRandom: () => {
+      if (seed === null) return Math.random;
+      logger.warn("TEST MODE: match dice from DICE_SEED", { diceSeed: seed });
+      return seededRandom(seed);
+    },
     account: (id) => storage.accountById(id),
     player: (account) => ({
       accountId: account.id,

@@ -10,6 +10,7 @@ import { Random } from "../match/random";
 import { Move } from "../match/rules";
 import { ok, refuse, Reply } from "./payload";
 import { RealtimeSettings } from "./settings";
+import { Clock } from "./clock";
 import { RoomTimers } from "./timers";
 
 export interface Player {
@@ -32,8 +33,9 @@ export interface RoomContext {
   logger: Logger;
   settings: RealtimeSettings;
   board: Board;
-  random: Random;
-  now(): number;
+  clock: Clock;
+  /** A source of numbers for one new match: its opening seat and its dice. */
+  matchRandom(): Random;
   botPlayer(position: number): Player;
   /** Called once when the room ends, whatever the reason. */
   closed(room: Room): void;
@@ -68,9 +70,9 @@ export class Room {
     readonly themeId: string,
   ) {
     this.layout = layouts[size];
-    this.createdAt = ctx.now();
+    this.createdAt = ctx.clock.now();
     const waitMs = kind === "PUBLIC" ? ctx.settings.publicWaitMs : ctx.settings.privateWaitMs;
-    this.timers = new RoomTimers((error) => this.fail(error));
+    this.timers = new RoomTimers(ctx.clock, (error) => this.fail(error));
     this.startsAt = this.countdownTo(this.createdAt + waitMs);
   }
 
@@ -93,7 +95,7 @@ export class Room {
       roomCode: this.code,
       player: { position, profilepic: seat.profilepic, name: seat.name },
     });
-    const soon = this.ctx.now() + this.ctx.settings.fullTableStartMs;
+    const soon = this.ctx.clock.now() + this.ctx.settings.fullTableStartMs;
     if (this.seats.size === this.size && this.startsAt > soon) this.startsAt = this.countdownTo(soon);
     return seat;
   }
@@ -107,7 +109,7 @@ export class Room {
   }
 
   joinReply(): Reply {
-    return ok({ room: this.record(), startsIn: Math.max(0, this.startsAt - this.ctx.now()) });
+    return ok({ room: this.record(), startsIn: Math.max(0, this.startsAt - this.ctx.clock.now()) });
   }
 
   leave(seat: Seat): Reply {
@@ -180,7 +182,7 @@ export class Room {
   }
 
   private countdownTo(at: number): number {
-    this.timers.set("countdown", Math.max(0, at - this.ctx.now()), () => this.countdownEnded());
+    this.timers.set("countdown", Math.max(0, at - this.ctx.clock.now()), () => this.countdownEnded());
     return at;
   }
 
@@ -208,10 +210,10 @@ export class Room {
     // The server began to stop while the fees were taken: shutDown gives them back.
     if (this.stopping) return;
     this.state = "PLAYING";
-    this.match = new Match(this.ctx.board, this.ctx.random, this.layout);
+    this.match = new Match(this.ctx.board, this.ctx.matchRandom(), this.layout);
     // The record sent with the start already shows the first turn, its dice and its start time.
     const opening = this.match.start();
-    this.turnStartedAt = this.ctx.now();
+    this.turnStartedAt = this.ctx.clock.now();
     this.toAll("gameStarted", { room: this.record(), startsIn: 0 });
     this.play(opening);
   }
@@ -232,7 +234,7 @@ export class Room {
     for (const e of events) {
       switch (e.type) {
         case "turn":
-          this.turnStartedAt = this.ctx.now();
+          this.turnStartedAt = this.ctx.clock.now();
           this.toAll("newTurn", { roomCode: this.code, turnMode: e.mode, playerIndex: e.position, diceRolled: e.dice });
           this.timers.set("turn", this.ctx.settings.turnMs, () => this.play(match.timeOut()));
           if (this.seats.get(e.position)!.bot) this.timers.set("bot", this.ctx.settings.botDelayMs, () => this.botAct());
@@ -291,7 +293,7 @@ export class Room {
         matchId,
         roomCode: this.code,
         fee: this.fee,
-        createdAt: this.ctx.now(),
+        createdAt: this.ctx.clock.now(),
         players: people.map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount })),
       });
       if (!recorded) throw new Error(`match ${matchId} was already recorded`);

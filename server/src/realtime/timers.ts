@@ -1,27 +1,32 @@
+import { Clock } from "./clock";
+
 /** A room's timers by name: setting one replaces the previous of that name, and clear() stops them all. */
 export class RoomTimers {
-  private readonly handles = new Map<string, NodeJS.Timeout>();
+  private readonly cancels = new Map<string, () => void>();
 
-  constructor(private readonly onError: (error: unknown) => void) {}
+  constructor(
+    private readonly clock: Clock,
+    private readonly onError: (error: unknown) => void,
+  ) {}
 
   set(name: string, ms: number, fire: () => void | Promise<void>): void {
     this.cancel(name);
-    const handle = setTimeout(() => {
-      this.handles.delete(name);
+    const cancel = this.clock.after(ms, () => {
+      this.cancels.delete(name);
       Promise.resolve()
         .then(fire)
         .catch(this.onError);
-    }, ms);
-    this.handles.set(name, handle);
+    });
+    this.cancels.set(name, cancel);
   }
 
   cancel(name: string): void {
-    clearTimeout(this.handles.get(name));
-    this.handles.delete(name);
+    this.cancels.get(name)?.();
+    this.cancels.delete(name);
   }
 
   clear(): void {
-    for (const handle of this.handles.values()) clearTimeout(handle);
-    this.handles.clear();
+    for (const cancel of this.cancels.values()) cancel();
+    this.cancels.clear();
   }
 }
