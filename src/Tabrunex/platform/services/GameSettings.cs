@@ -13,11 +13,12 @@ public sealed class GameSettings
     public const string DefaultSocketUrl = "http://127.0.0.1:7400/";
     public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.orvelmark.tabrunex";
 
-    public GameSettings(string apiUrl, string socketUrl, string storeUrl)
+    public GameSettings(string apiUrl, string socketUrl, string storeUrl, string pinnedKey = "")
     {
         ApiUrl = apiUrl.EndsWith('/') ? apiUrl : apiUrl + "/";
         SocketUrl = socketUrl;
         StoreUrl = storeUrl;
+        PinnedKey = pinnedKey;
     }
 
     /// <summary>Base address of the web API; always ends with "/".</summary>
@@ -26,6 +27,9 @@ public sealed class GameSettings
     public string SocketUrl { get; }
 
     public string StoreUrl { get; }
+
+    /// <summary>Hexadecimal text of the servers' public key; empty trusts what the platform trusts.</summary>
+    public string PinnedKey { get; }
 
     public static GameSettings Read() => Read(DataFolder.File(FileName));
 
@@ -41,7 +45,8 @@ public sealed class GameSettings
         return new GameSettings(
             Pick("TABRUNEX_API_URL", "apiUrl", DefaultApiUrl),
             Pick("TABRUNEX_SOCKET_URL", "socketUrl", DefaultSocketUrl),
-            Pick("TABRUNEX_STORE_URL", "storeUrl", DefaultStoreUrl));
+            Pick("TABRUNEX_STORE_URL", "storeUrl", DefaultStoreUrl),
+            Pick("TABRUNEX_PINNED_KEY", "pinnedKey", ""));
     }
 
     private static Dictionary<string, string> ReadFile(string settingsFile)

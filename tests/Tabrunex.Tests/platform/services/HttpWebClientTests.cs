@@ -8,7 +8,8 @@ public sealed class HttpWebClientTests : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly string baseUrl;
-    private readonly HttpWebClient client = new();
+    private readonly HttpWebClient http = new();
+    private IWebClient client => http;
 
     public HttpWebClientTests()
     {
@@ -68,6 +69,6 @@ public sealed class HttpWebClientTests : IDisposable
     public void Dispose()
     {
         listener.Close();
-        client.Dispose();
+        http.Dispose();
     }
 }

@@ -11,9 +11,9 @@ public sealed class PlayerUiDataTests
     {
         public List<string> Asked { get; } = new();
 
-        public Task<WebReply> Get(string url, CertificateCheck? certificateCheck = null)
+        public Task<WebReply> Send(WebRequest request, CertificateCheck? certificateCheck = null, CancellationToken cancel = default)
         {
-            Asked.Add(url);
+            Asked.Add(request.Url);
             return Task.FromResult(reply);
         }
     }

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Tabrunex.Account;
+using Tabrunex.Platform;
+using Tabrunex.Tests.Platform.Services;
+
+namespace Tabrunex.Tests.Online;
+
+/// <summary>
+/// A headless game pointed at a real server, with preferences of its own. Frames run on the
+/// simulated clock; while a reply is on its way each frame also gives the network a moment.
+/// </summary>
+public sealed class OnlineHost : IDisposable
+{
+    public const string DeviceKey = "device-under-test";
+
+    public OnlineHost(RealServer server, string? dataFolder = null)
+    {
+        Host = new HeadlessHost();
+        DataFolderPath = dataFolder ?? TestDataFolder.Fresh();
+        Store = new FilePreferenceStore(Path.Combine(DataFolderPath, FilePreferenceStore.FileName));
+        Host.Engine.Services.Set<IPreferenceStore>(Store);
+        Host.Engine.Services.Set(server.GameSettings());
+        ScrambledPrefs.SetKey(DeviceKey);
+    }
+
+    public HeadlessHost Host { get; }
+    public Tabrunex.Platform.Engine Engine => Host.Engine;
+    public FilePreferenceStore Store { get; }
+    public string DataFolderPath { get; }
+
+    /// <summary>Steps frames until the condition holds, giving up after <paramref name="realSeconds"/> of wall time.</summary>
+    public bool StepUntil(Func<bool> condition, double realSeconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            Host.Step();
+            if (!condition()) Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until the request has its reply (or its failure).</summary>
+    public WebCall Finish(WebCall call)
+    {
+        Assert.True(StepUntil(() => call.IsDone), call.Name + " did not finish");
+        return call;
+    }
+
+    /// <summary>Signs this game in as a new guest through the real API and stores the session.</summary>
+    public string SignInGuest(string name = "Tester")
+    {
+        var call = Finish(WebApi.Post(GameDefaults.GuestLogin, new WebForm().Add("name", name).Add("device_id", "test-" + Guid.NewGuid().ToString("N"))));
+        Assert.True(call.Succeeded, call.BodyText);
+        var token = call.Data().Text("token");
+        GameDefaults.AUTH_KEY = token;
+        GameDefaults.PLAYERID = call.Data().Text("_id");
+        return token;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
