@@ -51,6 +51,8 @@ test("bad input, strangers, the wrong seat, illegal and replayed moves are refus
   // Earlier rolls had no six: this is the roll just made.
   assert.deepEqual((await other.next("playerRolledDice", (e) => e.diceRolled.includes(6))).diceRolled, dice);
   const rolled = await record();
+  // All tokens in the yard: only the six can be used, but both values are still to move with.
+  assert.deepEqual([rolled.curerntTurnMode, rolled.currentTurnValues, rolled.currentTurnMsLeft], ["MOVE", dice, 10_000]);
   const refusedAfterRoll: [Client, string, unknown][] = [
     [roller, "diceRolled", { roomCode: code }],
     [other, "tokenMoved", { roomCode: code, tokenIndex: 0, diceValue: 6 }],
@@ -70,6 +72,7 @@ test("bad input, strangers, the wrong seat, illegal and replayed moves are refus
   const afterNoAck = await record();
   // The move sent without an acknowledgement is a real move; everything else changed nothing.
   assert.notDeepEqual(afterNoAck.players, rolled.players);
+  assert.deepEqual([afterNoAck.curerntTurnMode, afterNoAck.currentTurnValues], ["MOVE", [other6]]);
   const moved = await other.next("playerMovedToken");
   assert.deepEqual([moved.tokenIndex, moved.diceValue], [0, 6]);
   assert.equal(other.received("playerMovedToken").length, 1);

@@ -42,6 +42,17 @@ test("one person against computer players that fill the table when the countdown
     [0, 1, 2, 3].map((p) => [p, "JOINED"]),
   );
   assert.deepEqual(room.players.slice(1).map((p: any) => p.id), ["computer-1", "computer-2", "computer-3"]);
+  // The waiting room heard of each computer player as of a person, before the start.
+  const firstStart = person.events.findIndex((e) => e.name === "gameStarted");
+  const announced = person.events.slice(0, firstStart).filter((e) => e.name === "playerJoinedRoom");
+  assert.deepEqual(
+    announced.map((e) => e.payload),
+    [1, 2, 3].map((position) => ({
+      roomCode: room.roomCode,
+      player: { position, profilepic: `${server.url}/static/profiles/avatar_${position + 1}.png`, name: `Computer ${position + 1}` },
+      startsIn: 0,
+    })),
+  );
   // Pool 4000 less 10%: 2520 and 1080 to the first two.
   const mine = result.leaderBoard.find((e: any) => e.id === person.accountId);
   const rank = result.leaderBoard.indexOf(mine);

@@ -4,7 +4,7 @@ import { Client, TestServer } from "./realtime-fixtures";
 
 let server: TestServer;
 before(async () => {
-  server = await TestServer.start({ publicWaitMs: 1500, privateWaitMs: 1500, fillWithBots: false });
+  server = await TestServer.start({ fillWithBots: false, fullTableStartMs: 3000 });
 });
 after(() => server.close());
 
@@ -17,7 +17,7 @@ test("a handshake without a valid session token is refused", async () => {
 
 test("public tables seat players by corner, announce joins and start after the countdown with the fee taken", async () => {
   const layouts: Record<number, number[]> = { 2: [0, 2], 3: [0, 1, 2], 4: [0, 1, 2, 3] };
-  await Promise.all(
+  const tables = await Promise.all(
     [2, 3, 4].map(async (size) => {
       const fee = size === 2 ? 500 : 100;
       const players: Client[] = [];
@@ -33,7 +33,6 @@ test("public tables seat players by corner, announce joins and start after the c
         assert.equal(r.data.room.roomCode, code);
         assert.equal(r.data.room.roomSize, size);
         assert.equal(r.data.room.roomFee, fee);
-        assert.ok(r.data.startsIn >= 0 && r.data.startsIn <= 1500);
         assert.equal(players[i].positionIn(r.data.room), layouts[size][i]);
         assert.deepEqual(r.data.room.players.map((p: any) => p.position), layouts[size]);
       }
@@ -42,6 +41,12 @@ test("public tables seat players by corner, announce joins and start after the c
         const joined = p.received("playerJoinedRoom").map((e) => e.payload.player.position);
         assert.deepEqual(joined, layouts[size].slice(i + 1));
       }
+      return { code, players, fee, size };
+    }),
+  );
+  await server.clock.advance(3000);
+  await Promise.all(
+    tables.map(async ({ code, players, fee, size }) => {
       const started = await Promise.all(players.map((p) => p.next("gameStarted")));
       for (const s of started) {
         assert.equal(s.room.roomCode, code);
@@ -69,11 +74,10 @@ test("a private room is created with an unguessable code, checked, shared and jo
   assert.equal(friend.positionIn(friendJoin.data.room), 2);
   assert.equal((await host.next("playerJoinedRoom")).player.position, 2);
 
-  // Full, or already starting when the machine is slow: refused either way.
-  const full = await third.ack("joinRoomPrivate", { roomCode: code });
-  assert.equal(full.status, 0);
-  assert.match(full.message, /^(This room is full|This match has already started)$/);
+  assert.deepEqual(await third.ack("joinRoomPrivate", { roomCode: code }), { status: 0, message: "This room is full" });
+  await server.clock.advance(3000);
   await Promise.all([host.next("gameStarted"), friend.next("gameStarted")]);
+  assert.deepEqual(await third.ack("joinRoomPrivate", { roomCode: code }), { status: 0, message: "This match has already started" });
   assert.equal(await server.coins(friend.accountId), 4000);
 });
 
@@ -110,4 +114,27 @@ test("leaving the waiting room tells the others and frees the seat", async () =>
   await server.clock.advance(server.settings.publicWaitMs);
   await a.next("gameAborted");
   assert.equal(await server.coins(b.accountId), 5000);
+});
+
+test("a table that fills early starts sooner and tells the waiting players; one that fills late keeps its time", async () => {
+  const join = async (p: Client, size: number) => (await p.ack("joinRoomPublic", { roomSize: String(size), roomFee: "1000" })).data.startsIn;
+  const startsIn = (p: Client) => p.received("playerJoinedRoom").map((e) => e.payload.startsIn);
+  const [a, b, c] = [await server.player(), await server.player(), await server.player()];
+  assert.equal(await join(a, 3), 30_000);
+  await server.clock.advance(10_000);
+  assert.equal(await join(b, 3), 20_000);
+  assert.equal(await join(c, 3), 3000);
+  await a.next("playerJoinedRoom", (e) => e.startsIn === 3000);
+  await b.next("playerJoinedRoom");
+  assert.deepEqual([startsIn(a), startsIn(b)], [[20_000, 3000], [3000]]);
+  await server.clock.advance(2999);
+  assert.deepEqual(a.received("gameStarted"), []);
+  await server.clock.advance(1);
+  await Promise.all([a, b, c].map((p) => p.next("gameStarted")));
+
+  const [early, late] = [await server.player(), await server.player()];
+  assert.equal(await join(early, 2), 30_000);
+  await server.clock.advance(28_000);
+  assert.equal(await join(late, 2), 2000);
+  assert.equal((await early.next("playerJoinedRoom")).startsIn, 2000);
 });

@@ -60,6 +60,9 @@ test("after going to the background and reconnecting, joinOngoing returns the ta
   assert.equal(room.currentTurnPosition, turn.playerIndex);
   assert.equal(room.curerntTurnMode, "ROLL");
   assert.equal(room.currentTurnStarted, server.clock.now());
+  assert.deepEqual([room.currentTurnValues, room.currentTurnMsLeft], [[], 5000]);
+  await server.clock.advance(1200);
+  assert.equal((await back.ack("joinOngoing", { roomCode: code })).data.room.currentTurnMsLeft, 3800);
   const seat = room.players.find((p: any) => p.position === turn.playerIndex);
   assert.deepEqual(seat.diceRolled, turn.diceRolled);
   for (const p of room.players) assert.deepEqual([p.state, p.life, p.tokens], ["JOINED", 3, [-1, -1, -1, -1]]);

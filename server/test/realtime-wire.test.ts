@@ -28,6 +28,8 @@ const roomRecord: Shape = {
   currentTurnPosition: "seat",
   currentTurnStarted: "int",
   curerntTurnMode: "text",
+  currentTurnValues: ["pip"],
+  currentTurnMsLeft: "int",
   activeThemeId: "text",
   players: [seatRecord],
 };
@@ -35,7 +37,7 @@ const tableData: Shape = { room: roomRecord, startsIn: "int" };
 const reply = (data?: Shape): Shape => (data ? { status: "int", message: "text", data } : { status: "int", message: "text" });
 
 const events: Record<string, Shape> = {
-  playerJoinedRoom: { roomCode: "code", player: { position: "seat", profilepic: "text", name: "text" } },
+  playerJoinedRoom: { roomCode: "code", player: { position: "seat", profilepic: "text", name: "text" }, startsIn: "int" },
   playerLeftRoom: { roomCode: "code", player: { position: "seat", name: "text" } },
   gameAborted: { message: "text" },
   gameStarted: tableData,

@@ -91,13 +91,23 @@ export class Room {
     const seat: Seat = { ...player, position, bot: false, socketId: null };
     this.seats.set(position, seat);
     this.bind(seat, socket);
-    this.toOthers(seat, "playerJoinedRoom", {
-      roomCode: this.code,
-      player: { position, profilepic: seat.profilepic, name: seat.name },
-    });
     const soon = this.ctx.clock.now() + this.ctx.settings.fullTableStartMs;
     if (this.seats.size === this.size && this.startsAt > soon) this.startsAt = this.countdownTo(soon);
+    this.announce(seat);
     return seat;
+  }
+
+  /** Tells the others of a new seat, and when the match now starts (a full table starts sooner). */
+  private announce(seat: Seat): void {
+    this.toOthers(seat, "playerJoinedRoom", {
+      roomCode: this.code,
+      player: { position: seat.position, profilepic: seat.profilepic, name: seat.name },
+      startsIn: this.startsIn(),
+    });
+  }
+
+  private startsIn(): number {
+    return Math.max(0, this.startsAt - this.ctx.clock.now());
   }
 
   /** The seat's events go to this socket from now on (a reconnect brings a new one). */
@@ -109,7 +119,7 @@ export class Room {
   }
 
   joinReply(): Reply {
-    return ok({ room: this.record(), startsIn: Math.max(0, this.startsAt - this.ctx.clock.now()) });
+    return ok({ room: this.record(), startsIn: this.startsIn() });
   }
 
   leave(seat: Seat): Reply {
@@ -153,6 +163,9 @@ export class Room {
       currentTurnPosition: turn?.position ?? 0,
       currentTurnStarted: this.turnStartedAt,
       curerntTurnMode: turn?.mode ?? "",
+      // In a "MOVE" turn, the values still to move with; and what is left of the turn clock.
+      currentTurnValues: turn?.mode === "MOVE" ? [...turn.values] : [],
+      currentTurnMsLeft: this.state === "PLAYING" ? Math.max(0, this.turnStartedAt + this.ctx.settings.turnMs - this.ctx.clock.now()) : 0,
       activeThemeId: this.themeId,
       players: this.layout.map((position) => {
         const seat = this.seats.get(position);
@@ -192,7 +205,9 @@ export class Room {
     if (this.seats.size < this.size) {
       if (this.kind !== "PUBLIC" || !this.ctx.settings.fillWithBots) return this.abort("Not enough players joined, please try again.");
       for (const position of this.layout.filter((p) => !this.seats.has(p))) {
-        this.seats.set(position, { ...this.ctx.botPlayer(position), position, bot: true, socketId: null });
+        const bot: Seat = { ...this.ctx.botPlayer(position), position, bot: true, socketId: null };
+        this.seats.set(position, bot);
+        this.announce(bot);
       }
     }
     this.state = "STARTING";
