@@ -25,6 +25,8 @@ export interface Turn {
 export interface MatchState {
   seats: MatchSeat[];
   positions: Positions;
+  // Tokens on the track in the order they reached their cells; decides which of several goes home.
+  arrivals: TokenRef[];
   turn: Turn;
   outOrder: number[];
   // Seat positions from first to last, once the match is over.
@@ -57,6 +59,7 @@ export class Match {
     this.state = {
       seats: seated.map((position) => ({ position, lives: LIVES, status: "playing" })),
       positions: tokens,
+      arrivals: [],
       turn: { position: seated[0], mode: "ROLL", dice: [], values: [] },
       outOrder: [],
       ranking: null,
@@ -99,7 +102,7 @@ export class Match {
     const { turn, positions } = this.state;
     if (!isLegal(this.board, positions, position, turn.values, move)) return { ok: false, message: "That move is not allowed" };
     turn.values.splice(turn.values.indexOf(move.pips), 1);
-    const captured = applyMove(this.board, positions, position, move);
+    const captured = applyMove(this.board, positions, position, move, this.state.arrivals);
     const events: MatchEvent[] = [{ type: "moved", position, token: move.token, pips: move.pips, captured }];
     if (hasFinished(this.board, positions[position])) {
       this.seat(position)!.status = "finished";

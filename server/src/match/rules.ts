@@ -57,16 +57,33 @@ export function isLegal(board: Board, positions: Positions, seat: number, values
 }
 
 // Applies a legal move in place; a token leaving the yard stands on path index 0.
-// Every opposing token on the landing loop cell goes back to its yard.
-export function applyMove(board: Board, positions: Positions, seat: number, move: Move): TokenRef[] {
+// `arrivals` lists the tokens on the track in the order they reached their cells, earliest first;
+// it is kept up to date here. One token goes home per arrival: of the opposing tokens on the
+// landing loop cell, the one that has stood there longest; tokens whose arrival is not known
+// count as earliest, in seat and token order.
+export function applyMove(board: Board, positions: Positions, seat: number, move: Move, arrivals: TokenRef[] = []): TokenRef[] {
   const p = positions[seat][move.token];
   const to = p === YARD ? 0 : p + move.pips;
   positions[seat][move.token] = to;
+  forget(arrivals, { seat, token: move.token });
+  arrivals.push({ seat, token: move.token });
   const cell = loopCell(board, seat, to);
   if (cell < 0) return [];
-  const captured = opposingOnCell(board, positions, seat, cell);
-  for (const c of captured) positions[c.seat][c.token] = YARD;
-  return captured;
+  const opposing = opposingOnCell(board, positions, seat, cell);
+  if (opposing.length === 0) return [];
+  const rank = (t: TokenRef) => {
+    const i = arrivals.findIndex((a) => a.seat === t.seat && a.token === t.token);
+    return i < 0 ? -1 : i;
+  };
+  const captured = opposing.reduce((first, t) => (rank(t) < rank(first) ? t : first));
+  positions[captured.seat][captured.token] = YARD;
+  forget(arrivals, captured);
+  return [captured];
+}
+
+function forget(arrivals: TokenRef[], t: TokenRef): void {
+  const i = arrivals.findIndex((a) => a.seat === t.seat && a.token === t.token);
+  if (i >= 0) arrivals.splice(i, 1);
 }
 
 export function hasFinished(board: Board, tokens: number[]): boolean {

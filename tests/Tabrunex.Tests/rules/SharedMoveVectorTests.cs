@@ -5,7 +5,7 @@ using Tabrunex.Tests.Engine;
 
 namespace Tabrunex.Tests.Rules;
 
-/// <summary>The client's online activation against the movement vectors the server is tested with.</summary>
+/// <summary>The client's activation against the hand-worked movement vectors the server is tested with.</summary>
 public class SharedMoveVectorTests
 {
     private const int Yard = -1;
@@ -13,22 +13,21 @@ public class SharedMoveVectorTests
     public static TheoryData<string> Vectors()
     {
         var data = new TheoryData<string>();
-        foreach (var v in Load().EnumerateArray()) data.Add(v.GetProperty("name").GetString()!);
+        foreach (var v in Load().EnumerateArray()) data.Add(v.GetProperty("case").GetString()!);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Vectors))]
-    public void Online_activation_offers_exactly_the_servers_legal_moves(string name)
+    public void Activation_offers_exactly_the_legal_moves(string name)
     {
-        var vector = Load().EnumerateArray().Single(v => v.GetProperty("name").GetString() == name);
-        using var f = new BoardFixture(BoardType.PublicBoard);
+        var vector = Load().EnumerateArray().Single(v => v.GetProperty("case").GetString() == name);
+        using var f = new BoardFixture(BoardType.PassAndPlay);
         var table = new TabrunexTableVariable();
         var turns = new SeatTurns();
         table.table = new GameObject("Match").AddComponent(new TabruBoard { tabrunexTableVariable = table, turnManager = turns, timeManager = new SeatClock() });
         int turn = vector.GetProperty("turn").GetInt32();
-        // The seat on turn comes last, so any cell it shares is first held by the other seat.
-        foreach (var seat in vector.GetProperty("seats").EnumerateArray().OrderBy(s => s.GetProperty("seat").GetInt32() == turn))
+        foreach (var seat in vector.GetProperty("seats").EnumerateArray())
         {
             int s = seat.GetProperty("seat").GetInt32();
             var positions = seat.GetProperty("tokens").EnumerateArray().Select(p => p.GetInt32()).ToList();
@@ -55,5 +54,5 @@ public class SharedMoveVectorTests
     }
 
     private static JsonElement Load() =>
-        JsonDocument.Parse(AssetStore.Locate().ReadText("board/moves.json")).RootElement.GetProperty("vectors").Clone();
+        JsonDocument.Parse(AssetStore.Locate().ReadText("board/vectors.json")).RootElement.GetProperty("moves").Clone();
 }
