@@ -4,7 +4,7 @@ import { ConfigError, loadConfig } from "./config";
 import { createLogger } from "./log";
 import { attachRealtime } from "./realtime/attach";
 import { loadRealtimeSettings } from "./realtime/settings";
-import { openStorage } from "./storage/openStorage";
+import { StorageOpenError, openStorage } from "./storage/openStorage";
 
 /** A start-up failure with a message fit for the operator. */
 class StartupError extends Error {}
@@ -12,9 +12,7 @@ class StartupError extends Error {}
 async function main(): Promise<void> {
   const logger = createLogger();
   const config = loadConfig(process.env);
-  const storage = await openStorage(config).catch((error: Error) => {
-    throw new StartupError(`could not open the ${config.databaseUrl ? "PostgreSQL database" : "SQLite database"}: ${error.message}`);
-  });
+  const storage = await openStorage(config);
   const server = createAppServer(config, storage, { logger });
   attachRealtime(server, loadRealtimeSettings(process.env));
   const address = await server.listen().catch(async (error: Error) => {
@@ -39,7 +37,7 @@ async function main(): Promise<void> {
 
 main().catch((error: unknown) => {
   if (error instanceof ConfigError || error instanceof CatalogError) console.error(`Configuration error: ${error.message}`);
-  else if (error instanceof StartupError) console.error(`Start-up failed: ${error.message}`);
+  else if (error instanceof StartupError || error instanceof StorageOpenError) console.error(`Start-up failed: ${error.message}`);
   else console.error(error);
   process.exit(1);
 });

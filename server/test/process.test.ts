@@ -1,47 +1,23 @@
 import assert from "node:assert/strict";
-import { ChildProcess, spawn } from "node:child_process";
 import fs from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { describe, test } from "node:test";
 import { loadConfig } from "../src/config";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
-
-const entry = path.resolve(__dirname, "..", "src", "main.js");
-
-interface Run {
-  child: ChildProcess;
-  output: () => string;
-  exited: Promise<number | null>;
-}
-
-function run(env: Record<string, string>): Run {
-  let output = "";
-  const child = spawn(process.execPath, [entry], { env: { ...process.env, DATABASE_URL: "", ...env }, stdio: ["ignore", "pipe", "pipe"] });
-  child.stdout?.on("data", (chunk) => (output += chunk));
-  child.stderr?.on("data", (chunk) => (output += chunk));
-  const exited = new Promise<number | null>((resolve) => child.on("exit", (code) => resolve(code)));
-  return { child, output: () => output, exited };
-}
-
-async function address(started: Run): Promise<string> {
-  for (let i = 0; i < 200; i++) {
-    const match = /listening on (http:\/\/\S+) /.exec(started.output());
-    if (match) return match[1];
-    await new Promise((resolve) => setTimeout(resolve, 25));
-  }
-  throw new Error(`server did not start: ${started.output()}`);
-}
+import { listeningAddress, startServerProcess } from "../testkit/serverProcess";
 
 describe("the server process", () => {
   test("starts on port 0, logs one line per request without the token, and stops cleanly on SIGTERM", async () => {
     const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-process-"));
-    const started = run({ PORT: "0", DATA_DIR: dataDir });
+    const started = startServerProcess({ PORT: "0", DATA_DIR: dataDir });
     try {
-      const base = await address(started);
+      const base = await listeningAddress(started);
       const client = new ApiClient(base);
       const { token } = await signInGuest(client);
       assert.equal((await client.get("getprofile", { token })).status, 200);
+      // Accounts and sessions are readable by the server's own user only, journal included.
+      for (const file of ["tabrunex.sqlite", "tabrunex.sqlite-wal"]) assert.equal(fs.statSync(path.join(dataDir, file)).mode & 0o777, 0o600, file);
       started.child.kill("SIGTERM");
       assert.equal(await started.exited, 0);
       const log = started.output();
@@ -55,12 +31,11 @@ describe("the server process", () => {
         ],
       );
       assert.ok(requests.every((line) => typeof line.durationMs === "number"));
-      assert.ok(fs.existsSync(path.join(dataDir, "tabrunex.sqlite")));
 
       // A restart on the same data folder keeps the account and its session.
-      const restarted = run({ PORT: "0", DATA_DIR: dataDir });
+      const restarted = startServerProcess({ PORT: "0", DATA_DIR: dataDir });
       try {
-        const again = new ApiClient(await address(restarted));
+        const again = new ApiClient(await listeningAddress(restarted));
         assert.equal((await again.get("getprofile", { token })).status, 200);
       } finally {
         restarted.child.kill("SIGTERM");
@@ -73,7 +48,7 @@ describe("the server process", () => {
   });
 
   test("a bad setting stops start-up with a message naming it", async () => {
-    const started = run({ PORT: "99999" });
+    const started = startServerProcess({ PORT: "99999" });
     assert.equal(await started.exited, 1);
     assert.match(started.output(), /Configuration error: PORT must be a whole number from 0 to 65535/);
   });

@@ -27,12 +27,16 @@ describe("guest data, version, pages and pictures", () => {
     assert.deepEqual((await suite.client.get("app_version")).body, { status: 1, message: "Success", data: { value: 3 } });
   });
 
-  test("the four information pages are HTML", async () => {
+  test("the four information pages are HTML with security headers", async () => {
     for (const page of ["privacy-policy", "terms-and-condition", "about-game", "tutorial-game"]) {
       const response = await fetch(`${suite.client.api}${page}`);
       assert.equal(response.status, 200, page);
       assert.match(response.headers.get("content-type") ?? "", /^text\/html/, page);
       assert.match(await response.text(), /<h1>[^<]+<\/h1>/, page);
+      // No script, no frame around them, no guessing the type.
+      assert.match(response.headers.get("content-security-policy") ?? "", /default-src 'none'.*frame-ancestors 'none'/, page);
+      assert.equal(response.headers.get("x-content-type-options"), "nosniff", page);
+      assert.equal(response.headers.get("x-frame-options"), "DENY", page);
     }
   });
 

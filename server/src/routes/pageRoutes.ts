@@ -1,6 +1,7 @@
 import fs from "node:fs";
 import path from "node:path";
 import express from "express";
+import { pageHeaders, setHeaders } from "../http/securityHeaders";
 
 const pagesDir = path.resolve(__dirname, "..", "..", "..", "pages");
 const pageNames = ["privacy-policy", "terms-and-condition", "about-game", "tutorial-game"];
@@ -14,6 +15,7 @@ export function pageRoutes(): express.Router {
     const title = /<h1>([^<]+)<\/h1>/.exec(body)?.[1] ?? "Tabrunex";
     const html = layout.replace("{{title}}", title).replace("{{body}}", body);
     router.get(`/${name}`, (_req, res) => {
+      setHeaders(res, pageHeaders);
       res.type("html").send(html);
     });
   }

@@ -17,6 +17,7 @@ export class SqliteDriver implements SqlDriver {
 
   constructor(file: string) {
     fs.mkdirSync(path.dirname(file), { recursive: true });
+    ownerOnly(file);
     this.db = new Database(file);
     this.db.pragma("journal_mode = WAL");
     this.db.pragma("synchronous = NORMAL");
@@ -66,3 +67,24 @@ export class SqliteDriver implements SqlDriver {
   }
 }
 
+/** The database holds every account and session: only the server's own user may read it, as with the secret. */
+function ownerOnly(file: string): void {
+  try {
+    fs.closeSync(fs.openSync(file, "wx", 0o600));
+  } catch (error) {
+    if ((error as NodeJS.ErrnoException).code !== "EEXIST") throw error;
+  }
+  // Journal files take the database file's mode when SQLite creates them; older ones are fixed here.
+  for (const existing of [file, `${file}-wal`, `${file}-shm`]) {
+    if (fs.existsSync(existing) && fs.statSync(existing).isFile()) fs.chmodSync(existing, 0o600);
+  }
+}
+
+/** What is wrong with a database file that cannot be opened, in words for the operator. */
+export function describeOpenFailure(file: string, error: unknown): string {
+  const { code, message } = error as { code?: string; message?: string };
+  if (code === "EISDIR" || fs.statSync(file, { throwIfNoEntry: false })?.isDirectory()) return `${file} is a directory, not a database file`;
+  if (code === "SQLITE_NOTADB") return `${file} is not an SQLite database, or its header is damaged (${message})`;
+  if (code?.startsWith("SQLITE_CORRUPT")) return `${file} is damaged (${message})`;
+  return `${file} cannot be opened (${message ?? String(error)})`;
+}
