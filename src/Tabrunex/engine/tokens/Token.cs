@@ -169,7 +169,7 @@ public sealed class Token : Component
             ["diceValue"] = value,
         };
         var log = Engine.Log;
-        LoggingGameSocket.Of(Engine).Emit("tokenMoved", payload, ack => log.Info("tokenMoved ack " + ack));
+        Engine.Services.Get<IGameSocket>().Emit("tokenMoved", payload, ack => log.Info("tokenMoved ack " + ack));
     }
 
     public void SetChiled()

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(new Logger(), seed);
         Audio = new RecordingAudio(Engine.Time);
         Engine.Services.Set<IAudioBackend>(Audio);
+        Engine.Services.Set<IGameSocket>(Socket);
         Engine.Services.Set<IClipboard>(new MemoryClipboard());
         Engine.Services.Set<ITextMeasurer>(new ApproximateTextMeasurer());
         PlatformServices.AddDefaults(Engine);
@@ -24,6 +25,9 @@ public sealed class HeadlessHost : IDisposable
 
     public Engine Engine { get; }
     public RecordingAudio Audio { get; }
+
+    /// <summary>What the game emitted; a real socket controller replaces it when a test creates one.</summary>
+    public RecordingGameSocket Socket { get; } = new();
     public IClipboard Clipboard => Engine.Services.Get<IClipboard>();
     public Logger Log => Engine.Log;
     public float Time => Engine.Time.time;

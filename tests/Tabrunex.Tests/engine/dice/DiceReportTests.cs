@@ -15,7 +15,7 @@ public sealed class DiceReportTests
 
         f.Seat(0).diceManager.PlayDices();
 
-        var emits = f.Host.Log.Lines.Where(l => l.StartsWith("emit diceRolled")).ToList();
-        Assert.Equal(reported ? ["emit diceRolled {\"roomCode\":\"R1\"}"] : [], emits);
+        var emits = f.Host.Socket.Of("diceRolled").ToList();
+        Assert.Equal(reported ? ["diceRolled {\"roomCode\":\"R1\"}"] : [], emits);
     }
 }

@@ -8,7 +8,7 @@ public class TokenMoveTests
 {
     private static void Tap(BoardFixture f, Token t) => f.Host.TapAt(HeadlessHost.Center(t.GameObject));
 
-    private static IEnumerable<string> Emits(BoardFixture f) => f.Host.Log.Lines.Where(l => l.StartsWith("emit tokenMoved"));
+    private static IEnumerable<string> Emits(BoardFixture f) => f.Host.Socket.Of("tokenMoved");
 
     private static void AssertAt(Vector2 expected, Token t) => Assert.True(Vector2.Distance(expected, t.Transform.Position) < 0.5f,
         $"{t.name} is at {t.Transform.Position}, expected {expected}");
@@ -24,7 +24,7 @@ public class TokenMoveTests
         Tap(f, t);
         Assert.Equal([5], seat.currentRolledValues);
         Assert.False(t.isActive);
-        Assert.Equal(new[] { "emit tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":2,\"diceValue\":6}" }, Emits(f));
+        Assert.Equal(new[] { "tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":2,\"diceValue\":6}" }, Emits(f));
         var entry = f.Board.Cell(0, 0);
 
         f.Host.Advance(0.55f);
@@ -56,7 +56,7 @@ public class TokenMoveTests
         Assert.Equal(15, t.currentPosition);
         Assert.Equal([1], seat.currentRolledValues);
         Assert.Empty(t.movableValues);
-        Assert.Contains("emit tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":5}", Emits(f));
+        Assert.Contains("tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":5}", Emits(f));
         for (int cell = 11; cell <= 15; cell++)
         {
             f.Host.Advance(0.1f);
@@ -125,7 +125,7 @@ public class TokenMoveTests
         Assert.Equal(14, t.currentPosition);
         Assert.Equal([1], t.movableValues);
         Assert.Equal([1], seat.currentRolledValues);
-        Assert.Contains("emit tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":4}", Emits(f));
+        Assert.Contains("tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":4}", Emits(f));
         f.Host.Advance(1.5f);
         Assert.Same(f.Board.Cell(0, 14).Transform, t.Transform.Parent);
     }
