@@ -6,6 +6,7 @@ import { Config } from "./config";
 import { loadCatalog } from "./catalog/Catalog";
 import { ApiContext } from "./http/ApiContext";
 import { ApiError, sendFail } from "./http/envelope";
+import { redactAddress } from "./http/redact";
 import { requestLog } from "./http/requestLog";
 import { IdentityProviders } from "./identity/IdentityProvider";
 import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
@@ -93,7 +94,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
       sendFail(res, status, type === "entity.parse.failed" ? "The request body is not valid JSON" : (clientErrorMessages[status] ?? "Malformed request"));
       return;
     }
-    logger.error("request failed", { method: req.method, path: req.path, error: (error as Error)?.stack ?? String(error) });
+    logger.error("request failed", { method: req.method, path: redactAddress(req.originalUrl), error: (error as Error)?.stack ?? String(error) });
     if (!res.headersSent) sendFail(res, 500, "Internal server error");
   });
 

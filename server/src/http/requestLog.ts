@@ -1,12 +1,13 @@
 import { RequestHandler } from "express";
 import { Logger } from "../log";
+import { redactAddress } from "./redact";
 
-/** One line per request. Only the path is logged: the query may hold a session token. */
+/** One line per request. Only the path is logged, with anything token-like taken out. */
 export function requestLog(logger: Logger): RequestHandler {
   return (req, res, next) => {
     const started = process.hrtime.bigint();
     // Routers rewrite req.url on the way down; keep the full path as it came in.
-    const path = req.originalUrl.split("?")[0];
+    const path = redactAddress(req.originalUrl);
     res.on("close", () => {
       logger.info("request", {
         method: req.method,
