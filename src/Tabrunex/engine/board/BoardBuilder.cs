@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 
 namespace Tabrunex;
@@ -18,7 +19,7 @@ public static class BoardBuilder
 
     public static BuiltBoard Build(Transform parent, AssetStore assets, Vector2 centre)
     {
-        var geometry = BoardGeometry.Load(assets);
+        var geometry = BoardGeometry.Parse(assets.ReadText(BoardGeometry.File));
         float cell = BoardSide / geometry.GridSize;
         var middle = new Vector2((geometry.GridSize - 1) / 2f);
         Vector2 Place(Vector2 grid) => (grid - middle) * cell;

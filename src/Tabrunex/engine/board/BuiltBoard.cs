@@ -1,3 +1,4 @@
+using Tabrunex.Match;
 using Tabrunex.Platform;
 
 namespace Tabrunex;

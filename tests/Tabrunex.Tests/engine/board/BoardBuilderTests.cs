@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 
 namespace Tabrunex.Tests.Engine;

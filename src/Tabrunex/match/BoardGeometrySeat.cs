@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tabrunex;
+namespace Tabrunex.Match;
 
 /// <summary>One corner's part of the board: entry on the loop, home column, finish cell and yard.</summary>
 public sealed record BoardGeometrySeat(

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Tabrunex.Platform;
 
-namespace Tabrunex;
+namespace Tabrunex.Match;
 
 /// <summary>
 /// The board's cells, paths and yards as read from board/geometry.json, the file the
@@ -41,8 +40,6 @@ public sealed class BoardGeometry
     /// <summary>Every cell a token can stand on: the loop, then each seat's home column and finish.</summary>
     public IEnumerable<GridCell> TrackCells() =>
         Loop.Concat(Seats.SelectMany(s => s.HomeColumn.Append(s.Finish)));
-
-    public static BoardGeometry Load(AssetStore assets) => Parse(assets.ReadText(File));
 
     public static BoardGeometry Parse(string json)
     {

@@ -1,0 +1,93 @@
+namespace Tabrunex.Match;
+
+/// <summary>
+/// Who plays next and how, after a roll, a move or a time-out. A seat moves while a value in hand can
+/// be used; a value that cannot be used is dropped and the turn passes; a roll used up with a six
+/// rolls again. The first seat to finish wins, and so does the last seat left in the match.
+/// </summary>
+public static class TurnFlow
+{
+    public static void Roll(Track track, MatchState state, IReadOnlyList<int> dice)
+    {
+        Expect(state, TurnMode.Roll);
+        state.Dice.Clear();
+        state.Dice.AddRange(dice);
+        state.Values.Clear();
+        state.Values.AddRange(dice);
+        Continue(track, state);
+    }
+
+    public static List<TokenRef> Play(Track track, MatchState state, Move move)
+    {
+        Expect(state, TurnMode.Move);
+        if (!MoveRules.LegalMoves(track, state).Contains(move))
+            throw new InvalidOperationException($"Token {move.Token} may not move {move.Pips}.");
+        state.Values.Remove(move.Pips);
+        var captured = MoveRules.Apply(track, state, state.Turn, move);
+        if (state.Seat(state.Turn).HasFinished(track)) End(state, state.Turn);
+        else Continue(track, state);
+        return captured;
+    }
+
+    /// <summary>The turn clock ran out: the seat loses a life, or leaves the match when it has none left.</summary>
+    public static void TimeOut(Track track, MatchState state)
+    {
+        if (state.Mode == TurnMode.Over) return;
+        var seat = state.Seat(state.Turn);
+        seat.Lives = seat.Lives > 0 ? seat.Lives - 1 : SeatState.Out;
+        var left = Playing(track, state).ToList();
+        if (left.Count == 1) End(state, left[0].Seat);
+        else PassTurn(track, state);
+    }
+
+    /// <summary>Whether a turn whose values are all used rolls again.</summary>
+    public static bool RollsAgain(IEnumerable<int> dice) => dice.Contains(Pips.Six);
+
+    /// <summary>The next seat after the one on turn, in corner order, that is neither out nor finished.</summary>
+    public static int? NextSeat(Track track, MatchState state)
+    {
+        var seats = state.Seats;
+        int from = seats.ToList().FindIndex(s => s.Seat == state.Turn);
+        for (int i = 1; i <= seats.Count; i++)
+        {
+            var next = seats[(from + i + seats.Count) % seats.Count];
+            if (!next.IsOut && !next.HasFinished(track)) return next.Seat;
+        }
+        return null;
+    }
+
+    private static void Continue(Track track, MatchState state)
+    {
+        if (state.Values.Count > 0 && MoveRules.LegalMoves(track, state).Count > 0) state.Mode = TurnMode.Move;
+        else if (state.Values.Count == 0 && RollsAgain(state.Dice)) NewRoll(state, state.Turn);
+        else PassTurn(track, state);
+    }
+
+    private static void PassTurn(Track track, MatchState state)
+    {
+        if (NextSeat(track, state) is { } next) NewRoll(state, next);
+    }
+
+    private static void NewRoll(MatchState state, int seat)
+    {
+        state.Turn = seat;
+        state.Mode = TurnMode.Roll;
+        state.Dice.Clear();
+        state.Values.Clear();
+    }
+
+    private static void End(MatchState state, int winner)
+    {
+        state.Winner = winner;
+        state.Mode = TurnMode.Over;
+        state.Values.Clear();
+    }
+
+    private static IEnumerable<SeatState> Playing(Track track, MatchState state) =>
+        state.Seats.Where(s => !s.IsOut && !s.HasFinished(track));
+
+    private static void Expect(MatchState state, TurnMode mode)
+    {
+        if (state.Mode != mode) throw new InvalidOperationException($"The seat on turn must {state.Mode.ToString().ToLowerInvariant()}, not {mode.ToString().ToLowerInvariant()}.");
+    }
+}
