@@ -1,8 +1,9 @@
 using Tabrunex.Bench;
 
 // Each case is set up once, then run several times; the median run is printed.
+// A frame case then also prints what its frames allocate.
 const int Runs = 7;
-IBenchmarkCase[] cases = [new TokenFrameCase(), new SeatFrameCase(), new ComputerMatchCase()];
+IBenchmarkCase[] cases = [new IdleLobbyFrameCase(), new TokenFrameCase(), new SeatFrameCase(), new ComputerMatchCase()];
 
 foreach (var c in cases.Where(c => args.Length == 0 || args.Any(a => c.Name.Contains(a, StringComparison.OrdinalIgnoreCase))))
 {
@@ -12,5 +13,6 @@ foreach (var c in cases.Where(c => args.Length == 0 || args.Any(a => c.Name.Cont
         c.Run();
         var results = Enumerable.Range(0, Runs).Select(_ => c.Run()).Order().ToArray();
         Console.WriteLine($"{c.Name}: {results[Runs / 2]:F1} {c.Unit} (median of {Runs}, min {results[0]:F1}, max {results[^1]:F1})");
+        if (c is FrameCase frames) Console.WriteLine($"{c.Name}: {FrameAllocations.Measure(frames)}");
     }
 }

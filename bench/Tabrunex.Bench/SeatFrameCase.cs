@@ -1,36 +1,23 @@
-using System.Diagnostics;
 using Tabrunex.Platform;
 
 namespace Tabrunex.Bench;
 
-/// <summary>One headless frame of the real four-seat offline match: the seat on turn keeps rolling while the turn clock runs.</summary>
-public sealed class SeatFrameCase : IBenchmarkCase
+/// <summary>The real four-seat offline match: the seat on turn keeps rolling while the turn clock runs.</summary>
+public sealed class SeatFrameCase : FrameCase
 {
-    private const int FramesPerRun = 600;
-    private HeadlessHost? host;
     private TabruBoard? board;
 
-    public string Name => "frame: 4 seats, dice rolling, clock running";
-    public string Unit => "us per frame";
+    public override string Name => "frame: 4 seats, dice rolling, clock running";
 
-    public void Setup()
+    protected override void Open()
     {
-        host = new HeadlessHost(seed: 7);
-        board = OfflineMatchOpening.OpenFourSeatsWithoutSeatRules(host);
-        host.Step(60);
+        board = OfflineMatchOpening.OpenFourSeatsWithoutSeatRules(Host);
+        Host.Step(60);
     }
 
-    public double Run()
+    protected override void Drive()
     {
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < FramesPerRun; i++)
-        {
-            var dice = board!.GetCurrentPlayer()!.diceManager;
-            if (!dice.dice1!.IsRolling) dice.PlayDices();
-            host!.Step();
-        }
-        return clock.Elapsed.TotalMicroseconds / FramesPerRun;
+        var dice = board!.GetCurrentPlayer()!.diceManager;
+        if (!dice.dice1!.IsRolling) dice.PlayDices();
     }
-
-    public void Dispose() => host?.Dispose();
 }
