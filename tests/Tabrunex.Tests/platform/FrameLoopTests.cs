@@ -27,6 +27,19 @@ public class FrameLoopTests
             yield return new WaitForSeconds(0.5f);
             Calls.Add("seq-end");
         }
+        public IEnumerator Outer()
+        {
+            Calls.Add("outer-begin");
+            yield return Middle();
+            Calls.Add("outer-end");
+        }
+        private IEnumerator Middle()
+        {
+            yield return Waits();
+            Calls.Add("middle-end");
+            yield return new WaitForSeconds(0.25f);
+            Calls.Add("middle-waited");
+        }
     }
 
     [Fact]
@@ -59,6 +72,21 @@ public class FrameLoopTests
         Assert.DoesNotContain("seq-end", r.Calls);
         host.Advance(0.25f);
         Assert.Contains("seq-end", r.Calls);
+    }
+
+    [Fact]
+    public void A_sequence_waits_for_the_sequences_it_yields_nested_to_any_depth()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        host.Step();
+        r.StartCoroutine(r.Outer());
+        string[] Sequence() => r.Calls.Where(c => c.Contains('-')).ToArray();
+        Assert.Equal(new[] { "outer-begin", "seq-begin" }, Sequence());
+        host.Advance(0.55f);
+        Assert.Equal(new[] { "outer-begin", "seq-begin", "seq-end", "middle-end" }, Sequence());
+        host.Advance(0.3f);
+        Assert.Equal(new[] { "outer-begin", "seq-begin", "seq-end", "middle-end", "middle-waited", "outer-end" }, Sequence());
     }
 
     [Fact]

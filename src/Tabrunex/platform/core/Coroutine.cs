@@ -9,13 +9,16 @@ public sealed class Coroutine
     {
         Owner = owner;
         Name = name;
-        Stack.Push(routine);
+        Top = routine;
     }
 
     public Component Owner { get; }
     public string? Name { get; }
     public bool IsDone { get; internal set; }
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>The sequence running now: the routine, or the one it is waiting inside; null once all ended.</summary>
+    internal IEnumerator? Top { get; set; }
+    /// <summary>The sequences waiting for <see cref="Top"/> to end, made only when one yields another.</summary>
+    internal Stack<IEnumerator>? Outer { get; set; }
     internal object? Wait { get; set; }
     internal double ResumeAt { get; set; }
     internal int WaitFrame { get; set; }

@@ -10,16 +10,28 @@ internal sealed class DelayedCalls
     private readonly List<Entry> due = new();
     private long order;
 
-    private sealed record Entry(Component Owner, string Name, MethodInfo Method, double DueAt, long Order);
+    private readonly record struct Entry(Component Owner, string Name, MethodInfo Method, double DueAt, long Order);
 
     public void Add(Component owner, string name, MethodInfo method, double dueAt) =>
         pending.Add(new Entry(owner, name, method, dueAt, order++));
 
-    public void Cancel(Component owner, string name) => pending.RemoveAll(e => e.Owner == owner && e.Name == name);
+    public void Cancel(Component owner, string name)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner && pending[i].Name == name) pending.RemoveAt(i);
+    }
 
-    public void CancelAll(Component owner) => pending.RemoveAll(e => e.Owner == owner);
+    public void CancelAll(Component owner)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner) pending.RemoveAt(i);
+    }
 
-    public bool IsPending(Component owner, string name) => pending.Exists(e => e.Owner == owner && e.Name == name);
+    public bool IsPending(Component owner, string name)
+    {
+        foreach (var e in pending) if (e.Owner == owner && e.Name == name) return true;
+        return false;
+    }
 
     public void Step(double now, Logger log)
     {

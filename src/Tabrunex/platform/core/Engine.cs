@@ -34,6 +34,7 @@ public sealed class Engine
     internal readonly DelayedCalls Calls = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> walk = new();
+    private readonly Action processInput;
     private float fixedAccumulator;
     private bool paused;
 
@@ -45,6 +46,7 @@ public sealed class Engine
         Tweens.Bind(Time);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        processInput = Ui.ProcessInput;
     }
 
     public IReadOnlyList<GameObject> RootObjects => Roots;
@@ -52,14 +54,16 @@ public sealed class Engine
     /// <summary>Reseeds the random source (dice, first seat) so a test or replay is reproducible.</summary>
     public void Seed(int seed) => Random = new Random(seed);
 
-    public IDisposable MakeCurrent()
+    /// <summary>Makes this the current engine until the returned value is disposed.</summary>
+    public CurrentEngine MakeCurrent()
     {
         var previous = current;
         current = this;
-        return new Restore(previous);
+        return new CurrentEngine(previous);
     }
 
-    private sealed class Restore(Engine? previous) : IDisposable
+    /// <summary>Puts the previous current engine back; a struct, so a frame's own switch allocates nothing.</summary>
+    public readonly struct CurrentEngine(Engine? previous) : IDisposable
     {
         public void Dispose() => current = previous;
     }
@@ -70,7 +74,7 @@ public sealed class Engine
         using var _ = MakeCurrent();
         Dispatcher.Drain(Log);
         Time.Advance(deltaSeconds);
-        Guard(Ui.ProcessInput);
+        Guard(processInput);
         RunStarts();
         fixedAccumulator += Time.deltaTime;
         while (fixedAccumulator >= Time.fixedDeltaTime && Time.fixedDeltaTime > 0)

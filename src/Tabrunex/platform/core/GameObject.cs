@@ -22,7 +22,7 @@ public sealed class GameObject
     public Transform Transform { get; }
     public bool IsDestroyed { get; private set; }
     public bool SurvivesSceneLoad { get; internal set; }
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     public bool activeSelf => isActiveSelf;
 

@@ -34,8 +34,8 @@ internal sealed class SequenceScheduler
 
     public void StopByName(Component owner, string name)
     {
-        foreach (var co in running.ToArray())
-            if (co.Owner == owner && co.Name == name) Stop(co);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner == owner && running[i].Name == name) { running[i].IsDone = true; running.RemoveAt(i); }
     }
 
     public void StopAll(Component owner)
@@ -77,8 +77,8 @@ internal sealed class SequenceScheduler
     {
         while (true)
         {
-            if (co.Stack.Count == 0) { Finish(co); return; }
-            var top = co.Stack.Peek();
+            var top = co.Top;
+            if (top == null) { Finish(co); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -88,9 +88,14 @@ internal sealed class SequenceScheduler
                 return;
             }
             if (co.IsDone) return;
-            if (!moved) { co.Stack.Pop(); continue; }
+            if (!moved) { co.Top = co.Outer is { Count: > 0 } outer ? outer.Pop() : null; continue; }
             var yielded = top.Current;
-            if (yielded is IEnumerator nested) { co.Stack.Push(nested); continue; }
+            if (yielded is IEnumerator nested)
+            {
+                (co.Outer ??= new()).Push(top);
+                co.Top = nested;
+                continue;
+            }
             co.Wait = yielded;
             co.WaitFrame = engine.Time.frameCount;
             if (yielded is WaitForSeconds w) co.ResumeAt = engine.Time.timeAsDouble + w.Seconds;

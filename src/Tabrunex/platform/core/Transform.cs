@@ -20,7 +20,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ReadOnlyItems<Transform> Children => new(children);
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public Vector2 Size { get; set; } = new(100, 100);

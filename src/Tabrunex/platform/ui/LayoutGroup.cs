@@ -16,9 +16,13 @@ public abstract class LayoutGroup : Component
 
     public override void LateUpdate() => Arrange();
 
+    private readonly List<Transform> placed = new();
+
     public void Arrange()
     {
-        var children = Transform.Children.Where(c => c.GameObject.activeSelf).ToList();
+        var children = placed;
+        children.Clear();
+        foreach (var c in Transform.Children) if (c.GameObject.activeSelf) children.Add(c);
         var inner = new RectF(padding.X, padding.Y, Transform.Size.X - padding.X - padding.Z, Transform.Size.Y - padding.Y - padding.W);
         var used = Lay(children, inner);
         if (fitContent) Transform.Size = Fit(used + new Vector2(padding.X + padding.Z, padding.Y + padding.W));

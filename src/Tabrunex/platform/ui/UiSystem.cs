@@ -11,6 +11,7 @@ public sealed class UiSystem
     private const float DragThreshold = 12f;
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> drawn = new();
     private long canvasOrder;
     private GameObject? pressed;
     private IDragHandler? dragging;
@@ -30,10 +31,12 @@ public sealed class UiSystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
-    /// <summary>Drawn canvases, bottom first.</summary>
+    /// <summary>Drawn canvases, bottom first; the same list is refilled by the next call.</summary>
     public List<Canvas> DrawnCanvases()
     {
-        var list = canvases.Where(c => c.IsDrawn).ToList();
+        var list = drawn;
+        list.Clear();
+        foreach (var c in canvases) if (c.IsDrawn) list.Add(c);
         list.Sort((a, b) =>
         {
             float da = a.worldCamera?.depth ?? float.MaxValue, db = b.worldCamera?.depth ?? float.MaxValue;
