@@ -1,9 +1,13 @@
-// Load benchmark of the realtime referee: N simulated clients (the official socket.io client) play complete
-// 4-seat matches against one server process on loopback, and the numbers are printed.
-// Each client waits --think-ms before it rolls or moves, as a person would; 0 drives the server flat out.
-//   cd server && npm run build && node ../bench/server/load.js [--clients 2000] [--think-ms 250] [--seconds 300]
+// Load benchmark of the realtime referee against a bare socket.io relay (relay.js) under the same load.
+// Each round starts one server process on loopback and spreads the clients (the official socket.io client, see
+// players.js) over several load processes; they play complete four-seat matches, waiting --think-ms before each
+// roll or move as a person would (0 drives the server flat out). Rounds alternate between our server and the relay,
+// which replays the turns of the matches our server played in the round before, so both see the same rolls, moves
+// and turns. Printed per server: move-to-broadcast median and p99, server CPU, moves per second and the ratios.
+//   cd server && npm run build && node ../bench/server/load.js [--clients 2000[,4000...]] [--think-ms 250]
+//     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR]
 "use strict";
-const { spawn } = require("node:child_process");
+const { fork, spawn } = require("node:child_process");
 const fs = require("node:fs");
 const os = require("node:os");
 const path = require("node:path");
@@ -11,27 +15,31 @@ const { performance } = require("node:perf_hooks");
 
 const serverDir = path.join(__dirname, "..", "..", "server");
 const dist = (module) => require(path.join(serverDir, "dist", "src", module));
-const { io } = require(path.join(serverDir, "node_modules", "socket.io-client"));
 const { openStorage } = dist("storage/openStorage");
 const { hashSessionToken, newSessionToken } = dist("accounts/sessions");
-const { boardFromGeometry, YARD } = dist("match/board");
-const { legalMoves } = dist("match/rules");
 
 const args = process.argv.slice(2);
 const option = (name, fallback) => {
   const i = args.indexOf(`--${name}`);
-  return i >= 0 ? Number(args[i + 1]) : fallback;
+  return i >= 0 ? args[i + 1] : fallback;
 };
-const clients = Math.floor(option("clients", 2000) / 4) * 4;
-const thinkMs = option("think-ms", 250);
-const seconds = option("seconds", 300);
-const board = boardFromGeometry(JSON.parse(fs.readFileSync(path.join(serverDir, "..", "assets", "board", "geometry.json"), "utf8")));
+const clientCounts = String(option("clients", "2000"))
+  .split(",")
+  .map((n) => Math.floor(Number(n) / 4) * 4);
+const thinkMs = Number(option("think-ms", 250));
+const processes = Number(option("processes", 6));
+const rounds = Number(option("rounds", 2));
+const seconds = Number(option("seconds", 300));
+const onlyOurs = args.includes("--only-ours");
+const cpuProfDir = option("cpu-prof", "");
+const SEATS = 4;
+const TICKS_PER_SECOND = 100;
 
-async function makeAccounts(dataDir) {
+async function makeAccounts(dataDir, count) {
   const storage = await openStorage({ databaseUrl: "", dataDir });
-  const defaults = { name: "Bench", picture: "stock:1", coin: 1_000_000, diamond: 0, defaultTheme: "1" };
+  const defaults = { name: "Bench", picture: "stock:1", coin: 1_000_000_000, diamond: 0, defaultTheme: "1" };
   const accounts = [];
-  for (let i = 0; i < clients; i++) {
+  for (let i = 0; i < count; i++) {
     const token = newSessionToken();
     const { account } = await storage.signIn({ kind: "guest", deviceId: `bench-${i}` }, {}, defaults, hashSessionToken(token), Date.now());
     accounts.push({ id: account.id, token });
@@ -40,117 +48,170 @@ async function makeAccounts(dataDir) {
   return accounts;
 }
 
-function startServer(dataDir) {
-  const env = {
-    ...process.env,
-    PORT: "0",
-    DATA_DIR: dataDir,
-    FILL_WITH_BOTS: "false",
-    PUBLIC_WAIT_MS: "600000",
-    FULL_TABLE_START_MS: "0",
-  };
-  const child = spawn(process.execPath, [path.join(serverDir, "dist", "src", "main.js")], { env, stdio: ["ignore", "pipe", "inherit"] });
+function startProcess(argv, env) {
+  const child = spawn(process.execPath, argv, { env: { ...process.env, ...env }, stdio: ["ignore", "pipe", "inherit"] });
   return new Promise((resolve, reject) => {
     let text = "";
-    child.stdout.on("data", (chunk) => {
+    const listening = (chunk) => {
       text += chunk;
       const found = /listening on (http:\/\/[0-9.:]+)/.exec(text);
-      if (found) resolve({ child, url: found[1] });
-    });
-    child.once("exit", (code) => reject(new Error(`server exited with ${code}`)));
+      if (!found) return;
+      // Keep reading so a chatty log never fills the pipe and stalls the server.
+      child.stdout.off("data", listening).on("data", () => {});
+      resolve({ child, url: found[1] });
+    };
+    child.stdout.on("data", listening);
+    child.once("exit", (code) => reject(new Error(`${argv.join(" ")} exited with ${code}`)));
   });
 }
 
-const timesOf = (sentAt, room) => sentAt.get(room) ?? sentAt.set(room, []).get(room);
+const startOurs = (dataDir) =>
+  startProcess([...(cpuProfDir ? ["--cpu-prof", "--cpu-prof-dir", cpuProfDir] : []), path.join(serverDir, "dist", "src", "main.js")], {
+    HOST: "127.0.0.1",
+    PORT: "0",
+    DATA_DIR: dataDir,
+    FILL_WITH_BOTS: "false",
+    PRIVATE_WAIT_MS: "3600000",
+    FULL_TABLE_START_MS: "0",
+  });
+const startRelay = (scriptsFile) => startProcess([path.join(__dirname, "relay.js"), scriptsFile], {});
+
+// Busy seconds (user and system) and resident memory of a process, from Linux's /proc.
+function cpuSeconds(pid) {
+  const fields = fs.readFileSync(`/proc/${pid}/stat`, "utf8").split(") ")[1].split(" ");
+  return (Number(fields[11]) + Number(fields[12])) / TICKS_PER_SECOND;
+}
+const residentBytes = (pid) => Number(/VmRSS:\s+(\d+) kB/.exec(fs.readFileSync(`/proc/${pid}/status`, "utf8"))[1]) * 1024;
+
+function fromEach(workers, type, message) {
+  return Promise.all(
+    workers.map(
+      (w) =>
+        new Promise((resolve, reject) => {
+          const listen = (m) => {
+            if (m.type === "failed") reject(new Error(m.message));
+            if (m.type !== type) return;
+            w.off("message", listen);
+            resolve(m);
+          };
+          w.on("message", listen);
+          if (message) w.send(message);
+        }),
+    ),
+  );
+}
+
+/** One server process under one load; returns what the clients saw and what the server spent. */
+async function round(server, accounts) {
+  const { child, url } = await server();
+  const memoryBefore = residentBytes(child.pid);
+  const perProcess = Math.ceil(accounts.length / SEATS / processes) * SEATS;
+  const workers = [];
+  for (let i = 0; i < accounts.length; i += perProcess) workers.push(fork(path.join(__dirname, "players.js")));
+  const shares = workers.map((_, i) => accounts.slice(i * perProcess, (i + 1) * perProcess));
+  await Promise.all(workers.map((w, i) => fromEach([w], "ready", { type: "start", url, accounts: shares[i], thinkMs, seconds })));
+  const memoryPerClient = (residentBytes(child.pid) - memoryBefore) / accounts.length;
+  const cpuBefore = cpuSeconds(child.pid);
+  const began = performance.now();
+  const reports = await fromEach(workers, "done", { type: "go" });
+  const cpu = cpuSeconds(child.pid) - cpuBefore;
+  const wall = (performance.now() - began) / 1000;
+  for (const w of workers) w.send({ type: "stop" });
+  child.kill("SIGTERM");
+  await new Promise((r) => child.once("exit", r));
+  const sum = (f) => reports.reduce((s, r) => s + f(r), 0);
+  return {
+    latencies: reports.flatMap((r) => r.latencies),
+    scripts: reports.flatMap((r) => r.scripts),
+    rolls: sum((r) => r.counts.rolls),
+    moves: sum((r) => r.counts.moves),
+    turns: sum((r) => r.counts.turns),
+    refused: sum((r) => r.counts.refused),
+    completed: sum((r) => r.completed),
+    matches: sum((r) => r.matches),
+    cpu,
+    wall,
+    memoryPerClient,
+  };
+}
+
 const quantile = (sorted, q) => (sorted.length ? sorted[Math.min(sorted.length - 1, Math.floor(q * sorted.length))] : NaN);
+
+function summary(results) {
+  const sum = (f) => results.reduce((s, r) => s + f(r), 0);
+  const sorted = results.flatMap((r) => r.latencies).sort((a, b) => a - b);
+  const cpu = sum((r) => r.cpu);
+  const wall = sum((r) => r.wall);
+  const moves = sum((r) => r.moves);
+  const completed = sum((r) => r.completed);
+  return {
+    median: quantile(sorted, 0.5),
+    p99: quantile(sorted, 0.99),
+    cpuPercent: (100 * cpu) / wall,
+    movesPerSecond: moves / wall,
+    cpuPerMoveUs: (1e6 * cpu) / moves,
+    movesPerCpuSecond: moves / cpu,
+    memoryKB: sum((r) => r.memoryPerClient) / results.length / 1024,
+    completed: `${completed} of ${sum((r) => r.matches)}`,
+    perMatch: `${(sum((r) => r.rolls) / completed).toFixed(1)} / ${(moves / completed).toFixed(1)} / ${(sum((r) => r.turns) / completed).toFixed(1)}`,
+    refused: sum((r) => r.refused),
+  };
+}
+
+function printTable(title, ours, relay) {
+  const rows = [
+    ["move -> broadcast median (ms)", "median", 2],
+    ["move -> broadcast p99 (ms)", "p99", 2],
+    ["server CPU (% of one core)", "cpuPercent", 1],
+    ["moves per second", "movesPerSecond", 0],
+    ["server CPU per move (us)", "cpuPerMoveUs", 1],
+    ["moves per CPU-second", "movesPerCpuSecond", 0],
+    ["memory per connected client (KB)", "memoryKB", 1],
+    ["matches completed", "completed"],
+    ["rolls / moves / turns per match", "perMatch"],
+    ["refused actions", "refused"],
+  ];
+  const cell = (v, digits) => (typeof v === "number" ? v.toFixed(digits) : String(v)).padStart(24);
+  console.log(`\n${title}`);
+  console.log(`${"".padEnd(34)}${"our server".padStart(24)}${relay ? "bare relay".padStart(24) + "ratio".padStart(10) : ""}`);
+  for (const [label, key, digits] of rows) {
+    const ratio = relay && digits !== undefined ? (ours[key] / relay[key]).toFixed(2).padStart(10) : "";
+    console.log(`${label.padEnd(34)}${cell(ours[key], digits)}${relay ? cell(relay[key], digits) : ""}${ratio}`);
+  }
+}
 
 async function main() {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-bench-"));
-  const accounts = await makeAccounts(dataDir);
-  const { child, url } = await startServer(dataDir);
-  const latencies = [];
-  const sentAt = new Map(); // room code -> send time of each move, by the move's number in the room
-  let connected = 0;
-  let peak = 0;
-  let completed = 0;
-  let firstStart = 0;
-  let lastEnd = 0;
-  let refused = 0;
-  const sockets = [];
-
-  const play = (account) =>
-    new Promise((resolve, reject) => {
-      const socket = io(url, { path: "/socket.io/", query: { token: account.token }, transports: ["websocket"], reconnection: false, forceNew: true });
-      sockets.push(socket);
-      const positions = [[], [], [], []];
-      let room = "";
-      let me = -1;
-      let movesSeen = 0;
-      const moveOnBoard = (seat, token, pips) => {
-        const p = positions[seat][token];
-        positions[seat][token] = p === YARD ? 0 : p + pips;
-      };
-      socket.on("connect", () => {
-        peak = Math.max(peak, ++connected);
-        resolve(socket);
-      });
-      socket.on("connect_error", reject);
-      socket.on("disconnect", () => connected--);
-      socket.on("gameStarted", (data) => {
-        firstStart ||= performance.now();
-        room = data.room.roomCode;
-        for (const p of data.room.players) positions[p.position] = [...p.tokens];
-        me = data.room.players.find((p) => p.id === account.id).position;
-      });
-      socket.on("playerMovedToken", (e) => {
-        latencies.push(performance.now() - timesOf(sentAt, room)[movesSeen++]);
-        moveOnBoard(e.playerIndex, e.tokenIndex, e.diceValue);
-      });
-      socket.on("tokenKilled", (e) => {
-        for (const k of e.tokensKilled) positions[k.playerIndex][k.tokenIndex] = YARD;
-      });
-      socket.on("newTurn", (turn) => {
-        if (turn.playerIndex === me) setTimeout(() => act(turn), thinkMs);
-      });
-      const act = (turn) => {
-        const [move] = turn.turnMode === "MOVE" ? legalMoves(board, positions, me, turn.diceRolled) : [];
-        const check = (reply) => reply.status === 1 || refused++;
-        if (!move) return socket.emit("diceRolled", { roomCode: room }, check);
-        moveOnBoard(me, move.token, move.pips);
-        timesOf(sentAt, room)[movesSeen++] = performance.now();
-        socket.emit("tokenMoved", { roomCode: room, tokenIndex: move.token, diceValue: move.pips }, check);
-      };
-      socket.on("gameCompleted", () => {
-        if (me === 0) completed++;
-        lastEnd = performance.now();
-      });
-    });
-
-  const connecting = performance.now();
-  for (let i = 0; i < accounts.length; i += 100) await Promise.all(accounts.slice(i, i + 100).map(play));
-  const connectSeconds = (performance.now() - connecting) / 1000;
-  for (const socket of sockets) socket.emit("joinRoomPublic", { roomSize: "4", roomFee: "100" }, (reply) => reply.status === 1 || refused++);
-
-  const matches = clients / 4;
-  const deadline = Date.now() + seconds * 1000;
-  while (completed < matches && Date.now() < deadline) await new Promise((r) => setTimeout(r, 200));
-
-  const sorted = latencies.sort((a, b) => a - b);
-  const playSeconds = (lastEnd - firstStart) / 1000;
-  console.log(`clients                    ${clients} (connected in ${connectSeconds.toFixed(1)} s), think time ${thinkMs} ms`);
-  console.log(`connections held (peak)    ${peak}`);
-  console.log(`matches completed          ${completed} of ${matches}${completed < matches ? ` (stopped after ${seconds} s)` : ""}`);
-  console.log(`matches per second         ${(completed / playSeconds).toFixed(2)} (${playSeconds.toFixed(1)} s of play)`);
-  console.log(`tokenMoved -> playerMovedToken  median ${quantile(sorted, 0.5).toFixed(2)} ms, p99 ${quantile(sorted, 0.99).toFixed(2)} ms (${sorted.length} samples)`);
-  console.log(`refused actions            ${refused}`);
-
-  for (const socket of sockets) socket.close();
-  child.kill("SIGTERM");
-  await new Promise((r) => child.once("exit", r));
-  fs.rmSync(dataDir, { recursive: true, force: true });
+  try {
+    const all = await makeAccounts(dataDir, Math.max(...clientCounts));
+    for (const clients of clientCounts) {
+      const accounts = all.slice(0, clients);
+      const relayAccounts = accounts.map((_, i) => ({ id: `relay-${i}`, token: `relay-${i}` }));
+      const ours = [];
+      const relay = [];
+      for (let r = 0; r < rounds; r++) {
+        const mine = await round(() => startOurs(dataDir), accounts);
+        ours.push(mine);
+        console.log(`round ${r + 1}: our server  ${mine.completed} matches, ${mine.moves} moves in ${mine.wall.toFixed(1)} s, CPU ${mine.cpu.toFixed(1)} s`);
+        if (onlyOurs) continue;
+        const scriptsFile = path.join(dataDir, "scripts.json");
+        fs.writeFileSync(scriptsFile, JSON.stringify(mine.scripts));
+        const bare = await round(() => startRelay(scriptsFile), relayAccounts);
+        relay.push(bare);
+        console.log(`round ${r + 1}: bare relay  ${bare.completed} matches, ${bare.moves} moves in ${bare.wall.toFixed(1)} s, CPU ${bare.cpu.toFixed(1)} s`);
+      }
+      const title = `${clients} clients in ${clients / SEATS} four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each${onlyOurs ? "" : ", interleaved"}`;
+      printTable(title, summary(ours), onlyOurs ? null : summary(relay));
+    }
+  } finally {
+    fs.rmSync(dataDir, { recursive: true, force: true });
+  }
 }
 
-main().catch((error) => {
-  console.error(error);
-  process.exit(1);
-});
+main().then(
+  () => process.exit(0),
+  (error) => {
+    console.error(error);
+    process.exit(1);
+  },
+);
