@@ -1,0 +1,277 @@
+// Abuse benchmark of one server process on loopback: while one client floods each class of events, and while one
+// address holds idle connections that never finish their headers, another match's acknowledgement times and
+// /healthz are measured. Every flood is bounded in time and count and stops by itself.
+//   cd server && npm run build && node ../bench/server/abuse.js [--seconds 3] [--idle 20000]
+"use strict";
+const { fork, spawn } = require("node:child_process");
+const fs = require("node:fs");
+const http = require("node:http");
+const net = require("node:net");
+const os = require("node:os");
+const path = require("node:path");
+const { performance } = require("node:perf_hooks");
+
+const serverDir = path.join(__dirname, "..", "..", "server");
+const dist = (module) => require(path.join(serverDir, "dist", "src", module));
+const { io } = require(path.join(serverDir, "node_modules", "socket.io-client"));
+
+const args = process.argv.slice(2);
+const option = (name, fallback) => {
+  const i = args.indexOf(`--${name}`);
+  return i >= 0 ? args[i + 1] : fallback;
+};
+const seconds = Number(option("seconds", 3));
+const idleCount = Number(option("idle", 20000));
+// Far below what any test machine could send in the time, so every loop ends by its count or its clock.
+const maxFloodEvents = 2_000_000;
+
+const sleep = (ms) => new Promise((resolve) => setTimeout(resolve, ms));
+const quantile = (sorted, q) => (sorted.length ? sorted[Math.min(sorted.length - 1, Math.floor(q * sorted.length))] : NaN);
+const connect = (url, token, reconnection = false) =>
+  io(url, { path: "/socket.io/", query: { token }, transports: ["websocket"], reconnection, forceNew: true });
+
+// ---- child roles: a flooding client, and a holder of idle connections ----
+
+async function flood({ url, token, event, room, ms }) {
+  let sent = 0;
+  let answered = 0;
+  let drops = 0;
+  const socket = connect(url, token, true);
+  socket.on("disconnect", () => drops++);
+  await new Promise((resolve) => socket.once("connect", resolve));
+  const payloads = {
+    sendEmoji: () => ({ roomCode: room, playerIndex: "0", emojiIndex: String(sent % 100) }),
+    sendMessage: () => ({ roomCode: room, playerIndex: "0", message: `flood ${sent}` }),
+    diceRolled: () => ({ roomCode: room }),
+    isRoomCodeValid: () => ({ roomCode: "ZZZZ2222" }),
+    createRoomPrivate: () => ({ roomSize: "4", roomFee: "500" }),
+  };
+  const end = performance.now() + ms;
+  while (performance.now() < end && sent < maxFloodEvents) {
+    // Only as much as the connection takes, so the flood measures the server and not this process's buffers.
+    const ws = socket.io.engine?.transport?.ws;
+    if (socket.connected && (!ws || ws.bufferedAmount < 256 * 1024)) {
+      for (let i = 0; i < 200; i++, sent++) socket.emit(event, payloads[event](), () => answered++);
+    }
+    await new Promise((resolve) => setImmediate(resolve));
+  }
+  socket.close();
+  process.send({ sent, answered, drops });
+}
+
+async function holdIdle({ port, count, ms }) {
+  const sockets = [];
+  let opened = 0;
+  let failed = 0;
+  const openOne = () =>
+    new Promise((resolve) => {
+      const socket = net.connect({ host: "127.0.0.1", port }, () => {
+        opened++;
+        // A request whose headers never end.
+        socket.write("GET /healthz HTTP/1.1\r\nHost: 127.0.0.1\r\nX-Slow: ");
+        resolve();
+      });
+      socket.on("error", () => {
+        failed++;
+        resolve();
+      });
+      sockets.push(socket);
+    });
+  const openBy = performance.now() + 20_000;
+  for (let i = 0; i < count && performance.now() < openBy; i += 250) {
+    await Promise.all(Array.from({ length: Math.min(250, count - i) }, openOne));
+  }
+  process.send({ ready: true, opened, failed });
+  await sleep(ms);
+  const stillOpen = sockets.filter((s) => !s.destroyed).length;
+  for (const socket of sockets) socket.destroy();
+  process.send({ opened, failed, stillOpen });
+}
+
+// ---- the measuring side ----
+
+async function makeAccounts(dataDir, count) {
+  const { openStorage } = dist("storage/openStorage");
+  const { hashSessionToken, newSessionToken } = dist("accounts/sessions");
+  const storage = await openStorage({ databaseUrl: "", dataDir });
+  const defaults = { name: "Bench", picture: "stock:1", coin: 100_000_000, diamond: 0, defaultTheme: "1" };
+  const accounts = [];
+  for (let i = 0; i < count; i++) {
+    const token = newSessionToken();
+    const { account } = await storage.signIn({ kind: "guest", deviceId: `abuse-${i}` }, {}, defaults, hashSessionToken(token), Date.now());
+    accounts.push({ id: account.id, token });
+  }
+  await storage.close();
+  return accounts;
+}
+
+function startServer(dataDir) {
+  const env = { ...process.env, PORT: "0", DATA_DIR: dataDir, FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", FULL_TABLE_START_MS: "0", TURN_CLOCK_MS: "600000" };
+  const child = spawn(process.execPath, [path.join(serverDir, "dist", "src", "main.js")], { env, stdio: ["ignore", "pipe", "pipe"] });
+  let errors = "";
+  child.stderr.on("data", (chunk) => (errors = (errors + chunk).slice(-2000)));
+  return new Promise((resolve, reject) => {
+    let text = "";
+    const onData = (chunk) => {
+      text += chunk;
+      const found = /listening on (http:\/\/[0-9.:]+)/.exec(text);
+      if (found) {
+        child.stdout.off("data", onData);
+        child.stdout.resume();
+        resolve({ child, url: found[1], errors: () => errors });
+      }
+    };
+    child.stdout.on("data", onData);
+    child.once("exit", (code) => reject(new Error(`server exited with ${code}: ${errors}`)));
+  });
+}
+
+/** Two players seated at a started two-seat table of that fee. */
+async function table(url, pair, fee) {
+  const sockets = pair.map((a) => connect(url, a.token));
+  await Promise.all(sockets.map((s) => new Promise((resolve, reject) => (s.once("connect", resolve), s.once("connect_error", reject)))));
+  const started = sockets.map((s) => new Promise((resolve) => s.once("gameStarted", resolve)));
+  for (const s of sockets) await s.timeout(5000).emitWithAck("joinRoomPublic", { roomSize: "2", roomFee: String(fee) });
+  const { room } = await started[0];
+  return { sockets, code: room.roomCode };
+}
+
+function healthz(port) {
+  return new Promise((resolve) => {
+    const begun = performance.now();
+    const request = http.get({ host: "127.0.0.1", port, path: "/healthz", agent: false, timeout: 2000 }, (response) => {
+      response.resume();
+      response.on("end", () => resolve(response.statusCode === 200 ? performance.now() - begun : null));
+    });
+    request.on("timeout", () => request.destroy());
+    request.on("error", () => resolve(null));
+  });
+}
+
+function rssMb(pid) {
+  try {
+    const kb = /VmRSS:\s+(\d+)/.exec(fs.readFileSync(`/proc/${pid}/status`, "utf8"));
+    return kb ? (Number(kb[1]) / 1024).toFixed(0) : "?";
+  } catch {
+    return "gone";
+  }
+}
+
+/** Acknowledgement times of the victim's in-room requests, and /healthz, until stop() resolves. */
+async function measure(victim, code, port, stop) {
+  const acks = [];
+  const health = [];
+  let done = false;
+  let unanswered = 0;
+  stop.then(() => (done = true));
+  const probeAcks = (async () => {
+    while (!done) {
+      const begun = performance.now();
+      try {
+        await victim.timeout(5000).emitWithAck("joinOngoing", { roomCode: code });
+        acks.push(performance.now() - begun);
+      } catch {
+        unanswered++;
+      }
+      await sleep(5);
+    }
+  })();
+  const probeHealth = (async () => {
+    while (!done) {
+      health.push(await healthz(port));
+      await sleep(100);
+    }
+  })();
+  await Promise.all([probeAcks, probeHealth]);
+  return { acks: acks.sort((a, b) => a - b), unanswered, health };
+}
+
+/** Waits until the server has worked off what a flood left queued: three quick answers in a row, or a minute. */
+async function settle(victim, code) {
+  const until = performance.now() + 60_000;
+  for (let quick = 0; quick < 3 && performance.now() < until; ) {
+    const begun = performance.now();
+    await victim.timeout(60_000).emitWithAck("joinOngoing", { roomCode: code }).catch(() => undefined);
+    quick = performance.now() - begun < 10 ? quick + 1 : 0;
+    await sleep(50);
+  }
+}
+
+function child(role, options) {
+  const worker = fork(__filename, ["--role", role, "--options", JSON.stringify(options)], { stdio: ["ignore", "inherit", "inherit", "ipc"] });
+  const messages = [];
+  const waiters = [];
+  worker.on("message", (m) => {
+    messages.push(m);
+    waiters.splice(0).forEach((w) => w());
+  });
+  const next = async (n) => {
+    while (messages.length < n) await new Promise((resolve) => waiters.push(resolve));
+    return messages[n - 1];
+  };
+  return { worker, next };
+}
+
+async function main() {
+  const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-abuse-"));
+  const accounts = await makeAccounts(dataDir, 4);
+  const server = await startServer(dataDir);
+  const port = Number(new URL(server.url).port);
+  const victims = await table(server.url, accounts.slice(0, 2), 100);
+  const flooders = await table(server.url, accounts.slice(2, 4), 500);
+  const rows = [];
+  const report = (phase, m, extra) => {
+    const healthy = m.health.filter((h) => h !== null).sort((a, b) => a - b);
+    rows.push({
+      phase,
+      acks: m.acks.length,
+      p50: quantile(m.acks, 0.5).toFixed(1),
+      p99: quantile(m.acks, 0.99).toFixed(1),
+      max: (m.acks.at(-1) ?? NaN).toFixed(1),
+      unanswered: m.unanswered,
+      healthz: `${healthy.length}/${m.health.length}`,
+      healthzP99: quantile(healthy, 0.99).toFixed(1),
+      rssMb: rssMb(server.child.pid),
+      ...extra,
+    });
+  };
+
+  report("quiet", await measure(victims.sockets[0], victims.code, port, sleep(seconds * 1000)), { flood: "" });
+  for (const event of ["sendEmoji", "sendMessage", "diceRolled", "isRoomCodeValid", "createRoomPrivate"]) {
+    const flooder = child("flood", { url: server.url, token: accounts[2].token, event, room: flooders.code, ms: seconds * 1000 });
+    const result = flooder.next(1);
+    const m = await measure(victims.sockets[0], victims.code, port, result);
+    const { sent, answered, drops } = await result;
+    report(`flood ${event}`, m, { flood: `${sent} sent, ${answered} answered, ${drops} drops` });
+    await settle(victims.sockets[0], victims.code);
+  }
+
+  // The connections are shared by two processes: one process may hold only as many descriptors as the machine allows.
+  const holders = [0, 1].map((i) => child("idle", { port, count: Math.ceil(idleCount / 2) - (i ? idleCount % 2 : 0), ms: seconds * 1000 }));
+  const ready = await Promise.all(holders.map((h) => h.next(1)));
+  const held = Promise.all(holders.map((h) => h.next(2)));
+  const m = await measure(victims.sockets[0], victims.code, port, held);
+  const ends = await held;
+  const sum = (list, key) => list.reduce((total, r) => total + r[key], 0);
+  report(`${idleCount} idle connections`, m, {
+    flood: `${sum(ready, "opened")} opened, ${sum(ready, "failed")} failed, ${sum(ends, "stillOpen")} still open at the end`,
+  });
+
+  console.log(`server ${server.url}, ${seconds} s per phase; acknowledgement = another match's "joinOngoing", every 5 ms`);
+  console.table(rows);
+  const alive = server.child.exitCode === null;
+  console.log(alive ? "server still running" : `server died: ${server.errors()}`);
+  for (const s of [...victims.sockets, ...flooders.sockets]) s.close();
+  if (alive) {
+    server.child.kill("SIGTERM");
+    await new Promise((resolve) => server.child.once("exit", resolve));
+  }
+  fs.rmSync(dataDir, { recursive: true, force: true });
+}
+
+const role = option("role", "");
+const roles = { flood, idle: holdIdle };
+(role ? roles[role](JSON.parse(option("options", "{}"))).then(() => process.disconnect()) : main()).catch((error) => {
+  console.error(error);
+  process.exit(1);
+});
