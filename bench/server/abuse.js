@@ -12,7 +12,6 @@ const path = require("node:path");
 const { performance } = require("node:perf_hooks");
 
 const serverDir = path.join(__dirname, "..", "..", "server");
-const dist = (module) => require(path.join(serverDir, "dist", "src", module));
 const { io } = require(path.join(serverDir, "node_modules", "socket.io-client"));
 
 const args = process.argv.slice(2);
@@ -90,23 +89,19 @@ async function holdIdle({ port, count, ms }) {
 
 // ---- the measuring side ----
 
-async function makeAccounts(dataDir, count) {
-  const { openStorage } = dist("storage/openStorage");
-  const { hashSessionToken, newSessionToken } = dist("accounts/sessions");
-  const storage = await openStorage({ databaseUrl: "", dataDir });
-  const defaults = { name: "Bench", picture: "stock:1", coin: 100_000_000, diamond: 0, defaultTheme: "1" };
+/** Guests signed in through the web API, each with its session token. */
+async function signInGuests(url, count) {
   const accounts = [];
   for (let i = 0; i < count; i++) {
-    const token = newSessionToken();
-    const { account } = await storage.signIn({ kind: "guest", deviceId: `abuse-${i}` }, {}, defaults, hashSessionToken(token), Date.now());
-    accounts.push({ id: account.id, token });
+    const form = new URLSearchParams({ name: `Abuse${i}`, device_id: `abuse-${i}`, profilepic: "", country_id: "1" });
+    const reply = await (await fetch(`${url}/api/playasguest`, { method: "POST", body: form })).json();
+    accounts.push({ id: reply.data._id, token: reply.data.token });
   }
-  await storage.close();
   return accounts;
 }
 
 function startServer(dataDir) {
-  const env = { ...process.env, PORT: "0", DATA_DIR: dataDir, FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", FULL_TABLE_START_MS: "0", TURN_CLOCK_MS: "600000" };
+  const env = { ...process.env, PORT: "0", DATA_DIR: dataDir, FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", FULL_TABLE_START_MS: "0", TURN_CLOCK_MS: "600000", START_COINS: "100000000" };
   const child = spawn(process.execPath, [path.join(serverDir, "dist", "src", "main.js")], { env, stdio: ["ignore", "pipe", "pipe"] });
   let errors = "";
   child.stderr.on("data", (chunk) => (errors = (errors + chunk).slice(-2000)));
@@ -214,8 +209,8 @@ function child(role, options) {
 
 async function main() {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-abuse-"));
-  const accounts = await makeAccounts(dataDir, 4);
   const server = await startServer(dataDir);
+  const accounts = await signInGuests(server.url, 4);
   const port = Number(new URL(server.url).port);
   const victims = await table(server.url, accounts.slice(0, 2), 100);
   const flooders = await table(server.url, accounts.slice(2, 4), 500);

@@ -45,7 +45,9 @@ export class TestServer {
     const storage = await openStorage(config);
     const clock = new ManualClock();
     const server = createAppServer(config, storage, { logger: silentLogger, now: clock.now });
-    const all = { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 0, ...settings };
+    // Time stands still in these tests, so a whole match comes at one instant: no event rate unless a test sets one.
+    const unlimited = { join: 1e6, play: 1e6, chat: 1e6 };
+    const all = { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 0, eventRates: unlimited, ...settings };
     attachRealtime(server, all, { clock });
     const url = await server.listen();
     return new TestServer(url, storage, clock, all, () => server.close(), async () => {

@@ -95,9 +95,15 @@ test("emoji and texts reach the other players of that room only", async () => {
   assert.deepEqual(await receiver.next("emojiReceived"), { roomCode: first.code, playerIndex: position, emojiIndex: 3 });
   assert.deepEqual(await receiver.next("messageReceived"), { roomCode: first.code, playerIndex: position, message: "Good luck!" });
 
+  // Control and direction characters are taken out; a text of nothing else is refused.
+  const unsafe = { roomCode: first.code, playerIndex: String(position), message: "\u0000hi\u001b[31m \u202Eevil\u2066\n" };
+  assert.equal((await sender.ack("sendMessage", unsafe)).status, 1);
+  assert.equal((await receiver.next("messageReceived")).message, "hi[31m evil");
+
   const refused = [
     { playerIndex: String(position), message: "x".repeat(121) },
     { playerIndex: String(position), message: "" },
+    { playerIndex: String(position), message: " \u202E\u0007\u200F " },
     { playerIndex: String(2 - position), message: "not me" },
     { roomCode: second.code, playerIndex: String(position), message: "wrong room" },
   ];
@@ -107,7 +113,7 @@ test("emoji and texts reach the other players of that room only", async () => {
   for (const c of [sender, ...second.players]) {
     assert.deepEqual([c.received("emojiReceived"), c.received("messageReceived")], [[], []]);
   }
-  assert.equal(receiver.received("messageReceived").length, 1);
+  assert.equal(receiver.received("messageReceived").length, 2);
 });
 
 test("every client event refuses payloads of the wrong shape, with or without an acknowledgement", async () => {

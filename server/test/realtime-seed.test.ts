@@ -13,7 +13,7 @@ const entry = path.resolve(__dirname, "..", "src", "main.js");
 /** The server as a real process on port 0 with its own data folder; stopped and cleaned up by stop(). */
 function serve(env: Record<string, string>) {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-seed-"));
-  const settings = { PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets"), DATABASE_URL: "", FULL_TABLE_START_MS: "0", ...env };
+  const settings = { PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets"), DATABASE_URL: "", FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", ...env };
   const child = spawn(process.execPath, [entry], { env: { ...process.env, ...settings }, stdio: ["ignore", "pipe", "pipe"] });
   let output = "";
   child.stdout.on("data", (chunk) => (output += chunk));

@@ -138,3 +138,29 @@ test("a table that fills early starts sooner and tells the waiting players; one 
   assert.equal(await join(late, 2), 2000);
   assert.equal((await early.next("playerJoinedRoom")).startsIn, 2000);
 });
+
+test("one open private room per account, the oldest empty one giving way, and five creations a minute", async () => {
+  const [host, other] = [await server.player(), await server.player()];
+  const create = async (who: Client) => {
+    const reply = await who.ack("createRoomPrivate", { roomSize: "2", roomFee: "500" });
+    return reply.status === 1 ? reply.data.roomCode : reply.message;
+  };
+  const valid = async (code: string) => (await other.ack("isRoomCodeValid", { roomCode: code })).status;
+  const first = await create(host);
+  const second = await create(host);
+  assert.deepEqual([await valid(first), await valid(second)], [0, 1]);
+
+  assert.equal((await host.ack("joinRoomPrivate", { roomCode: second })).status, 1);
+  assert.equal(await create(host), "You already have an open private room");
+  assert.equal((await host.ack("leaveRoom", { roomCode: second })).status, 1);
+  const third = await create(host);
+  assert.deepEqual([await valid(second), await valid(third)], [0, 1]);
+
+  // Three creations so far; the refused one took none.
+  await create(host);
+  await create(host);
+  assert.equal(await create(host), "Too many rooms created; please try again in a minute");
+  assert.match(await create(other), /^[2-9A-Z]{8}$/);
+  await server.clock.advance(12_000);
+  assert.match(await create(host), /^[2-9A-Z]{8}$/);
+});

@@ -9,6 +9,7 @@ import { pictureUrl, stockPictureUrl } from "../pictures";
 import { Caller, Lobby } from "./lobby";
 import { asPayload, refuse, Reply } from "./payload";
 import { Clock, systemClock } from "./clock";
+import { EventLimiter } from "./eventLimits";
 import { RealtimeSettings } from "./settings";
 
 export interface Realtime {
@@ -77,6 +78,19 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
 
   io.on("connection", (socket) => {
     const caller: Caller = { socket, accountId: socket.data.accountId as string };
+    const limiter = new EventLimiter(settings.eventRates, clock);
+    // Before any handler, unknown events too: a flood costs one bucket check per event, then the connection.
+    socket.use(([event, ...args], next) => {
+      const verdict = limiter.admit(String(event));
+      if (verdict === "pass") return next();
+      if (verdict === "drop") {
+        logger.warn("socket dropped for flooding", { accountId: caller.accountId, event: String(event).slice(0, 40) });
+        socket.disconnect(true);
+        return;
+      }
+      const ack = args.at(-1);
+      if (typeof ack === "function") ack(refuse("Too many requests, please slow down"));
+    });
     for (const [event, handle] of Object.entries(lobby.handlers)) {
       socket.on(event, async (...args: unknown[]) => {
         const ack = typeof args.at(-1) === "function" ? (args.at(-1) as (reply: Reply) => void) : undefined;

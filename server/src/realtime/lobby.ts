@@ -1,6 +1,7 @@
 import { Socket } from "socket.io";
 import { Account } from "../storage/Storage";
-import { intField, ok, Payload, refuse, Reply, textField } from "./payload";
+import { chatText, intField, ok, Payload, refuse, Reply, textField } from "./payload";
+import { TokenBucket } from "./eventLimits";
 import { newRoomCode, roomCodeLength } from "./roomCodes";
 import { Player, Room, RoomContext, RoomKind, Seat } from "./room";
 
@@ -24,6 +25,10 @@ export class Lobby {
   private readonly rooms = new Map<string, Room>();
   // The room each account sits in; one table at a time.
   private readonly seatedIn = new Map<string, Room>();
+  // Private rooms by the account that created them, and each account's allowance of new ones.
+  private readonly ownedRooms = new Map<string, Room[]>();
+  private readonly roomOwners = new Map<Room, string>();
+  private readonly creations = new Map<string, TokenBucket>();
 
   constructor(private readonly ctx: LobbyContext) {}
 
@@ -49,7 +54,12 @@ export class Lobby {
     createRoomPrivate: async (caller, p) => {
       const choice = await this.tableChoice(caller, p, privateFees);
       if (typeof choice === "string") return refuse(choice);
-      return ok({ roomCode: this.newRoom("PRIVATE", choice.size, choice.fee, choice.player.themeId).code });
+      const refusal = this.makeWayForPrivateRoom(caller.accountId);
+      if (refusal) return refuse(refusal);
+      const room = this.newRoom("PRIVATE", choice.size, choice.fee, choice.player.themeId);
+      this.ownedRooms.set(caller.accountId, [...(this.ownedRooms.get(caller.accountId) ?? []), room]);
+      this.roomOwners.set(room, caller.accountId);
+      return ok({ roomCode: room.code });
     },
 
     isRoomCodeValid: (_caller, p) => {
@@ -92,7 +102,7 @@ export class Lobby {
 
     sendMessage: (caller, p) =>
       this.atTable(caller, p, (room, seat) => {
-        const message = textField(p, "message", this.ctx.settings.messageMaxLength);
+        const message = chatText(p, "message", this.ctx.settings.messageMaxLength);
         if (message === null || intField(p, "playerIndex", 0, 3) !== seat.position) return refuse("Malformed message");
         room.relay(seat, "messageReceived", { message });
         return ok();
@@ -123,8 +133,33 @@ export class Lobby {
     return room;
   }
 
+  /**
+   * Whether the account may open one more private room: at its cap the oldest still waiting with nobody seated
+   * is closed to make way; with all of them occupied, or past the creation rate, the reason it may not.
+   */
+  private makeWayForPrivateRoom(accountId: string): string | null {
+    const { privateRoomsPerAccount, privateRoomsPerMinute } = this.ctx.settings;
+    const open = (this.ownedRooms.get(accountId) ?? []).filter((r) => r.state === "WAITING");
+    const giveWay = open.length >= privateRoomsPerAccount ? open.find((r) => r.seats.size === 0) : undefined;
+    if (open.length >= privateRoomsPerAccount && !giveWay) return "You already have an open private room";
+    const now = this.ctx.clock.now();
+    if (this.creations.size > 10_000) for (const [id, bucket] of this.creations) if (bucket.full(now)) this.creations.delete(id);
+    let bucket = this.creations.get(accountId);
+    if (!bucket) this.creations.set(accountId, (bucket = new TokenBucket(privateRoomsPerMinute / 60, privateRoomsPerMinute, now)));
+    if (!bucket.take(now)) return "Too many rooms created; please try again in a minute";
+    giveWay?.close();
+    return null;
+  }
+
   private forget(room: Room): void {
     this.rooms.delete(room.code);
+    const owner = this.roomOwners.get(room);
+    if (owner !== undefined) {
+      this.roomOwners.delete(room);
+      const left = this.ownedRooms.get(owner)!.filter((r) => r !== room);
+      if (left.length) this.ownedRooms.set(owner, left);
+      else this.ownedRooms.delete(owner);
+    }
     for (const seat of room.seats.values()) if (this.seatedIn.get(seat.accountId) === room) this.seatedIn.delete(seat.accountId);
   }
 

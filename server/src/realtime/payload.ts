@@ -18,6 +18,15 @@ export function textField(payload: Payload, key: string, maxLength: number): str
   return typeof value === "string" && value.length > 0 && [...value].length <= maxLength ? value : null;
 }
 
+// Control characters, and the marks that reorder text (a message could make the names around it read backwards).
+const unsafeInText = /[\p{Cc}\u061C\u200E\u200F\u202A-\u202E\u2066-\u2069]/gu;
+
+/** A text for other players: within maxLength as sent, without control or direction characters, not blank; null otherwise. */
+export function chatText(payload: Payload, key: string, maxLength: number): string | null {
+  const text = textField(payload, key, maxLength)?.replace(unsafeInText, "").trim();
+  return text ? text : null;
+}
+
 /** The one reply object of every acknowledgement. */
 export interface Reply {
   status: 0 | 1;

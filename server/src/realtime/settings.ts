@@ -1,4 +1,5 @@
 import { ConfigError } from "../config";
+import { EventClass } from "./eventLimits";
 
 /** The referee's settings; durations in milliseconds so tests can make them short. */
 export interface RealtimeSettings {
@@ -18,6 +19,12 @@ export interface RealtimeSettings {
   houseSharePercent: number;
   /** Longest text message, in characters. */
   messageMaxLength: number;
+  /** Events per second one socket may send, per class; five seconds' worth may come at once. */
+  eventRates: Record<EventClass, number>;
+  /** Private rooms one account may have open; a new one replaces the oldest where nobody sits yet. */
+  privateRoomsPerAccount: number;
+  /** Private rooms one account may create per minute. */
+  privateRoomsPerMinute: number;
 }
 
 export const defaultRealtimeSettings: RealtimeSettings = {
@@ -29,6 +36,9 @@ export const defaultRealtimeSettings: RealtimeSettings = {
   botDelayMs: 1_200,
   houseSharePercent: 10,
   messageMaxLength: 120,
+  eventRates: { join: 2, play: 10, chat: 3 },
+  privateRoomsPerAccount: 1,
+  privateRoomsPerMinute: 5,
 };
 
 /** Reads the settings from environment variables; throws ConfigError naming the bad one. */
@@ -55,5 +65,12 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
     botDelayMs: integer("BOT_DELAY_MS", d.botDelayMs, 0, 60_000),
     houseSharePercent: integer("HOUSE_SHARE_PERCENT", d.houseSharePercent, 0, 100),
     messageMaxLength: integer("MESSAGE_MAX_LENGTH", d.messageMaxLength, 1, 2_000),
+    eventRates: {
+      join: integer("EVENT_RATE_JOIN", d.eventRates.join, 1, 1_000_000),
+      play: integer("EVENT_RATE_PLAY", d.eventRates.play, 1, 1_000_000),
+      chat: integer("EVENT_RATE_CHAT", d.eventRates.chat, 1, 1_000_000),
+    },
+    privateRoomsPerAccount: integer("PRIVATE_ROOMS_PER_ACCOUNT", d.privateRoomsPerAccount, 1, 100),
+    privateRoomsPerMinute: integer("PRIVATE_ROOMS_PER_MINUTE", d.privateRoomsPerMinute, 1, 10_000),
   };
 }
