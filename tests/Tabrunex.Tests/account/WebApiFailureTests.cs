@@ -1,4 +1,5 @@
 using Tabrunex.Account;
+using Tabrunex.Online;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online;
 
@@ -47,15 +48,29 @@ public sealed class WebApiFailureTests : IDisposable
     [Fact]
     public void The_log_file_never_holds_a_token()
     {
-        var token = game.SignInGuest();
+        var signedIn = game.SignInGuest();
         game.Finish(WebApi.GetWithToken(GameDefaults.GetProfile));
-        game.Finish(WebApi.Post(GameDefaults.UpdateProfile, WebApi.TokenForm().Add("name", "")));
         game.Finish(WebApi.PutAdView("house-advert-1"));
+        var rejected = "rejected-" + Guid.NewGuid().ToString("N");
+        GameDefaults.AUTH_KEY = rejected;
+        var failed = game.Finish(WebApi.GetWithToken(GameDefaults.GetProfile));
+        var socket = SocketController.Ensure();
+        socket.Connect();
+        Assert.True(game.StepUntil(() => socket.State == SocketState.Refused));
+        // A socket that loses its server logs the errors of its retries, which name the address.
+        GameDefaults.AUTH_KEY = signedIn;
+        game.ConnectSocket();
+        server.Kill();
+        var errorsBefore = game.Host.Log.Lines.Count(l => l.StartsWith("connect_error"));
+        Assert.True(game.StepUntil(() => game.Host.Log.Lines.Count(l => l.StartsWith("connect_error")) > errorsBefore), "no retry failed");
 
         var log = File.ReadAllText(DataFolder.File(GameDefaults.LogFileName));
 
+        Assert.Equal(401, failed.HttpStatus);
         Assert.Contains("200 response code playasguest", log);
         Assert.Contains("\"token\":\"\"", log);
-        Assert.DoesNotContain(token, log);
+        Assert.Contains("connect_error", log);
+        Assert.DoesNotContain(signedIn, log);
+        Assert.DoesNotContain(rejected, log);
     }
 }

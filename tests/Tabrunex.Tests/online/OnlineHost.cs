@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tabrunex.Account;
+using Tabrunex.Online;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Platform.Services;
 
@@ -57,6 +58,24 @@ public sealed class OnlineHost : IDisposable
         GameDefaults.AUTH_KEY = token;
         GameDefaults.PLAYERID = call.Data().Text("_id");
         return token;
+    }
+
+    /// <summary>Opens the game's socket with the stored token and waits until it is connected.</summary>
+    public SocketController ConnectSocket()
+    {
+        var socket = SocketController.Ensure();
+        socket.Connect();
+        Assert.True(StepUntil(() => socket.State == SocketState.Connected), "socket state " + socket.State);
+        return socket;
+    }
+
+    /// <summary>Emits and runs frames until the acknowledgement's packet text is back.</summary>
+    public string EmitAndWait(string eventName, IReadOnlyDictionary<string, object> payload)
+    {
+        string? reply = null;
+        SocketController.Instance!.Emit(eventName, payload, text => reply = text);
+        Assert.True(StepUntil(() => reply != null), eventName + " was not acknowledged");
+        return reply!;
     }
 
     public void Dispose() => Host.Dispose();

@@ -1,0 +1,23 @@
+// The server's record names, spelt as its replies spell them.
+#pragma warning disable CS8981
+
+namespace Tabrunex.Records;
+
+/// <summary>One table as the server keeps it.</summary>
+public sealed class room
+{
+    public string roomCode { get; set; } = "";
+    public string gameMode { get; set; } = "";
+    public int roomFee { get; set; }
+    public int roomSize { get; set; }
+    public string createdAt { get; set; } = "";
+    public string state { get; set; } = "";
+    public int currentTurnPosition { get; set; }
+
+    /// <summary>Milliseconds since 1970-01-01 UTC: past the 32-bit range.</summary>
+    public long currentTurnStarted { get; set; }
+
+    /// <summary>"ROLL" or "MOVE".</summary>
+    public string curerntTurnMode { get; set; } = "";
+    public List<players> players { get; set; } = new();
+}

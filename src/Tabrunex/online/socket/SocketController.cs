@@ -1,0 +1,220 @@
+using System.Text.Json.Nodes;
+using Tabrunex.Account;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Online;
+
+/// <summary>
+/// Holds the game's one socket connection across scene loads. Handlers and acknowledgements run on
+/// the frame thread; every acknowledgement has a time-out; a lost connection comes back through our
+/// own loop, except after the server refused the token.
+/// </summary>
+public sealed class SocketController : Component, IGameSocket, ISocketListener
+{
+    public const float AckTimeoutSeconds = 15f;
+
+    /// <summary>What an acknowledgement that never came is answered with: a refusal, so callers take their failure path.</summary>
+    public const string NoAnswerPacket = "[{\"status\":0,\"message\":\"No answer from the server\"}]";
+
+    public static readonly TimeSpan TYPING_TIMER_LENGTH = TimeSpan.FromMilliseconds(700);
+
+    public static SocketController? Instance { get; private set; }
+
+    /// <summary>The socket server's address; the game's setting unless set before connecting.</summary>
+    public string address = "";
+
+    private readonly SocketHandlers handlers = new();
+    private readonly List<PendingAck> pending = new();
+    private readonly Random jitter = new();
+    private SocketConnection? _socketManager;
+    private int attempt;
+    private float retryAt = float.PositiveInfinity;
+
+    private sealed record PendingAck(string Event, Action<string> Ack, Component? Owner, float Deadline)
+    {
+        public bool Answered { get; set; }
+    }
+
+    public SocketConnection? SocketManager => _socketManager;
+
+    public SocketState State { get; private set; } = SocketState.Closed;
+
+    /// <summary>Raised on the frame thread whenever <see cref="State"/> changes.</summary>
+    public event Action<SocketState>? StateChanged;
+
+    /// <summary>The server refused the session token; sign-in takes it from here.</summary>
+    public event Action? Refused;
+
+    /// <summary>The one controller, made (and kept across scene loads) on first use.</summary>
+    public static SocketController Ensure()
+    {
+        if (Instance is { IsDestroyed: false } live) return live;
+        return new GameObject(nameof(SocketController)).AddComponent<SocketController>();
+    }
+
+    public override void Awake()
+    {
+        if (Instance is { IsDestroyed: false } other && other != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        Engine.Services.Set<IGameSocket>(this);
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        CloseSoket();
+    }
+
+    /// <summary>
+    /// Opens the connection for the signed-in player's token. A connection for that token is kept;
+    /// one for another token is closed first. Without a token there is no connection.
+    /// </summary>
+    public void Connect()
+    {
+        var token = GameDefaults.AUTH_KEY;
+        if (_socketManager != null && _socketManager.Token == token && State != SocketState.Refused) return;
+        CloseSoket();
+        if (token.Length == 0)
+        {
+            GameDefaults.MyLog("No session token: no socket connection");
+            return;
+        }
+        if (address.Length == 0) address = GameDefaults.SOCKETURL;
+        _socketManager = new SocketConnection(new Uri(address), token, AcceptAllCertificatesSignedWithASpecificKeyPublicKey.ForGame(), Engine.Dispatcher, this);
+        attempt = 0;
+        SetState(SocketState.Connecting);
+        _socketManager.Open();
+    }
+
+    public void CloseSoket()
+    {
+        retryAt = float.PositiveInfinity;
+        var closing = _socketManager;
+        _socketManager = null;
+        closing?.Dispose();
+        AnswerAll(NoAnswerPacket);
+        if (State != SocketState.Refused) SetState(SocketState.Closed);
+    }
+
+    /// <summary>Adds a handler; it gets the event's packet text, e.g. ["newTurn",{…}].</summary>
+    public void RegisterSocketEvent(string eventName, Action<string> callback, Component? owner = null) => handlers.Add(eventName, callback, owner);
+
+    public void UnRegisterSocketEvent(string eventName, Action<string> callback) => handlers.Remove(eventName, callback);
+
+    public int HandlerCount(string eventName) => handlers.Count(eventName);
+
+    public void EmitEvent(string eventName, Action<string> callback, IReadOnlyDictionary<string, object> data) => Emit(eventName, data, callback);
+
+    public void Emit(string eventName, IReadOnlyDictionary<string, object> payload, Action<string>? ack = null, Component? owner = null)
+    {
+        var waiting = ack == null ? null : new PendingAck(eventName, ack, owner ?? ack.Target as Component, Time.unscaledTime + AckTimeoutSeconds);
+        if (waiting != null) pending.Add(waiting);
+        if (_socketManager is not { Connected: true } connection)
+        {
+            // Not queued: its acknowledgement, if any, times out like one the server never sent.
+            GameDefaults.MyLog(eventName + " not sent: not connected");
+            return;
+        }
+        connection.Emit(eventName, payload, waiting == null ? null : text => Answer(waiting, text));
+    }
+
+    public override void Update()
+    {
+        if (pending.Count > 0) TimeOutAcks();
+        if (Time.unscaledTime >= retryAt && _socketManager != null)
+        {
+            retryAt = float.PositiveInfinity;
+            SetState(SocketState.Reconnecting);
+            _socketManager.Open();
+        }
+    }
+
+    private void TimeOutAcks()
+    {
+        var now = Time.unscaledTime;
+        foreach (var p in pending.ToArray())
+        {
+            if (p.Deadline > now) continue;
+            GameDefaults.MyLog(p.Event + " got no acknowledgement in " + AckTimeoutSeconds + " s");
+            Answer(p, NoAnswerPacket);
+        }
+    }
+
+    private void Answer(PendingAck p, string packet)
+    {
+        if (p.Answered) return;
+        p.Answered = true;
+        pending.Remove(p);
+        if (p.Owner is { IsDestroyed: true }) return;
+        try { p.Ack(packet); }
+        catch (Exception e) { Engine.Log.Exception(e); }
+    }
+
+    private void AnswerAll(string packet)
+    {
+        foreach (var p in pending.ToArray()) Answer(p, packet);
+    }
+
+    private void SetState(SocketState state)
+    {
+        if (State == state) return;
+        State = state;
+        StateChanged?.Invoke(state);
+    }
+
+    private void ScheduleRetry()
+    {
+        if (State == SocketState.Refused || retryAt < float.PositiveInfinity) return;
+        var delay = ReconnectDelay.Seconds(attempt++, jitter.NextDouble());
+        retryAt = Time.unscaledTime + (float)delay;
+        SetState(SocketState.Reconnecting);
+    }
+
+    void ISocketListener.Received(SocketConnection connection, string eventName, string packet)
+    {
+        if (connection == _socketManager) handlers.Fire(eventName, packet, Engine.Log);
+    }
+
+    void ISocketListener.Connected(SocketConnection connection)
+    {
+        if (connection != _socketManager) return;
+        attempt = 0;
+        retryAt = float.PositiveInfinity;
+        SetState(SocketState.Connected);
+        GameDefaults.MyLog("Socket connected");
+        handlers.Fire(Constant.connect, "[\"connect\"]", Engine.Log);
+    }
+
+    void ISocketListener.Dropped(SocketConnection connection, string reason)
+    {
+        if (connection != _socketManager) return;
+        GameDefaults.MyLog("Socket disconnected: " + reason);
+        // Acknowledgements of a dropped connection never come; their callers need not wait out the time-out.
+        AnswerAll(NoAnswerPacket);
+        ScheduleRetry();
+    }
+
+    void ISocketListener.Failed(SocketConnection connection, string error)
+    {
+        if (connection != _socketManager || State == SocketState.Refused) return;
+        var text = LogRedaction.Text(error);
+        GameDefaults.MyLog(Constant.connect_error + " " + text);
+        handlers.Fire(Constant.connect_error, new JsonArray(Constant.connect_error, text).ToJsonString(), Engine.Log);
+        if (error.Contains("unauthorized", StringComparison.OrdinalIgnoreCase))
+        {
+            retryAt = float.PositiveInfinity;
+            SetState(SocketState.Refused);
+            connection.Dispose();
+            AnswerAll(NoAnswerPacket);
+            Refused?.Invoke();
+            return;
+        }
+        if (!connection.Connected) ScheduleRetry();
+    }
+}
