@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Tabrunex.Online;
 using Tabrunex.Platform;
 using Tabrunex.Records;
@@ -176,7 +175,7 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
     public void The_handshake_carries_the_token_and_nothing_else_of_the_games_own()
     {
         using var probe = new HttpListener();
-        var port = FreePort();
+        var port = LoopbackPort.Free();
         probe.Prefixes.Add($"http://127.0.0.1:{port}/");
         probe.Start();
         var asked = probe.GetContextAsync();
@@ -200,12 +199,4 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
 
     private static T Completed<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 }

@@ -1,6 +1,6 @@
 using System.Net;
-using System.Net.Sockets;
 using Tabrunex.Platform;
+using Tabrunex.Tests.Online;
 
 namespace Tabrunex.Tests.Platform.Services;
 
@@ -13,7 +13,7 @@ public sealed class HttpWebClientTests : IDisposable
 
     public HttpWebClientTests()
     {
-        baseUrl = $"http://127.0.0.1:{FreePort()}/";
+        baseUrl = $"http://127.0.0.1:{LoopbackPort.Free()}/";
         listener.Prefixes.Add(baseUrl);
         listener.Start();
         _ = Serve();
@@ -57,14 +57,6 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.NotEmpty(reply.Error);
     }
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public void Dispose()
     {
