@@ -13,10 +13,14 @@ public static class Hue
     /// <summary>The primary buttons and the logo's letters.</summary>
     public static bool Orange(Color c) => c.R > 0.8f && c.G > 0.35f && c.G < 0.75f && c.B < 0.35f;
 
-    public static bool Red(Color c) => c.R > 0.6f && c.G < 0.35f && c.B < 0.35f;
-    public static bool Green(Color c) => c.G > 0.45f && c.R < 0.35f && c.B < 0.6f && c.G > c.B;
-    public static bool Yellow(Color c) => c.R > 0.75f && c.G > 0.6f && c.B < 0.35f;
-    public static bool Blue(Color c) => c.B > 0.6f && c.R < 0.35f && c.G < 0.7f;
+    // The seat colours with their shading: a warm red (whose blue keeps up with its green, which
+    // tells it from the orange buttons), a grass green, a bright yellow (whose green keeps up
+    // with its red, unlike orange) and a deep blue (whose green stays above its red, which tells
+    // it from the purple backgrounds).
+    public static bool Red(Color c) => c.R > 0.6f && c.G < 0.55f && c.B < 0.45f && c.R > c.G + 0.3f && c.B > c.G * 0.55f;
+    public static bool Green(Color c) => c.G > 0.45f && c.R < 0.5f && c.B < 0.6f && c.G > c.B + 0.1f && c.G > c.R + 0.15f;
+    public static bool Yellow(Color c) => c.R > 0.6f && c.G > 0.5f && c.B < 0.5f && c.R > c.B + 0.35f && c.G > c.B + 0.25f && c.G > c.R * 0.75f;
+    public static bool Blue(Color c) => c.B > 0.45f && c.R < 0.35f && c.G < 0.7f && c.G > c.R && c.B > c.G + 0.15f;
     /// <summary>The dark text colour of panels.</summary>
     public static bool Ink(Color c) => c.R < 0.4f && c.G < 0.4f && c.B < 0.55f;
 

@@ -103,7 +103,7 @@ function drawYard(ctx, seat, at, s, colour, kind, style, rng) {
     const px = at(sx);
     const py = at(sy);
     const ring = circle(px, py, s * 0.66);
-    withShadow(ctx, { color: 'rgba(0,0,0,0.25)', blur: s * 0.12, y: s * 0.04 }, () => fillPath(ctx, ring, bodyGradient(ctx, py - s * 0.66, py + s * 0.66, colour)));
+    withShadow(ctx, { color: 'rgba(0,0,0,0.25)', blur: s * 0.12, y: s * 0.04 }, () => fillPath(ctx, ring, bodyGradient(ctx, py - s * 0.66, py + s * 0.66, lighten(colour, 0.35))));
     const well = circle(px, py, s * 0.5);
     fillPath(ctx, well, mix(style.slotWell, colour, 0.12));
     innerShadow(ctx, well, { color: 'rgba(0,0,0,0.4)', blur: s * 0.14, y: s * 0.06 });

@@ -1,13 +1,15 @@
 // Glossy pawns, one per seat colour, each with its embossed colour-blind mark, and their glows.
 import { Path2D } from '@napi-rs/canvas';
 import { canvas, savePng } from '../lib/canvas.js';
-import { alpha, darken, lighten } from '../lib/color.js';
+import { alpha, darken, lighten, mix } from '../lib/color.js';
 import { SEATS } from '../lib/palette.js';
 import { circle, ellipse, fillPath, linear, mark, radial, strokePath, withShadow } from '../lib/shapes.js';
 
 // The token's rectangle is wider than tall (about 1.13 : 1), as the board lays it out.
 const W = 144;
 const H = 128;
+// The mark's size on the 144-pixel picture: about a third of the token's width.
+const MARK = 54;
 
 function sideShade(ctx, x0, x1, base) {
   return linear(ctx, x0, 0, x1, 0, [[0, lighten(base, 0.12)], [0.3, lighten(base, 0.3)], [0.65, base], [1, darken(base, 0.35)]]);
@@ -26,7 +28,7 @@ function pawnParts(cx) {
   body.bezierCurveTo(cx + 14, 72, cx + 30, 80, cx + 34, 98);
   body.ellipse(cx, 98, 34, 9, 0, 0, Math.PI);
   body.closePath();
-  return { band, top: ellipse(cx, 99, 46, 14), body, collar: ellipse(cx, 57, 21, 6.5), head: circle(cx, 35, 29) };
+  return { band, top: ellipse(cx, 99, 46, 14), body, collar: ellipse(cx, 57, 21, 6.5), head: circle(cx, 37, 31) };
 }
 
 export function drawToken(base, kind) {
@@ -47,13 +49,14 @@ export function drawToken(base, kind) {
   fillPath(ctx, p.top, radial(ctx, cx - 10, 95, 50, [[0, lighten(base, 0.35)], [1, base]]));
   fillPath(ctx, p.body, sideShade(ctx, cx - 34, cx + 34, base));
   fillPath(ctx, p.collar, sideShade(ctx, cx - 21, cx + 21, lighten(base, 0.1)));
-  fillPath(ctx, p.head, radial(ctx, cx, 35, 32, [[0, lighten(base, 0.55)], [0.45, base], [1, darken(base, 0.3)]], cx - 10, 24));
+  fillPath(ctx, p.head, radial(ctx, cx, 37, 34, [[0, lighten(base, 0.55)], [0.45, base], [1, darken(base, 0.3)]], cx - 10, 25));
 
-  // Embossed mark: a dark offset under a white face reads as raised.
-  fillPath(ctx, mark(kind, cx, 38.5, 30), alpha(darken(base, 0.55), 0.55));
-  withShadow(ctx, { color: alpha(darken(base, 0.5), 0.6), blur: 2, y: 1 }, () =>
-    fillPath(ctx, mark(kind, cx, 37, 30), linear(ctx, 0, 22, 0, 50, [[0, '#ffffff'], [1, lighten(base, 0.75)]])));
-  fillPath(ctx, ellipse(cx - 13, 18, 8, 4.5), 'rgba(255,255,255,0.7)');
+  // The mark fills most of the head: a white face with a dark rim reads on every colour,
+  // and a dark offset under it makes it look raised.
+  const markAt = (dy) => mark(kind, cx, 39 + dy, MARK);
+  fillPath(ctx, markAt(2), alpha(darken(base, 0.6), 0.6));
+  strokePath(ctx, markAt(0), darken(base, 0.6), 4);
+  fillPath(ctx, markAt(0), linear(ctx, 0, 14, 0, 60, [[0, '#ffffff'], [1, mix(base, '#f2f2f2', 0.9)]]));
   fillPath(ctx, ellipse(cx - 18, 84, 3, 9), 'rgba(255,255,255,0.35)');
   return c;
 }

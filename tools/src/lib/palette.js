@@ -1,10 +1,11 @@
-// The game's colours. Seat hues are tuned so that red and green differ in
-// lightness as well as hue and stay apart under deuteranopia and protanopia.
+// The game's colours. The four seats sit on four steps of lightness (blue darkest, then
+// red, green, yellow) so they stay apart in greyscale and for every kind of colour blindness;
+// red's step is the widest because protanopia darkens it and deuteranopia lightens it.
 export const SEATS = [
-  { name: 'red', base: '#D42C3E', mark: 'circle' },
-  { name: 'green', base: '#22B887', mark: 'triangle' },
-  { name: 'yellow', base: '#FFC532', mark: 'square' },
-  { name: 'blue', base: '#2D62D8', mark: 'star' },
+  { name: 'red', base: '#D8523A', mark: 'circle' },
+  { name: 'green', base: '#4EC468', mark: 'triangle' },
+  { name: 'yellow', base: '#FFE24A', mark: 'square' },
+  { name: 'blue', base: '#1A36A0', mark: 'star' },
 ];
 
 export const UI = {

@@ -79,10 +79,17 @@ export function arrow(len, width) {
   return roundPolygon([[h, 0], [h - w * 1.1, w], [h - w * 1.1, neck], [-h, neck], [-h, -neck], [h - w * 1.1, -neck], [h - w * 1.1, -w]], width * 0.08);
 }
 
-// The colour-blind marks (circle, triangle, square, star): each seat colour carries its own.
+// The colour-blind marks (ring, triangle, square, star): each seat colour carries its own.
+// The circle is drawn as a ring so it never reads as a highlight.
 export function mark(kind, cx, cy, size) {
   const r = size / 2;
-  if (kind === 'circle') return circle(cx, cy, r * 0.78);
+  if (kind === 'circle') {
+    const p = circle(cx, cy, r * 0.86);
+    p.moveTo(cx + r * 0.44, cy);
+    p.arc(cx, cy, r * 0.44, 0, Math.PI * 2, true);
+    p.closePath();
+    return p;
+  }
   if (kind === 'triangle') return roundPolygon(starPoints(cx, cy + r * 0.16, r * 1.08, 0, 3), r * 0.14);
   if (kind === 'square') return roundPolygon(starPoints(cx, cy, r * 1.02, 0, 4, Math.PI / 4), r * 0.16);
   return roundPolygon(starPoints(cx, cy + r * 0.06, r * 1.1, r * 0.5, 5), r * 0.06);

@@ -61,23 +61,24 @@ function logo() {
 }
 
 // Seat marks scattered at low strength, the pattern both backgrounds share.
-function scatterMarks(ctx, rng, count, strength) {
+function scatterMarks(ctx, rng, count, strength, w, h) {
   for (let i = 0; i < count; i++) {
     const seat = SEATS[Math.floor(rng() * SEATS.length)];
     const size = 30 + rng() * 70;
     ctx.save();
-    ctx.translate(rng() * SCREEN_W, rng() * SCREEN_H);
+    ctx.translate(rng() * w, rng() * h);
     ctx.rotate(rng() * Math.PI);
     fillPath(ctx, mark(seat.mark, 0, 0, size), alpha(seat.base, strength * (0.4 + rng() * 0.6)));
     ctx.restore();
   }
 }
 
-function background(name, { top, bottom, glowY, rays, seed, marks }) {
-  const { c, ctx } = canvas(SCREEN_W, SCREEN_H);
-  ctx.fillStyle = linear(ctx, 0, 0, 0, SCREEN_H, [[0, top], [1, bottom]]);
-  ctx.fillRect(0, 0, SCREEN_W, SCREEN_H);
-  const cx = SCREEN_W / 2;
+function background(name, { top, bottom, glowY, rays, seed, marks, width = SCREEN_W, height = SCREEN_H }) {
+  const [W, H] = [width, height];
+  const { c, ctx } = canvas(W, H);
+  ctx.fillStyle = linear(ctx, 0, 0, 0, H, [[0, top], [1, bottom]]);
+  ctx.fillRect(0, 0, W, H);
+  const cx = W / 2;
   if (rays) {
     for (let i = 0; i < 24; i += 2) {
       const a0 = (i / 24) * Math.PI * 2;
@@ -86,13 +87,13 @@ function background(name, { top, bottom, glowY, rays, seed, marks }) {
     }
   }
   ctx.fillStyle = radial(ctx, cx, glowY, 900, [[0, 'rgba(160,120,255,0.55)'], [1, 'rgba(160,120,255,0)']]);
-  ctx.fillRect(0, 0, SCREEN_W, SCREEN_H);
+  ctx.fillRect(0, 0, W, H);
   ctx.save();
   ctx.filter = 'blur(2px)';
-  scatterMarks(ctx, seeded(seed), marks, 0.22);
+  scatterMarks(ctx, seeded(seed), marks, 0.22, W, H);
   ctx.restore();
-  ctx.fillStyle = linear(ctx, 0, SCREEN_H * 0.7, 0, SCREEN_H, [[0, 'rgba(10,4,40,0)'], [1, 'rgba(10,4,40,0.5)']]);
-  ctx.fillRect(0, 0, SCREEN_W, SCREEN_H);
+  ctx.fillStyle = linear(ctx, 0, H * 0.7, 0, H, [[0, 'rgba(10,4,40,0)'], [1, 'rgba(10,4,40,0.5)']]);
+  ctx.fillRect(0, 0, W, H);
   savePng(c, `ui/${name}.png`);
 }
 
@@ -100,4 +101,6 @@ export function generateScreens() {
   logo();
   background('splash_background', { top: '#6A3FE0', bottom: '#22105E', glowY: 760, rays: true, seed: 7, marks: 46 });
   background('lobby_background', { top: '#4A2FB8', bottom: '#170C48', glowY: 380, rays: false, seed: 8, marks: 30 });
+  // Behind the portrait layout in a wide window: the lobby's look, landscape and a little darker.
+  background('window_backdrop', { top: '#3A2496', bottom: '#120A3A', glowY: 540, rays: true, seed: 9, marks: 40, width: 1920, height: 1080 });
 }
