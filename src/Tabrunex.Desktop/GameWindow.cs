@@ -19,12 +19,13 @@ public sealed class GameWindow : IDisposable
     private readonly TextureCache textures = new();
     private readonly FontSet fonts;
     private readonly Renderer renderer;
+    private readonly Backdrop backdrop;
     private readonly InputBackend input = new();
     private readonly RaylibAudio audio;
     private readonly List<DrawCommand> drawList = new();
 
     /// <summary>Opens the window and registers its audio, clipboard and text metrics with the engine.</summary>
-    public GameWindow(Engine engine, string fontsFolder, int width, int height)
+    public GameWindow(Engine engine, AssetStore assets, int width, int height)
     {
         this.engine = engine;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -34,8 +35,9 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(engine.Time.targetFrameRate);
-        fonts = new FontSet(fontsFolder, engine.Log.Info);
+        fonts = new FontSet(assets.PathOf("fonts"), engine.Log.Info);
         renderer = new Renderer(textures, fonts);
+        backdrop = new Backdrop(textures, assets.Texture("ui/window_backdrop.png"));
         audio = new RaylibAudio(engine.Time, engine.Log);
         engine.Services.Set<IAudioBackend>(audio);
         engine.Services.Set<IClipboard>(new RaylibClipboard());
@@ -57,7 +59,8 @@ public sealed class GameWindow : IDisposable
             bool hasFocus = Raylib.IsWindowFocused();
             if (hasFocus != focused) engine.SetFocus(focused = hasFocus);
 
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+            var box = Letterbox.Fit(screenWidth, screenHeight);
             input.Poll(engine.Input, box);
             foreach (var (_, e) in options.Script.Where(s => s.Frame == frame)) engine.Input.Post(e);
             foreach (var (_, text) in options.Messages.Where(m => m.Frame == frame)) OpenMessageBox(text);
@@ -68,6 +71,7 @@ public sealed class GameWindow : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibColor.Black);
+            backdrop.Draw(screenWidth, screenHeight, box);
             renderer.Draw(engine.Ui.BuildDrawList(drawList), box);
             foreach (var (file, _) in options.Screenshots.Where(s => s.Frame == frame))
                 if (!Screenshot(file)) failures++;

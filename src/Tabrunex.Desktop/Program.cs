@@ -15,7 +15,7 @@ catch (ArgumentException e)
 var engine = new Engine(seed: options.Seed ?? Environment.TickCount);
 engine.Log.EchoToConsole = true;
 var assets = AssetStore.Locate();
-using var window = new GameWindow(engine, assets.PathOf("fonts"), options.WindowWidth, options.WindowHeight);
+using var window = new GameWindow(engine, assets, options.WindowWidth, options.WindowHeight);
 PlatformServices.AddDefaults(engine);
 var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);

@@ -32,14 +32,19 @@ public sealed class WindowTests(VirtualDisplay display)
     }
 
     [WindowFact]
-    public void A_wide_window_letterboxes_the_portrait_layout()
+    public void A_wide_window_shows_the_lobby_between_margins_of_background_art()
     {
-        var run = DesktopRun.Start(display, "--window", "800x800", "--fixed-step", "--frames", "10", "--screenshot", "{shots}/square.png");
-        var shot = run.Shot("square");
-        // 1920 high in 800 pixels: the layout is 450 pixels wide, centred, with 175-pixel bars.
-        Assert.True(shot.SharePixels(new RectF(0, 0, 172, 800), Hue.Black) > 0.99f, $"the left bar is not black in {shot.File}");
-        Assert.True(shot.SharePixels(new RectF(628, 0, 172, 800), Hue.Black) > 0.99f, $"the right bar is not black in {shot.File}");
-        AtLeast(shot, 0.6f, new RectF(0, 0, 1080, 1920), Hue.Purple, "the splash inside the bars");
-        AtLeast(shot, 0.1f, new RectF(180, 780, 720, 200), Hue.Orange, "the logo, centred between the bars");
+        var run = DesktopRun.Start(display, "--window", "1280x720", "--fixed-step", "--frames", "120", "--screenshot", "{shots}/lobby.png");
+        var shot = run.Shot("lobby");
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        // 1920 high in 720 pixels: the layout is 405 pixels wide and centred, leaving 437 pixels each side.
+        foreach (var (side, x) in new[] { ("left", 0f), ("right", 843f) })
+        {
+            var margin = new RectF(x, 0, 437, 720);
+            Assert.True(shot.SharePixels(margin, Hue.Black) < 0.01f, $"the {side} margin is black in {shot.File}");
+            Assert.True(shot.SharePixels(margin, Hue.Purple) > 0.6f, $"the {side} margin does not show the purple background art in {shot.File}");
+        }
+        AtLeast(shot, 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, centred between the margins");
+        Assert.True(shot.SharePixels(new RectF(0, 0, 437, 720), Hue.Orange) < 0.01f, $"the lobby spills into the left margin in {shot.File}");
     }
 }
