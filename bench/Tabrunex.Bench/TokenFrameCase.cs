@@ -11,12 +11,14 @@ public sealed class TokenFrameCase : FrameCase
 {
     private Token[] tokens = [];
     private float[] restsAt = [];
+    private int finish;
 
     public override string Name => "frame: offline match, 16 tokens walking and pulsing";
 
     protected override void Open()
     {
         var board = OfflineMatchOpening.OpenFourSeatsWithoutSeatRules(Host);
+        finish = board.Track.Finish;
         tokens = board.players.SelectMany(p => p.tokenList).ToArray();
         restsAt = new float[tokens.Length];
         Host.Step(120);
@@ -39,14 +41,14 @@ public sealed class TokenFrameCase : FrameCase
                 t.Move();
                 seconds = 0.7f;
             }
-            else if (t.currentPosition >= PathCells.Finish - 1)
+            else if (t.currentPosition >= finish - 1)
             {
                 seconds = (t.currentPosition + 1) * 0.07f + 0.27f;
                 t.ReturnHomeMultiplayer(t.tokenId);
             }
             else
             {
-                int steps = Host.Engine.Random.Next(1, Math.Min(6, PathCells.Finish - t.currentPosition) + 1);
+                int steps = Host.Engine.Random.Next(1, Math.Min(6, finish - t.currentPosition) + 1);
                 t.movableValues.Clear();
                 t.movableValues.Add(steps - 1);
                 t.Move();

@@ -21,5 +21,8 @@ public sealed class SeatState
     public int Lives { get; set; }
     public bool IsOut => Lives == Out;
 
+    /// <summary>The seat has won: its four tokens are home, or it is the last seat left.</summary>
+    public bool Won { get; set; }
+
     public bool HasFinished(Track track) => Tokens.All(p => p == track.Finish);
 }

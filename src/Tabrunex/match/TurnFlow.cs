@@ -51,7 +51,7 @@ public static class TurnFlow
         for (int i = 1; i <= seats.Count; i++)
         {
             var next = seats[(from + i + seats.Count) % seats.Count];
-            if (!next.IsOut && !next.HasFinished(track)) return next.Seat;
+            if (Plays(track, next)) return next.Seat;
         }
         return null;
     }
@@ -79,12 +79,14 @@ public static class TurnFlow
     private static void End(MatchState state, int winner)
     {
         state.Winner = winner;
+        state.Seat(winner).Won = true;
         state.Mode = TurnMode.Over;
         state.Values.Clear();
     }
 
-    private static IEnumerable<SeatState> Playing(Track track, MatchState state) =>
-        state.Seats.Where(s => !s.IsOut && !s.HasFinished(track));
+    private static IEnumerable<SeatState> Playing(Track track, MatchState state) => state.Seats.Where(s => Plays(track, s));
+
+    private static bool Plays(Track track, SeatState seat) => !seat.IsOut && !seat.Won && !seat.HasFinished(track);
 
     private static void Expect(MatchState state, TurnMode mode)
     {

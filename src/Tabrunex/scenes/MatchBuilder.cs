@@ -1,6 +1,7 @@
 using System.Numerics;
 using CommanTickManager;
 using EventManagement;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Ui.Match;
 using Tabrunex.Ui.Offline;
@@ -37,6 +38,7 @@ public static class MatchBuilder
         var tabru = match.AddComponent(new TabruBoard
         {
             tabrunexTableVariable = table,
+            track = Track.From(board.Geometry),
             uiEvents = timerChannel,
             playerParrent = seatsRoot,
             boardImage = picture,

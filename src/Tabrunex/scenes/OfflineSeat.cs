@@ -1,3 +1,4 @@
+using Tabrunex.Match;
 using EventManagement;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
@@ -82,7 +83,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
     private Dice Die(Transform parent, string name, int id, RectF area)
     {
         var go = ui.Node(parent, name, area);
-        go.AddComponent(new Image { sprite = dice.diceSprite.diceSprites[PathCells.Six], raycastTarget = false });
+        go.AddComponent(new Image { sprite = dice.diceSprite.diceSprites[Pips.SixFace], raycastTarget = false });
         return go.AddComponent(new Dice { tabrunexTableVariable = table, gameEvent = diceChannel, diceId = id, diceProperty = dice });
     }
 }

@@ -23,7 +23,7 @@ public sealed class TestSeat : IPlayer
     public string playerName { get; set; } = "";
     public DiceManager diceManager { get; set; } = null!;
     public PlayerData PlayerData { get; set; } = new("test");
-    public PlayerUiData playerUiData { get; set; } = null!;
+    public PlayerUiData playerUiData { get; set; } = new Tabrunex.Platform.GameObject("Panel").AddComponent<PlayerUiData>();
     public List<int> playerDiceValues { get; set; } = new();
     public List<int> currentRolledValues { get; set; } = new();
     public List<Token> tokenList { get; set; }

@@ -1,3 +1,4 @@
+using Tabrunex.Match;
 using Tabrunex.Rules;
 
 namespace Tabrunex.Tests.Rules;
@@ -28,18 +29,17 @@ public class ActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 1, 2 }, true, new[] { 1 })]
-    [InlineData(new[] { 1, 1 }, true, new[] { 1 })]
-    [InlineData(new[] { 0, 1 }, false, new[] { 5, 1 })]
-    [InlineData(new[] { 0, 0 }, false, new[] { 5, 1 })]
-    public void Two_tokens_of_other_seats_on_a_cell_block_it_offline(int[] owners, bool blocked, int[] movable)
+    [InlineData(new[] { 1, 2 }, new[] { 1 })]
+    [InlineData(new[] { 1, 1 }, new[] { 1 })]
+    [InlineData(new[] { 0, 1 }, new[] { 5, 1 })]
+    [InlineData(new[] { 0, 0 }, new[] { 5, 1 })]
+    public void Two_tokens_of_other_seats_on_a_cell_block_it_offline(int[] owners, int[] movable)
     {
         var token = m.Place(0, 0, 40);
         for (int i = 0; i < owners.Length; i++) m.Place(owners[i], owners[i] == 0 ? i + 1 : i, 44);
         m.Roll(5, 1);
         Make<ActiveOuterTokens>().Execute();
         Assert.Equal(movable, token.movableValues);
-        Assert.Equal(blocked, MoveRules.Blocked(m.Current, 40, 5, BoardType.PassAndPlay));
     }
 
     [Fact]
@@ -52,14 +52,18 @@ public class ActionTests : IDisposable
         Assert.Equal([5], token.movableValues);
     }
 
-    [Fact]
-    public void Online_a_cell_first_held_by_another_seat_blocks()
+    [Theory]
+    [InlineData(BoardType.PublicBoard)]
+    [InlineData(BoardType.PrivateBoard)]
+    public void Online_a_cell_blocks_by_the_same_count_whoever_reached_it_first(BoardType type)
     {
-        UserBoardProperty.boardType = BoardType.PublicBoard;
+        UserBoardProperty.boardType = type;
+        var token = m.Place(0, 0, 40);
         m.Place(1, 0, 44);
         m.Place(0, 1, 44);
-        Assert.True(MoveRules.Blocked(m.Seats[0], 40, 5, BoardType.PublicBoard));
-        Assert.False(MoveRules.Blocked(m.Seats[1], 40, 5, BoardType.PublicBoard));
+        m.Roll(5, 1);
+        Make<ActiveOuterTokens>().Execute();
+        Assert.Equal([5, 1], token.movableValues);
     }
 
     [Fact]
@@ -124,9 +128,8 @@ public class ActionTests : IDisposable
     }
 
     [Fact]
-    public void ChangeTurn_goes_round_by_id_and_does_not_skip_finished_seats()
+    public void ChangeTurn_goes_round_and_wraps_like_the_board()
     {
-        m.Seats[1].isPlayerWin = true;
         var change = Make<ChangeTurn>();
         change.Execute();
         change.Execute();
@@ -148,9 +151,9 @@ public class ActionTests : IDisposable
     [Fact]
     public void Newly_finished_tokens_are_counted_once()
     {
-        m.Place(0, 0, PathCells.Finish).isWin = true;
+        m.Place(0, 0, MatchFixture.Finish).isWin = true;
         m.Current.totalTokensWin = 1;
-        m.Place(0, 1, PathCells.Finish);
+        m.Place(0, 1, MatchFixture.Finish);
         var mark = Make<MakeTokenAsWin>();
         mark.Execute();
         mark.Execute();

@@ -1,3 +1,4 @@
+using Tabrunex.Match;
 using Tabrunex.Rules;
 
 namespace Tabrunex.Tests.Rules;
@@ -18,7 +19,7 @@ public class ComputerTests : IDisposable
 
     private void Activate()
     {
-        if (m.Current.currentRolledValues.Contains(PathCells.Six)) Make<ActiveHomeTokens>().Execute();
+        if (m.Current.currentRolledValues.Contains(Pips.SixFace)) Make<ActiveHomeTokens>().Execute();
         Make<ActiveOuterTokens>().Execute();
     }
 

@@ -86,7 +86,7 @@ public class ConditionTests : IDisposable
     {
         var c = Make<CheckTokenWin>();
         Assert.False(c.Evaluate());
-        m.Place(0, 0, PathCells.Finish);
+        m.Place(0, 0, MatchFixture.Finish);
         Assert.True(c.Evaluate());
         c.Reeset();
         m.Current.totalTokensWin = 1;
@@ -97,7 +97,7 @@ public class ConditionTests : IDisposable
     public void A_player_wins_with_four_finished_tokens_and_only_once()
     {
         var c = Make<CheckPlayerWin>();
-        for (int i = 0; i < 4; i++) m.Place(0, i, PathCells.Finish).isWin = i < 3;
+        for (int i = 0; i < 4; i++) m.Place(0, i, MatchFixture.Finish).isWin = i < 3;
         Assert.False(c.Evaluate());
         m.Current.tokenList[3].isWin = true;
         Assert.True(c.Evaluate());

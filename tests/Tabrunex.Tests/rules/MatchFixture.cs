@@ -1,3 +1,4 @@
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
 
@@ -9,6 +10,11 @@ namespace Tabrunex.Tests.Rules;
 /// </summary>
 public sealed class MatchFixture : IDisposable
 {
+    public const int Finish = 52;
+
+    /// <summary>Every corner enters at loop cell 0, so all seats walk the same cells.</summary>
+    public static readonly Track SharedPath = new(52, 47, Finish, [0, 0, 0, 0]);
+
     public readonly HeadlessHost Host = new();
     public readonly TabrunexTableVariable Table = new();
     public readonly TabruBoard Board;
@@ -21,17 +27,14 @@ public sealed class MatchFixture : IDisposable
     {
         UserBoardProperty.boardType = type;
         var root = new GameObject("Match");
-        var path = new GameObject("Path", root.Transform).AddComponent<Way>();
-        for (int i = 0; i <= PathCells.Finish; i++)
-        {
-            var cell = new GameObject("Cell" + i, path.Transform).AddComponent<GridElement>();
-            Cells.Add(cell);
-            path.way.Add(cell.Transform);
-        }
-        Board = new GameObject("Board", root.Transform).AddComponent(new TabruBoard { tabrunexTableVariable = Table, turnManager = Turns, timeManager = Clock });
+        var cells = new GameObject("Cells", root.Transform);
+        for (int i = 0; i <= Finish; i++) Cells.Add(new GameObject("Cell" + i, cells.Transform).AddComponent<GridElement>());
+        Board = new GameObject("Board", root.Transform).AddComponent(new TabruBoard { tabrunexTableVariable = Table, turnManager = Turns, timeManager = Clock, track = SharedPath });
         Table.table = Board;
         for (int s = 0; s < seats; s++)
         {
+            var path = new GameObject("Path" + s, root.Transform).AddComponent(new Way { seat = s });
+            path.way.AddRange(Cells.Select(c => c.Transform));
             var seat = new Seat(s, path, new GameObject("Seat" + s, root.Transform));
             Seats.Add(seat);
             Board.players.Add(seat);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
 using Tabrunex.Tests.Engine;
@@ -25,7 +26,9 @@ public class SharedMoveVectorTests
         using var f = new BoardFixture(BoardType.PassAndPlay);
         var table = new TabrunexTableVariable();
         var turns = new SeatTurns();
-        table.table = new GameObject("Match").AddComponent(new TabruBoard { tabrunexTableVariable = table, turnManager = turns, timeManager = new SeatClock() });
+        var board = new GameObject("Match").AddComponent(new TabruBoard { tabrunexTableVariable = table, turnManager = turns, timeManager = new SeatClock(), track = Track.From(f.Board.Geometry) });
+        board.players.AddRange(f.Seats);
+        table.table = board;
         int turn = vector.GetProperty("turn").GetInt32();
         foreach (var seat in vector.GetProperty("seats").EnumerateArray())
         {
@@ -39,13 +42,13 @@ public class SharedMoveVectorTests
         mover.currentRolledValues.Clear();
         mover.currentRolledValues.AddRange(vector.GetProperty("values").EnumerateArray().Select(v => v.GetInt32() - 1));
 
-        if (mover.currentRolledValues.Contains(PathCells.Six)) new ActiveHomeTokens { tabruBoard = table }.Execute();
+        if (mover.currentRolledValues.Contains(Pips.SixFace)) new ActiveHomeTokens { tabruBoard = table }.Execute();
         new ActiveOuterTokens { tabruBoard = table }.Execute();
 
         var offered = new List<(int token, int pips)>();
         foreach (var token in mover.tokenList.Where(t => t.isActive))
         {
-            if (token.isOnInitialPosition) offered.Add((token.tokenId, PathCells.Six + 1));
+            if (token.isOnInitialPosition) offered.Add((token.tokenId, Pips.Six));
             else offered.AddRange(token.movableValues.Distinct().Select(v => (token.tokenId, v + 1)));
         }
         var expected = vector.GetProperty("moves").EnumerateArray()

@@ -49,7 +49,7 @@ public static class BoardBuilder
         var tokens = new List<IReadOnlyList<Token>>();
         foreach (var seat in geometry.Seats)
         {
-            var way = new GameObject("Way" + seat.Seat, waysRoot).AddComponent<Way>();
+            var way = new GameObject("Way" + seat.Seat, waysRoot).AddComponent(new Way { seat = seat.Seat });
             way.way.AddRange(geometry.PathOf(seat.Seat).Select(c => cells[c].Transform));
             ways.Add(way);
 

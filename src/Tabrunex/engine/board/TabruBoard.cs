@@ -1,5 +1,6 @@
 using CommanTickManager;
 using EventManagement;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Ui.Match;
 
@@ -31,6 +32,13 @@ public sealed class TabruBoard : Component, ITick
     public Sprite?[] tokenGlowSprite { get; set; } = new Sprite?[Colours];
     public GameObject? boardImage { get; set; }
     public int playerIndex { get; set; }
+
+    /// <summary>The board as the match core judges it; built from the same geometry as the cells.</summary>
+    public Track? track { get; set; }
+
+    public Track Track => track ?? throw new InvalidOperationException("The board has no track.");
+
+    public List<Token> TokensOnFinish(IPlayer player) => player.way.Cell(Track.Finish)?.tokens ?? [];
     public int totalPlayer { get; set; }
 
     public override void OnEnable() => uiEvents?.Add<TimerOver>(OnTimerOver);
@@ -111,19 +119,12 @@ public sealed class TabruBoard : Component, ITick
         if (isBoardFinshed || turnManager == null) return;
         totalPlayer = players.Count;
         if (totalPlayer == 0) return;
-        int first = (GetCurrentPlayer()?.Id ?? -1) + 1;
-        if (first >= totalPlayer) first = 0;
-        for (int step = 0; step < totalPlayer; step++)
-        {
-            int index = (first + step) % totalPlayer;
-            var seat = players[index];
-            if (seat.isPlayerWin || seat.playerUiData.lifeCounter == PlayerUiData.Out) continue;
-            playerIndex = index;
-            turnManager.ChangeTurn(seat);
-            StartTurnClock();
-            return;
-        }
         // No seat can play: the turn stays where it is.
+        if (TurnFlow.NextSeat(Track, MatchSnapshot.Of(this)) is not { } corner) return;
+        var seat = MatchSnapshot.SeatAt(this, corner);
+        playerIndex = players.IndexOf(seat);
+        turnManager.ChangeTurn(seat);
+        StartTurnClock();
     }
 
     /// <summary>A full new countdown for the player on turn.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Ui.Match;
 
@@ -19,7 +20,6 @@ public sealed class Token : Component
     private const float RulesDelay = 0.1f;
     private const float PulseSeconds = 0.5f;
     private const float PulseScale = 1.4f;
-    private const int SixFace = 5;
 
     public GameObject? glow { get; set; }
     /// <summary>The token's drawn picture; the token's own image only catches taps.</summary>
@@ -80,8 +80,8 @@ public sealed class Token : Component
         {
             SoundManager.Instance?.PlayPlayerMove();
             LeaveYard();
-            owner.currentRolledValues.Remove(SixFace);
-            SentTokenMoveMent(SixFace + 1);
+            owner.currentRolledValues.Remove(Pips.SixFace);
+            SentTokenMoveMent(Pips.Six);
             CallLater(nameof(EnableProcess), 0.7f);
             return;
         }
@@ -91,8 +91,8 @@ public sealed class Token : Component
                 throw new InvalidOperationException($"{name} was picked with no value to move by.");
             case 1:
                 int v = movableValues[0];
-                currentPosition += v + 1;
-                SentTokenMoveMent(v + 1);
+                currentPosition += Pips.FromFace(v);
+                SentTokenMoveMent(Pips.FromFace(v));
                 owner.currentRolledValues.Remove(v);
                 movableValues.Clear();
                 StartCoroutine(nameof(MoveEffect));
@@ -110,8 +110,8 @@ public sealed class Token : Component
 
     private void ApplyValue(int v)
     {
-        SentTokenMoveMent(v + 1);
-        currentPosition += v + 1;
+        SentTokenMoveMent(Pips.FromFace(v));
+        currentPosition += Pips.FromFace(v);
         Owner.currentRolledValues.Remove(v);
         movableValues.Remove(v);
         StartCoroutine(nameof(MoveEffect));
@@ -125,12 +125,12 @@ public sealed class Token : Component
         if (isOnInitialPosition)
         {
             LeaveYard();
-            owner.currentRolledValues.Remove(SixFace);
+            owner.currentRolledValues.Remove(Pips.SixFace);
             // Its track size and the entry cell's layout too, or it stands oversized on the track.
             CallLater(nameof(EnableProcess), 0.7f);
             return;
         }
-        currentPosition += value + 1;
+        currentPosition += Pips.FromFace(value);
         owner.currentRolledValues.Remove(value);
         movableValues.Remove(value);
         StartCoroutine(nameof(MoveEffect));
@@ -221,12 +221,14 @@ public sealed class Token : Component
         else ClearOnlineBusy();
     }
 
-    /// <summary>Offline capture: sends the first opposing token on the cell back to its yard, then continues the rules.</summary>
+    /// <summary>Offline capture: sends home the token the match core picks on the cell, then continues the rules.</summary>
     public IEnumerator ReturnHome(int position)
     {
         var owner = Owner;
         var cell = Cell(position);
-        var captured = cell.tokens.FirstOrDefault(t => t.player?.Id != owner.Id);
+        // The cell lists its tokens in the order they arrived.
+        var pick = MoveRules.FirstToGoHome(MatchSnapshot.Corner(owner), cell.tokens.Select(MatchSnapshot.Ref));
+        var captured = pick is { } p ? cell.tokens.First(t => MatchSnapshot.Ref(t) == p) : null;
         if (captured != null)
         {
             SoundManager.Instance?.PlayPlayerKill();

@@ -6,4 +6,10 @@ namespace Tabrunex;
 public sealed class Way : Component
 {
     public List<Transform> way { get; } = new();
+
+    /// <summary>The corner (0..3) whose path this is; the match core knows the board by corners.</summary>
+    public int seat { get; set; }
+
+    public GridElement? Cell(int index) =>
+        index >= 0 && index < way.Count ? way[index].GameObject.GetComponent<GridElement>() : null;
 }

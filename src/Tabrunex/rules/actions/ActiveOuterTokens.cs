@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>
@@ -14,33 +16,25 @@ public sealed class ActiveOuterTokens : BoardAction
         var board = Board;
         // Without a value left there is nothing to work out.
         if (player == null || board == null || player.currentRolledValues.Count == 0) return;
+        var state = MatchSnapshot.Of(board);
+        int seat = MatchSnapshot.Corner(player);
         var values = player.currentRolledValues;
         int a = values[0];
-        bool two = values.Count == 2;
         int b = values.Count > 1 ? values[1] : -1;
-        foreach (var token in player.tokenList)
+        for (int k = 0; k < player.tokenList.Count; k++)
         {
+            var token = player.tokenList[k];
             if (token.isOnInitialPosition) continue;
             token.movableValues.Clear();
-            int p = token.currentPosition;
-            bool aUsable = MoveRules.Usable(player, p, a, UserBoardProperty.boardType);
-            bool bUsable = values.Count > 1 && MoveRules.Usable(player, p, b, UserBoardProperty.boardType);
-            if (two && aUsable && bUsable)
-            {
-                token.movableValues.Add(a);
-                token.movableValues.Add(b);
-                TokenSelection.Activate(token, player);
-            }
-            else if (aUsable)
-            {
-                token.movableValues.Add(a);
-                TokenSelection.Activate(token, player);
-            }
-            else if (values.Count > 1 && bUsable)
-            {
-                token.movableValues.Add(b);
-                TokenSelection.Activate(token, player);
-            }
+            int index = k;
+            bool Usable(int face) => MoveRules.Usable(board.Track, state, seat, index, Pips.FromFace(face));
+            bool aUsable = Usable(a);
+            bool bUsable = values.Count > 1 && Usable(b);
+            // Both only when exactly two are left; with more, the first two are tried and one is given.
+            if (values.Count == 2 && aUsable && bUsable) token.movableValues.AddRange([a, b]);
+            else if (aUsable) token.movableValues.Add(a);
+            else if (bUsable) token.movableValues.Add(b);
+            if (token.movableValues.Count > 0) TokenSelection.Activate(token, player);
             else TokenSelection.Deactivate(token);
             board.ExtendTime();
         }

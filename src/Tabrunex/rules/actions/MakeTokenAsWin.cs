@@ -6,8 +6,8 @@ public sealed class MakeTokenAsWin : BoardAction
     public override void Execute()
     {
         var player = CurrentPlayer;
-        if (player == null) return;
-        foreach (var token in PathCells.TokensOnFinish(player).ToList())
+        if (player == null || Board == null) return;
+        foreach (var token in Board.TokensOnFinish(player).ToList())
         {
             if (token.isWin) continue;
             SoundManager.Instance?.PlayHome();

@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>No six to use and all four tokens in the yard; the cache follows the last count made without a six.</summary>
@@ -9,7 +11,7 @@ public sealed class CheckAllTokenInHome : BoardCondition
     public override bool Evaluate()
     {
         var player = CurrentPlayer;
-        if (player == null || player.currentRolledValues.Contains(PathCells.Six)) return isAllTokenInHome;
+        if (player == null || player.currentRolledValues.Contains(Pips.SixFace)) return isAllTokenInHome;
         counter = player.tokenList.Count(t => t.isOnInitialPosition);
         isAllTokenInHome = counter == 4;
         return isAllTokenInHome;

@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>Every value of the turn is used and no six was rolled.</summary>
@@ -8,7 +10,7 @@ public sealed class CheckPlayerTurnCompleted : BoardCondition
     public override bool Evaluate()
     {
         var p = CurrentPlayer;
-        if (p != null && p.currentRolledValues.Count == 0 && p.playerDiceValues.Count > 0 && !p.playerDiceValues.Contains(PathCells.Six))
+        if (p != null && p.currentRolledValues.Count == 0 && p.playerDiceValues.Count > 0 && !TurnFlow.RollsAgain(p.playerDiceValues.Select(Pips.FromFace)))
             isEvalute = true;
         return isEvalute;
     }

@@ -8,8 +8,8 @@ public sealed class CheckPlayerWin : BoardCondition
     public override bool Evaluate()
     {
         var p = CurrentPlayer;
-        if (p == null || p.isPlayerWin) return isEvalute;
-        if (PathCells.TokensOnFinish(p).Count(t => t.isWin) > 3) isEvalute = true;
+        if (p == null || Board == null || p.isPlayerWin) return isEvalute;
+        if (Board.TokensOnFinish(p).Count(t => t.isWin) > 3) isEvalute = true;
         return isEvalute;
     }
 

@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>Every value of the turn is used and a six was among them: the player rolls again.</summary>
@@ -8,7 +10,7 @@ public sealed class CheckRolledDiceVallue : BoardCondition
     public override bool Evaluate()
     {
         var p = CurrentPlayer;
-        if (p != null && p.playerDiceValues.Contains(PathCells.Six) && p.currentRolledValues.Count == 0) isGiveTurn = true;
+        if (p != null && p.currentRolledValues.Count == 0 && TurnFlow.RollsAgain(p.playerDiceValues.Select(Pips.FromFace))) isGiveTurn = true;
         return isGiveTurn;
     }
 

@@ -8,7 +8,7 @@ public sealed class CheckTokenWin : BoardCondition
     public override bool Evaluate()
     {
         var p = CurrentPlayer;
-        if (p != null && p.totalTokensWin < PathCells.TokensOnFinish(p).Count) isEvalute = true;
+        if (p != null && Board != null && p.totalTokensWin < Board.TokensOnFinish(p).Count) isEvalute = true;
         return isEvalute;
     }
 

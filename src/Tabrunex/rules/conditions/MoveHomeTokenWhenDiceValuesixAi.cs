@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>
@@ -13,9 +15,10 @@ public sealed class MoveHomeTokenWhenDiceValuesixAi : BoardCondition
     public override bool Evaluate()
     {
         var player = CurrentPlayer;
-        if (player == null || !player.currentRolledValues.Contains(PathCells.Six)) return isTokenActivate;
+        var board = Board;
+        if (player == null || board == null || !player.currentRolledValues.Contains(Pips.SixFace)) return isTokenActivate;
         bool allHome = player.tokenList.Count(t => t.isOnInitialPosition) == Tokens;
-        bool trackCanTakeSix = player.tokenList.Any(t => !t.isOnInitialPosition && t.currentPosition + PathCells.Six + 1 <= PathCells.Finish);
+        bool trackCanTakeSix = player.tokenList.Any(t => !t.isOnInitialPosition && t.currentPosition + Pips.Six <= board.Track.Finish);
         if (allHome || !trackCanTakeSix) isTokenActivate = true;
         return isTokenActivate;
     }

@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>Another condition holds and a six is among the values not yet used.</summary>
@@ -8,7 +10,7 @@ public sealed class TokenActivateRules : BoardCondition
 
     public override bool Evaluate()
     {
-        if (remainValues?.Evaluate() == true && CurrentPlayer?.currentRolledValues.Contains(PathCells.Six) == true) isEvalute = true;
+        if (remainValues?.Evaluate() == true && CurrentPlayer?.currentRolledValues.Contains(Pips.SixFace) == true) isEvalute = true;
         return isEvalute;
     }
 

@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>A six is among the values not yet used.</summary>
@@ -7,7 +9,7 @@ public sealed class TokenActiveCondition : BoardCondition
 
     public override bool Evaluate()
     {
-        if (CurrentPlayer?.currentRolledValues.Contains(PathCells.Six) == true) isTokenActivate = true;
+        if (CurrentPlayer?.currentRolledValues.Contains(Pips.SixFace) == true) isTokenActivate = true;
         return isTokenActivate;
     }
 

@@ -1,3 +1,5 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Rules;
 
 /// <summary>More than two dice recorded in the turn, and all of them sixes.</summary>
@@ -12,7 +14,7 @@ public sealed class checksixvalueittretion : BoardCondition
     {
         var p = CurrentPlayer;
         if (p == null) return isTurnOver;
-        totalSixValue = p.playerDiceValues.Count(v => v == PathCells.Six);
+        totalSixValue = p.playerDiceValues.Count(v => v == Pips.SixFace);
         totalDiceRolled = p.totalDiceRolled;
         if (totalDiceRolled > 2 && totalDiceRolled == totalSixValue) isTurnOver = true;
         return isTurnOver;

@@ -61,6 +61,22 @@ public class TokenCaptureTests
     }
 
     [Fact]
+    public void Entering_onto_a_pair_sends_home_only_the_token_that_arrived_first()
+    {
+        using var f = new BoardFixture();
+        var first = f.Place(3, 1, 13);
+        var second = f.Place(3, 0, 13);
+        var t = f.Token(0, 0);
+        f.Seats[0].currentRolledValues.Add(5);
+        f.Seats[0].Activate(t);
+        f.Host.TapAt(Tabrunex.Platform.HeadlessHost.Center(t.GameObject));
+        Assert.True(f.Host.RunUntil(() => first.isOnInitialPosition, 0.6f + 14 * 0.07f + 0.1f));
+        f.Host.Advance(0.5f);
+        Assert.False(second.isOnInitialPosition);
+        Assert.Equal([second, t], f.Board.Cell(0, 0).tokens);
+    }
+
+    [Fact]
     public void Leaving_a_cell_alone_empties_it_even_of_stale_entries_while_leaving_a_shared_one_keeps_the_others()
     {
         using var f = new BoardFixture();

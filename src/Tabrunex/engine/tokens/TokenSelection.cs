@@ -1,6 +1,6 @@
 using Tabrunex.Platform;
 
-namespace Tabrunex.Rules;
+namespace Tabrunex;
 
 /// <summary>Makes a token selectable for a move, or takes that back.</summary>
 public static class TokenSelection
