@@ -1,5 +1,4 @@
 using Tabrunex.Platform;
-using Tabrunex.Rules;
 
 namespace Tabrunex.Bench;
 
