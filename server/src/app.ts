@@ -5,6 +5,7 @@ import express from "express";
 import { Config } from "./config";
 import { loadCatalog } from "./catalog/Catalog";
 import { ApiContext } from "./http/ApiContext";
+import { limitConnections, timeoutOptions } from "./http/connectionLimits";
 import { ApiError, sendFail } from "./http/envelope";
 import { redactAddress } from "./http/redact";
 import { requestLog } from "./http/requestLog";
@@ -52,7 +53,8 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   }
 
   const app = express();
-  const httpServer = http.createServer(app);
+  const httpServer = http.createServer(timeoutOptions(config.limits), app);
+  limitConnections(httpServer, config.limits, logger);
   const closeHooks: (() => void | Promise<void>)[] = [];
   let listeningUrl = "";
 

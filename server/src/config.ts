@@ -25,6 +25,21 @@ export interface Config {
   testMode: boolean;
   /** Every match's opening seat and dice follow this seed (test mode only); null for real randomness. */
   diceSeed: number | null;
+  /** What one client may hold or take, so one host cannot starve the others. */
+  limits: Limits;
+}
+
+export interface Limits {
+  /** A request's headers must have arrived this long after it started. */
+  headersTimeoutMs: number;
+  /** The whole request, body included, must have arrived this long after it started. */
+  requestTimeoutMs: number;
+  /** A connection with nothing sent either way for this long is closed. */
+  idleTimeoutMs: number;
+  /** Connections open at once from one address (web API and realtime together). */
+  connectionsPerAddress: number;
+  /** Connections open at once in all. */
+  maxConnections: number;
 }
 
 export class ConfigError extends Error {}
@@ -73,6 +88,10 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
   const testMode = flag("TEST_MODE", false);
   if (read("DICE_SEED") !== undefined && !testMode) throw new ConfigError("DICE_SEED is accepted only with TEST_MODE=true");
 
+  const headersTimeoutMs = integer("HEADERS_TIMEOUT_MS", 10_000, 100, 600_000);
+  const requestTimeoutMs = integer("REQUEST_TIMEOUT_MS", 30_000, 100, 3_600_000);
+  if (requestTimeoutMs < headersTimeoutMs) throw new ConfigError("REQUEST_TIMEOUT_MS must not be shorter than HEADERS_TIMEOUT_MS");
+
   return {
     host,
     port: integer("PORT", 7400, 0, 65535),
@@ -89,6 +108,13 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
     identityStandInSecret: secret,
     testMode,
     diceSeed: read("DICE_SEED") === undefined ? null : integer("DICE_SEED", 0, 0, 4_294_967_295),
+    limits: {
+      headersTimeoutMs,
+      requestTimeoutMs,
+      idleTimeoutMs: integer("IDLE_TIMEOUT_MS", 60_000, 100, 3_600_000),
+      connectionsPerAddress: integer("CONNECTIONS_PER_ADDRESS", 128, 1, 1_000_000),
+      maxConnections: integer("MAX_CONNECTIONS", 20_000, 1, 1_000_000),
+    },
   };
 }
 

@@ -77,6 +77,10 @@ describe("settings", () => {
       [{ PUBLIC_URL: "ftp://x" }, /^PUBLIC_URL/],
       [{ PUBLIC_URL: "http://x/?a=1" }, /^PUBLIC_URL/],
       [{ HOST: "bad host" }, /^HOST/],
+      [{ HEADERS_TIMEOUT_MS: "50" }, /^HEADERS_TIMEOUT_MS/],
+      [{ HEADERS_TIMEOUT_MS: "5000", REQUEST_TIMEOUT_MS: "1000" }, /^REQUEST_TIMEOUT_MS must not be shorter than HEADERS_TIMEOUT_MS/],
+      [{ CONNECTIONS_PER_ADDRESS: "0" }, /^CONNECTIONS_PER_ADDRESS/],
+      [{ MAX_CONNECTIONS: "lots" }, /^MAX_CONNECTIONS/],
     ];
     for (const [env, message] of cases) {
       assert.throws(() => loadConfig(env), (error: Error) => message.test(error.message) && !error.message.includes("hunter2"), JSON.stringify(env));
