@@ -73,6 +73,9 @@ const startOurs = (dataDir) =>
     FILL_WITH_BOTS: "false",
     PRIVATE_WAIT_MS: "3600000",
     FULL_TABLE_START_MS: "0",
+    // Every simulated player connects from this one machine.
+    CONNECTIONS_PER_ADDRESS: "1000000",
+    MAX_CONNECTIONS: "1000000",
   });
 const startRelay = (scriptsFile) => startProcess([path.join(__dirname, "relay.js"), scriptsFile], {});
 
