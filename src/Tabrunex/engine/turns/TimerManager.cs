@@ -11,6 +11,8 @@ namespace Tabrunex;
 public sealed class TimerManager : Component, ITimer, ITick
 {
     private const float SlowDown = 1.1f;
+    // One payload for every frame's time, so a running clock allocates nothing.
+    private readonly TimerUpdate update = new(0, null);
 
     public float totalTime { get; private set; } = 60;
     public float remainingTime { get; private set; }
@@ -50,7 +52,9 @@ public sealed class TimerManager : Component, ITimer, ITick
             // The board's handler usually passes the turn and restarts the clock right here.
             timerData?.Invoke(new TimerOver(remainingTime, currentPlayer));
         }
-        timerData?.Invoke(new TimerUpdate(remainingTime, currentPlayer));
+        update.currentTime = remainingTime;
+        update.currentPlayer = currentPlayer;
+        timerData?.Invoke(update);
         remainingTime -= Time.deltaTime / SlowDown;
     }
 }

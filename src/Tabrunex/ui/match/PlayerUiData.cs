@@ -11,6 +11,7 @@ public sealed class PlayerUiData : Component
     public const int Lives = 3;
     public const int Out = -1;
     public const string NotOnTurn = "  ";
+    private static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     public Transform? emojiPosition { get; set; }
     public Text? displayText { get; set; }
@@ -63,8 +64,16 @@ public sealed class PlayerUiData : Component
     {
         if (timeText == null) return;
         bool onTurn = tabrunexTableVariable?.table?.GetCurrentPlayer()?.Id == playerUiId;
-        // Past zero the clock would read "-00" for a frame.
-        timeText.text = onTurn ? MathF.Max(0, time.currentTime).ToString("00", CultureInfo.InvariantCulture) : NotOnTurn;
+        if (!onTurn)
+        {
+            timeText.text = NotOnTurn;
+            return;
+        }
+        // Past zero the clock would read "-00" for a frame. Formatted on the stack and shown from a
+        // table of texts, so the countdown allocates nothing frame after frame.
+        Span<char> digits = stackalloc char[16];
+        MathF.Max(0, time.currentTime).TryFormat(digits, out int n, "00", CultureInfo.InvariantCulture);
+        timeText.text = n == 2 ? TwoDigits[(digits[0] - '0') * 10 + digits[1] - '0'] : new string(digits[..n]);
     }
 
     /// <summary>Takes a life; below zero the icons stay as they are and the seat is out.</summary>

@@ -5,12 +5,13 @@ namespace Tabrunex.Tests.Engine.Turns;
 public sealed class TimerManagerTests : IDisposable
 {
     private readonly BuiltMatchFixture f = new();
-    private readonly List<TimerUpdate> updates = new();
+    // The clock sends one payload again and again: what it carried each frame is copied.
+    private readonly List<(float currentTime, IPlayer? currentPlayer)> updates = new();
     private readonly List<TimerOver> overs = new();
 
     public TimerManagerTests()
     {
-        f.Match.TimerChannel.Add<TimerUpdate>(updates.Add);
+        f.Match.TimerChannel.Add<TimerUpdate>(u => updates.Add((u.currentTime, u.currentPlayer)));
         f.Match.TimerChannel.Add<TimerOver>(overs.Add);
     }
 
