@@ -24,7 +24,7 @@ public static class TurnFlow
             throw new InvalidOperationException($"Token {move.Token} may not move {move.Pips}.");
         state.Values.Remove(move.Pips);
         var captured = MoveRules.Apply(track, state, state.Turn, move);
-        if (state.Seat(state.Turn).HasFinished(track)) End(state, state.Turn);
+        if (Winner(track, state) is { } winner) End(state, winner);
         else Continue(track, state);
         return captured;
     }
@@ -35,9 +35,17 @@ public static class TurnFlow
         if (state.Mode == TurnMode.Over) return;
         var seat = state.Seat(state.Turn);
         seat.Lives = seat.Lives > 0 ? seat.Lives - 1 : SeatState.Out;
-        var left = Playing(track, state).ToList();
-        if (left.Count == 1) End(state, left[0].Seat);
+        if (Winner(track, state) is { } winner) End(state, winner);
         else PassTurn(track, state);
+    }
+
+    /// <summary>The winner once the match is decided: the one seat with its four tokens home, else the last seat left.</summary>
+    public static int? Winner(Track track, MatchState state)
+    {
+        var won = state.Seats.Where(s => s.Won || s.HasFinished(track)).ToList();
+        if (won.Count == 1) return won[0].Seat;
+        var left = state.Seats.Where(s => !s.IsOut).ToList();
+        return left.Count == 1 ? left[0].Seat : null;
     }
 
     /// <summary>Whether a turn whose values are all used rolls again.</summary>
@@ -83,8 +91,6 @@ public static class TurnFlow
         state.Mode = TurnMode.Over;
         state.Values.Clear();
     }
-
-    private static IEnumerable<SeatState> Playing(Track track, MatchState state) => state.Seats.Where(s => Plays(track, s));
 
     private static bool Plays(Track track, SeatState seat) => !seat.IsOut && !seat.Won && !seat.HasFinished(track);
 
