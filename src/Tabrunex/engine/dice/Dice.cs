@@ -26,6 +26,8 @@ public sealed class Dice : Component
     public List<int> diceValue { get; } = [0, 1, 2, 3, 4, 5];
     public Coroutine? diceAnim { get; set; }
     private IPlayer? roller;
+    // Kept while yieldDelay stays the same, so a roll's frames allocate no waits.
+    private WaitForSeconds? frameWait;
 
     public bool IsRolling => diceAnim != null;
 
@@ -62,13 +64,15 @@ public sealed class Dice : Component
             }
             if (noRepeat) previous = frame;
             Show(diceProperty?.diceSprite.diceAnimationSprites, frame);
-            if (i < RollFrames - 1) yield return new WaitForSeconds(yieldDelay);
+            if (i < RollFrames - 1) yield return FrameWait();
             else Show(diceProperty?.diceSprite.diceSprites, nextValue);
         }
-        yield return new WaitForSeconds(yieldDelay);
+        yield return FrameWait();
         diceAnim = null;
         Publish();
     }
+
+    private WaitForSeconds FrameWait() => frameWait is { } w && w.Seconds == yieldDelay ? w : frameWait = new WaitForSeconds(yieldDelay);
 
     private void Show(List<Sprite>? sprites, int index)
     {

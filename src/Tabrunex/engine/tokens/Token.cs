@@ -20,6 +20,12 @@ public sealed class Token : Component
     private const float RulesDelay = 0.1f;
     private const float PulseSeconds = 0.5f;
     private const float PulseScale = 1.4f;
+    // Waits are read-only, so one of each serves every token and every step.
+    private static readonly WaitForSeconds StepWait = new(StepSeconds);
+    private static readonly WaitForSeconds SettleWait = new(SettleSeconds);
+    private static readonly WaitForSeconds BackStepWait = new(BackStepSeconds);
+    private static readonly WaitForSeconds BeforeYardWait = new(BeforeYardSeconds);
+    private static readonly WaitForSeconds PulseWait = new(PulseSeconds);
 
     public GameObject? glow { get; set; }
     /// <summary>The token's drawn picture; the token's own image only catches taps.</summary>
@@ -51,17 +57,20 @@ public sealed class Token : Component
         tokenAnim = StartCoroutine(Pulse());
     }
 
+    // One sequence pulses for as long as the token stays selectable.
     private IEnumerator Pulse()
     {
-        float target = PulseScale;
-        if (UserBoardProperty.boardType == BoardType.Ai && Owner.Id == 1) target = 1;
-        else glow?.SetActive(true);
-        Engine.Tweens.Scale(Transform, target, PulseSeconds);
-        yield return new WaitForSeconds(PulseSeconds);
-        Engine.Tweens.Scale(Transform, 1, PulseSeconds);
-        yield return new WaitForSeconds(PulseSeconds);
-        if (isActive) tokenAnim = StartCoroutine(Pulse());
-        else Transform.LocalScale = Vector2.One;
+        do
+        {
+            float target = PulseScale;
+            if (UserBoardProperty.boardType == BoardType.Ai && Owner.Id == 1) target = 1;
+            else glow?.SetActive(true);
+            Engine.Tweens.Scale(Transform, target, PulseSeconds);
+            yield return PulseWait;
+            Engine.Tweens.Scale(Transform, 1, PulseSeconds);
+            yield return PulseWait;
+        } while (isActive);
+        Transform.LocalScale = Vector2.One;
     }
 
     /// <summary>The click: only a token offered for this roll moves.</summary>
@@ -196,13 +205,14 @@ public sealed class Token : Component
         {
             SoundManager.Instance?.PlayPlayerMove();
             Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
-            yield return new WaitForSeconds(StepSeconds);
+            yield return StepWait;
         }
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return SettleWait;
         var start = Cell(prevPosition);
         var destination = Cell(currentPosition);
         Transform.SetParent(destination.Transform);
-        int own = start.tokens.Count(t => t.player?.Id == owner.Id);
+        int own = 0;
+        foreach (var t in start.tokens) if (t.player?.Id == owner.Id) own++;
         if (own > 1) start.tokens.Remove(this);
         else if (own == 1)
         {
@@ -216,7 +226,7 @@ public sealed class Token : Component
         if (destination.tokens.Count == 1 || SameOwner(destination.tokens[0], destination.tokens[1]))
             SetChild.Instance?.SetGridChild(destination);
         prevPosition = currentPosition;
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return SettleWait;
         if (UserBoardProperty.IsOffline) StartCoroutine(ReturnHome(currentPosition));
         else ClearOnlineBusy();
     }
@@ -238,9 +248,9 @@ public sealed class Token : Component
             for (int i = captured.currentPosition; i >= 0; i--)
             {
                 Engine.Tweens.Move(captured.Transform, path[i].Position, StepSeconds);
-                yield return new WaitForSeconds(BackStepSeconds);
+                yield return BackStepWait;
             }
-            yield return new WaitForSeconds(BeforeYardSeconds);
+            yield return BeforeYardWait;
             captured.ArriveInYard();
             captured.SetSize(TokenSize.InYard);
             cell.Players.Remove(captured.Owner);
@@ -263,17 +273,17 @@ public sealed class Token : Component
         for (int i = currentPosition; i >= 0; i--)
         {
             Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
-            yield return new WaitForSeconds(BackStepSeconds);
+            yield return BackStepWait;
             if (i == currentPosition)
             {
                 cell.Players.Remove(owner);
                 cell.tokens.Remove(this);
             }
         }
-        yield return new WaitForSeconds(BeforeYardSeconds);
+        yield return BeforeYardWait;
         ArriveInYard();
         ClearOnlineBusy();
-        yield return new WaitForSeconds(BeforeYardSeconds);
+        yield return BeforeYardWait;
         SetSize(TokenSize.InYard);
     }
 
