@@ -65,8 +65,10 @@ function startProcess(argv, env) {
   });
 }
 
+// With --cpu-prof, each server writes a V8 CPU profile of each round into its own folder under DIR.
+const profiling = (server) => (cpuProfDir ? ["--cpu-prof", "--cpu-prof-dir", path.join(cpuProfDir, server)] : []);
 const startOurs = (dataDir) =>
-  startProcess([...(cpuProfDir ? ["--cpu-prof", "--cpu-prof-dir", cpuProfDir] : []), path.join(serverDir, "dist", "src", "main.js")], {
+  startProcess([...profiling("ours"), path.join(serverDir, "dist", "src", "main.js")], {
     HOST: "127.0.0.1",
     PORT: "0",
     DATA_DIR: dataDir,
@@ -77,7 +79,7 @@ const startOurs = (dataDir) =>
     CONNECTIONS_PER_ADDRESS: "1000000",
     MAX_CONNECTIONS: "1000000",
   });
-const startRelay = (scriptsFile) => startProcess([path.join(__dirname, "relay.js"), scriptsFile], {});
+const startRelay = (scriptsFile) => startProcess([...profiling("relay"), path.join(__dirname, "relay.js"), scriptsFile], {});
 
 // Busy seconds (user and system) and resident memory of a process, from Linux's /proc.
 function cpuSeconds(pid) {
