@@ -12,6 +12,7 @@ public sealed class GameSettings
     public const string DefaultApiUrl = "http://127.0.0.1:7400/api/";
     public const string DefaultSocketUrl = "http://127.0.0.1:7400/";
     public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.orvelmark.tabrunex";
+    public const string DefaultSiteUrl = "https://tabrunex.orvelmark.com/";
 
     public GameSettings(string apiUrl, string socketUrl, string storeUrl, string pinnedKey = "")
     {
@@ -27,6 +28,9 @@ public sealed class GameSettings
     public string SocketUrl { get; }
 
     public string StoreUrl { get; }
+
+    /// <summary>The game's web site; invitations to a private room link to it.</summary>
+    public string SiteUrl { get; init; } = DefaultSiteUrl;
 
     /// <summary>Hexadecimal text of the servers' public key; empty trusts what the platform trusts.</summary>
     public string PinnedKey { get; }
@@ -46,7 +50,10 @@ public sealed class GameSettings
             Pick("TABRUNEX_API_URL", "apiUrl", DefaultApiUrl),
             Pick("TABRUNEX_SOCKET_URL", "socketUrl", DefaultSocketUrl),
             Pick("TABRUNEX_STORE_URL", "storeUrl", DefaultStoreUrl),
-            Pick("TABRUNEX_PINNED_KEY", "pinnedKey", ""));
+            Pick("TABRUNEX_PINNED_KEY", "pinnedKey", ""))
+        {
+            SiteUrl = Pick("TABRUNEX_SITE_URL", "siteUrl", DefaultSiteUrl),
+        };
     }
 
     private static Dictionary<string, string> ReadFile(string settingsFile)
