@@ -30,8 +30,9 @@ public static class OfflineSetUpScreens
     }
 
     /// <summary>Four token swatches, one chosen at a time; the first colour is chosen until a tap says otherwise.</summary>
-    private static void ColourChoice(UiBuilder ui, Transform panel, float top, Action<int> choose)
+    public static List<Toggle> ColourChoice(UiBuilder ui, Transform panel, float top, Action<int> choose)
     {
+        var toggles = new List<Toggle>();
         var row = ui.Node(panel, "Colours", new RectF(90, top, 780, Swatch + 20));
         var group = row.AddComponent<ToggleGroup>();
         for (int i = 0; i < BoardBuilder.SeatColours.Length; i++)
@@ -47,6 +48,8 @@ public static class OfflineSetUpScreens
             {
                 if (on) choose(colour);
             });
+            toggles.Add(toggle);
         }
+        return toggles;
     }
 }
