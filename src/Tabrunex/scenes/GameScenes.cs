@@ -7,16 +7,19 @@ public static class GameScenes
 {
     public const int Start = 0;
     public const int MainScreen = 1;
+    public const int MultiPlayerGame = 2;
     public const int PassAndPlay = 3;
     public const int AgainstComputer = 4;
     public const string StartName = "StartScene";
     public const string MainScreenName = "MainScreen";
+    public const string MultiPlayerGameName = "MultiPlayerGame";
     public const string OfflineGameName = "OfflineGame";
 
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Start, StartName, StartScene.Build);
         engine.Scenes.Register(MainScreen, MainScreenName, Scenes.MainScreen.Build);
+        engine.Scenes.Register(MultiPlayerGame, MultiPlayerGameName, OnlineMatchScene.Build);
         engine.Scenes.Register(PassAndPlay, OfflineGameName, OfflineMatchScene.Build);
         engine.Scenes.Register(AgainstComputer, OfflineGameName, OfflineMatchScene.Build);
     }

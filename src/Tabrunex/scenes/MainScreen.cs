@@ -1,3 +1,4 @@
+using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
 using Tabrunex.Ui.Offline;
 using UIToolkit.UI;
@@ -6,7 +7,7 @@ namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Build index 1, "MainScreen": the lobby, the screens it leads to, the hub and the shared overlays.
-/// The menu screens other than the two offline set-ups are frames that their own screens fill in later.
+/// The shop, settings and profile screens are frames that their own screens fill in later.
 /// </summary>
 public static class MainScreen
 {
@@ -24,12 +25,17 @@ public static class MainScreen
         var shop = MenuFrame(ui, root, "StoreScreenView", "Shop", lobby);
         var settings = MenuFrame(ui, root, "SettingScreenView", "Settings", lobby);
         var profile = MenuFrame(ui, root, "ProfileScreenView", "Profile", lobby);
-        var publicRoom = MenuFrame(ui, root, "JoinPublicRoomView", "Play Online", lobby);
-        var privateRoom = MenuFrame(ui, root, "JoinPrivateRoomView", "Private Room", lobby);
+        var publicRoom = MenuFrame<JoinPublicRoomView>(ui, root, "JoinPublicRoomView", "Play Online", lobby, out var publicPanel);
+        RoomScreens.FillPublicRoom(ui, publicRoom, publicPanel);
+        var privateRoom = MenuFrame<JoinPrivateRoomView>(ui, root, "JoinPrivateRoomView", "Private Room", lobby, out var privatePanel);
+        RoomScreens.FillPrivateRoom(ui, privateRoom, privatePanel);
+        privateRoom.segueToStoreScreenView = ui.Segue(privateRoom, "segueToStoreScreenView", shop, TransitionType.swap, animated: true);
         var aiRoom = AiSetUp(ui, root, lobby);
         var localRoom = PassAndPlaySetUp(ui, root, lobby);
         var modal = OverlayBuilder.MessageBox(ui, root);
-        OverlayBuilder.NotEnoughCoins(ui, root, lobby, shop);
+        var noCoins = OverlayBuilder.NotEnoughCoins(ui, root, lobby, shop);
+        foreach (RoomChoiceView room in new RoomChoiceView[] { publicRoom, privateRoom })
+            room.segueToNoEnoughCoins = ui.Segue(room, "segueToNoEnoughCoins", noCoins, TransitionType.presentOnTop);
 
         Lobby(ui, lobby);
         lobby.segueToStoreScreenView = Forward(ui, lobby, shop);
@@ -106,6 +112,7 @@ public static class MainScreen
         ui.Label(header, "Title", new RectF(160, 0, 712, 180), title, UiStyle.TitleSize, UiStyle.Light);
         var back = ui.Segue(view, "segueToLobbyScreenView", lobby, TransitionType.swap, animated: true, AnimatedTransitionType.pushRight);
         ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", back.Perform);
+        if (view is RoomChoiceView room) room.segueToLobbyScreenView = back;
         panel = ui.Panel(content, "Panel", new RectF(60, 300, 960, 1300)).Transform;
         return view;
     }

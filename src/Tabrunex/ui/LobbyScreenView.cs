@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Globalization;
+using Tabrunex.Account;
 using Tabrunex.Platform;
 using UIToolkit.UI;
 
@@ -6,6 +9,10 @@ namespace Tabrunex;
 /// <summary>The home screen: the player's wallets, name and picture, and the ways to play.</summary>
 public sealed class LobbyScreenView : UIView
 {
+    public const string Outdated = "This version is outdated please update the game.";
+    public const string UpdateAction = "Update";
+    public const string StoreAddressCopied = "Store address copied: open it in your browser to update";
+
     public Text? dimandTxt { get; set; }
     public Text? coinTxt { get; set; }
     public Text? nameTxt { get; set; }
@@ -26,6 +33,25 @@ public sealed class LobbyScreenView : UIView
     }
 
     public override void OnDestroy() => GameDefaults.OnUpdatePlayerData -= OnUpadtePlayerData;
+
+    public override void Start() => StartCoroutine(VersionCheck());
+
+    // Only a readable number other than ours asks for an update; a failed check asks nothing.
+    private IEnumerator VersionCheck()
+    {
+        var call = WebApi.Get(GameDefaults.AppVersion);
+        yield return call;
+        if (!call.Succeeded || call.Body.Length == 0) yield break;
+        var value = ReplyReader.TextOf(call.Json?["data"]?["value"]);
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var version) || version == GameDefaults.VERSION) yield break;
+        var engine = Engine;
+        ModalView.instance?.AlertPopup(Outdated, UpdateAction, () =>
+        {
+            // A desktop has no store app: the player opens the page from the clipboard.
+            engine.Services.Get<IClipboard>().SetText(GameDefaults.AppStoreURL);
+            ToastMessage.showToastOnUiThread(StoreAddressCopied);
+        });
+    }
 
     public override void ViewWillAppear(UIView? sourceView) => OnUpadtePlayerData();
 

@@ -1,3 +1,6 @@
+using System.Collections;
+using Tabrunex.Online;
+using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
 using Tabrunex.Scenes;
 
@@ -5,11 +8,11 @@ namespace Tabrunex.Ui.Offline;
 
 /// <summary>
 /// Answers the back key (Escape) by the active scene: ask first where leaving costs something.
-/// The online match adds its own question when it comes.
 /// </summary>
 public sealed class ExitGameController : Component
 {
     public const string QuitQuestion = "Are you sure you want to quit?";
+    public const string LeaveQuestion = "Are you sure you want to leave?";
 
     public static ExitGameController? instance { get; private set; }
 
@@ -33,6 +36,9 @@ public sealed class ExitGameController : Component
             case GameScenes.MainScreenName:
                 exit?.ShowExitView(QuitQuestion, Quit);
                 break;
+            case GameScenes.MultiPlayerGameName:
+                exit?.ShowExitView(LeaveQuestion, LeaveRoom);
+                break;
             case GameScenes.OfflineGameName:
                 if (exit is { IsOpen: true }) exit.ActionClose();
                 var scenes = Engine.Scenes;
@@ -42,6 +48,31 @@ public sealed class ExitGameController : Component
                 Quit();
                 break;
         }
+    }
+
+    private void LeaveRoom()
+    {
+        StopAllCoroutines();
+        StartCoroutine(Leave());
+    }
+
+    // The server may refuse (the match is starting): then the player stays. No answer at all means
+    // there is no table to stay at.
+    private IEnumerator Leave()
+    {
+        var lobby = GameObject.Transform.Root.GameObject.GetComponentInChildren<LobbyController>(true);
+        lobby?.Leaving(true);
+        LoadingView.Instance?.ShowHud(OnlineTexts.Loading);
+        var ask = SocketAsk.Send(this, Constant.leaveRoom, new Dictionary<string, object> { [Constant.roomCode] = UserBoardProperty.roomCode });
+        yield return ask;
+        if (ask.Succeeded || ask.TimedOut)
+        {
+            Engine.Scenes.LoadScene(GameScenes.MainScreenName);
+            yield break;
+        }
+        lobby?.Leaving(false);
+        LoadingView.Instance?.HudHide();
+        ModalView.instance?.AlertPopup(OnlineTexts.Refusal(ask), OnlineTexts.Okay, null);
     }
 
     private void Quit()

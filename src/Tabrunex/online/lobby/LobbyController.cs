@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Globalization;
+using Tabrunex.Platform;
+using Tabrunex.Records;
+using Tabrunex.Scenes;
+
+namespace Tabrunex.Online.Lobby;
+
+/// <summary>
+/// The online match scene's holder of the table: sends the join the lobby chose, keeps the
+/// server's room record, opens the waiting room, and puts the player back at the table when the
+/// connection comes back before the match has begun (the server frees a waiting seat on a drop).
+/// </summary>
+public sealed class LobbyController : Component
+{
+    /// <summary>How long a join waits for the connection before it gives up.</summary>
+    public const float ConnectTimeoutSeconds = 15f;
+
+    public static readonly char[] trimchar = ['"'];
+
+    private string joinEvent = "";
+    private bool wasConnected = true;
+    private bool leaving;
+
+    /// <summary>Payload of the join emits; cleared and refilled for each one.</summary>
+    public Dictionary<string, object> data { get; } = new();
+
+    /// <summary>The current table; null from each join emit until its reply.</summary>
+    public RootObject? rootObject { get; set; }
+
+    public SocketController? socketController { get; private set; }
+    public int pingCount { get; private set; }
+
+    /// <summary>The match has begun: the waiting room handed over to the board.</summary>
+    public bool MatchStarted { get; set; }
+
+    /// <summary>Raised when a join after a reconnect replaced the table the waiting room shows.</summary>
+    public event Action? RoomChanged;
+
+    public string RoomCode => rootObject?.data.room.roomCode ?? "";
+
+    public override void Awake()
+    {
+        socketController = SocketController.Instance;
+        switch (UserBoardProperty.boardType)
+        {
+            case BoardType.PublicBoard:
+                JoinPublicTabel();
+                break;
+            case BoardType.PrivateBoard:
+                JoinPrivateTable();
+                break;
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (socketController == null) return;
+        socketController.RegisterSocketEvent(Constant.connect, OnConnect, this);
+        socketController.RegisterSocketEvent(Constant.connect_error, OnConnectError, this);
+        socketController.RegisterSocketEvent(Constant.pong, OnPong, this);
+        socketController.RegisterSocketEvent(Constant.knock_knock, OnKnockKnock, this);
+        socketController.RegisterSocketEvent(Constant.gameAborted, OnGameAborted, this);
+        socketController.StateChanged += OnSocketState;
+    }
+
+    // The controller lives across scene loads: nothing of this scene may stay registered on it.
+    public override void OnDisable()
+    {
+        if (socketController == null) return;
+        socketController.UnRegisterSocketEvent(Constant.connect, OnConnect);
+        socketController.UnRegisterSocketEvent(Constant.connect_error, OnConnectError);
+        socketController.UnRegisterSocketEvent(Constant.pong, OnPong);
+        socketController.UnRegisterSocketEvent(Constant.knock_knock, OnKnockKnock);
+        socketController.UnRegisterSocketEvent(Constant.gameAborted, OnGameAborted);
+        socketController.StateChanged -= OnSocketState;
+    }
+
+    public void JoinPublicTabel() => Join("joinRoomPublic", new()
+    {
+        ["roomSize"] = UserBoardProperty.noOfPlayer.ToString(CultureInfo.InvariantCulture),
+        ["roomFee"] = UserBoardProperty.boardAmount.ToString(CultureInfo.InvariantCulture),
+    });
+
+    public void JoinPrivateTable() => Join("joinRoomPrivate", new() { ["roomCode"] = UserBoardProperty.roomCode });
+
+    /// <summary>Joins by code and colour; a control of the scene may call it, no flow of the game does.</summary>
+    public void JoinPrivateRoom() => Join(Constant.joinPublicTabel, new()
+    {
+        ["color"] = UserBoardProperty.LocalColor.ToString(CultureInfo.InvariantCulture),
+        ["room"] = UserBoardProperty.roomCode,
+    });
+
+    private void Join(string eventName, Dictionary<string, string> payload)
+    {
+        joinEvent = eventName;
+        data.Clear();
+        foreach (var (key, value) in payload) data[key] = value;
+        StopAllCoroutines();
+        StartCoroutine(Joining(rejoin: false));
+    }
+
+    private IEnumerator Joining(bool rejoin)
+    {
+        rootObject = null;
+        LoadingView.Instance?.ShowHud(OnlineTexts.Loading);
+        // An emit while the connection is down would only wait out its acknowledgement.
+        float giveUp = Time.unscaledTime + ConnectTimeoutSeconds;
+        yield return new WaitUntil(() => IsConnected || Time.unscaledTime >= giveUp);
+        if (!IsConnected)
+        {
+            ToMainScreen(OnlineTexts.JoinTimeOut);
+            yield break;
+        }
+        var ask = SocketAsk.Send(this, joinEvent, new Dictionary<string, object>(data));
+        yield return ask;
+        var joined = ask.Succeeded ? Records.Packet.Record<RootObject>(ask.Packet, 0) : null;
+        if (joined == null || joined.data.room.roomCode.Length == 0)
+        {
+            ToMainScreen(OnlineTexts.Refusal(ask));
+            yield break;
+        }
+        rootObject = joined;
+        // The room is the server's: a code typed in another letter case, or a new table after a reconnect.
+        UserBoardProperty.roomCode = joined.data.room.roomCode;
+        if (UserBoardProperty.boardType == BoardType.PrivateBoard)
+        {
+            // Every player of a private room sees its creator's board.
+            var theme = Records.Packet.Unquoted(ask.Reply?[Constant.data]?["room"]?["activeThemeId"]).Trim(trimchar);
+            if (theme.Length > 0) UserBoardProperty.isSelectedBoard = theme;
+        }
+        else
+        {
+            UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+        }
+        LoadingView.Instance?.HudHide();
+        if (rejoin) RoomChanged?.Invoke();
+        else KelvoHud.Instance?.segueToJoinWaitingView?.Perform();
+    }
+
+    private bool IsConnected => socketController?.State == SocketState.Connected;
+
+    private void OnSocketState(SocketState state)
+    {
+        bool connected = state == SocketState.Connected;
+        bool back = connected && !wasConnected;
+        wasConnected = connected;
+        // A drop freed the waiting seat on the server; take one again rather than show a room that is gone.
+        if (back && rootObject != null && !MatchStarted && !leaving)
+        {
+            StopAllCoroutines();
+            StartCoroutine(Joining(rejoin: true));
+        }
+    }
+
+    /// <summary>The player chose to leave: no join after a reconnect from here on.</summary>
+    public void Leaving(bool value) => leaving = value;
+
+    /// <summary>The table has gone: its message, then the main screen.</summary>
+    public void ToMainScreen(string message)
+    {
+        StopAllCoroutines();
+        LoadingView.Instance?.HudHide();
+        var scenes = Engine.Scenes;
+        ModalView.instance?.AlertPopup(message, OnlineTexts.Okay, () =>
+        {
+            LoadingView.Instance?.ShowHud(OnlineTexts.Loading);
+            scenes.LoadScene(GameScenes.MainScreenName);
+        });
+    }
+
+    // The waiting room answers an abort itself until the match begins.
+    private void OnGameAborted(string packet)
+    {
+        if (!MatchStarted) return;
+        Aborted(packet);
+    }
+
+    /// <summary>"gameAborted": the server's message, then the main screen.</summary>
+    public void Aborted(string packet)
+    {
+        var message = Records.Packet.Dom(packet, 1)?[Constant.message] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out string? text) ? text : "";
+        ToMainScreen(message.Length > 0 ? message : OnlineTexts.JoinTimeOut);
+    }
+
+    private void OnConnect(string packet) => GameDefaults.MyLog(packet);
+
+    private void OnConnectError(string packet) => GameDefaults.MyLog(Constant.connect_error + " " + packet);
+
+    private void OnPong(string packet) => pingCount = 0;
+
+    private void OnKnockKnock(string packet) => GameDefaults.MyLog(packet);
+}
