@@ -12,8 +12,6 @@ namespace Tabrunex.Scenes;
 public static class MainScreen
 {
     private const float MenuDepth = 1;
-    // One below the message box, which the hub presents on top of itself.
-    private const float HudDepth = OverlayBuilder.MessageBoxDepth - 1;
 
     public static void Build(Engine engine)
     {
@@ -46,16 +44,9 @@ public static class MainScreen
         lobby.segueToJoinAiRoomView = Forward(ui, lobby, aiRoom);
         lobby.segueToJoinLocalUserView = Forward(ui, lobby, localRoom);
 
-        var hud = ui.View<KelvoHud>(root, "KelvoHud", HudDepth);
+        var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);
-        hud.segueToModalView = ui.Segue(hud, "segueToModalView", modal, TransitionType.presentOnTop);
-
-        OverlayBuilder.BusyPanel(ui, root);
-        ExitPopUpBuilder.Build(ui, root, heading: false);
-        storyboard.GameObject.AddComponent<ExitGameController>();
-        storyboard.initialView = lobby;
-        ui.Start(storyboard);
-        GameScenes.EnsureToast(ui);
+        SceneFinish.Start(ui, storyboard, lobby, losesMatch: false);
     }
 
     private static void Lobby(UiBuilder ui, LobbyScreenView lobby)

@@ -1,6 +1,5 @@
 using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
-using Tabrunex.Ui.Offline;
 using UIToolkit.UI;
 
 namespace Tabrunex.Scenes;
@@ -12,7 +11,6 @@ namespace Tabrunex.Scenes;
 public static class OnlineMatchScene
 {
     private const float TableDepth = 0, WaitingDepth = 1, PlayAreaDepth = 2;
-    private const float HudDepth = OverlayBuilder.MessageBoxDepth - 1;
     private const float Card = 440, CardHeight = 460;
 
     public static void Build(Engine engine)
@@ -34,17 +32,10 @@ public static class OnlineMatchScene
         waiting.multiPlayerBoard.SetActive(false);
 
         var modal = OverlayBuilder.MessageBox(ui, root);
-        var hud = ui.View<KelvoHud>(root, "KelvoHud", HudDepth);
+        var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToJoinWaitingView = ui.Segue(hud, "segueToJoinWaitingView", waiting);
-        hud.segueToModalView = ui.Segue(hud, "segueToModalView", modal, TransitionType.presentOnTop);
         waiting.segueToModalView = hud.segueToModalView;
-
-        OverlayBuilder.BusyPanel(ui, root);
-        ExitPopUpBuilder.Build(ui, root, heading: true);
-        storyboard.GameObject.AddComponent<ExitGameController>();
-        storyboard.initialView = table;
-        ui.Start(storyboard);
-        GameScenes.EnsureToast(ui);
+        SceneFinish.Start(ui, storyboard, table, losesMatch: true);
     }
 
     private static JoinWaitingView WaitingRoom(UiBuilder ui, Transform root, LobbyController lobby)
