@@ -9,6 +9,7 @@ import { limitConnections, timeoutOptions } from "./http/connectionLimits";
 import { ApiError, sendFail } from "./http/envelope";
 import { redactAddress } from "./http/redact";
 import { requestLog } from "./http/requestLog";
+import { setHeaders, userFileHeaders } from "./http/securityHeaders";
 import { IdentityProviders } from "./identity/IdentityProvider";
 import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
 import { Logger, createLogger } from "./log";
@@ -80,7 +81,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   app.use(staticPaths.themes, express.static(path.join(config.assetsDir, "themes"), staticOptions));
   app.use(staticPaths.profiles, express.static(path.join(config.assetsDir, "profiles"), staticOptions));
   app.use(staticPaths.flags, express.static(path.join(config.assetsDir, "flags"), staticOptions));
-  app.use(staticPaths.uploads, express.static(context.uploadsDir, staticOptions));
+  app.use(staticPaths.uploads, express.static(context.uploadsDir, { ...staticOptions, setHeaders: (res) => setHeaders(res, userFileHeaders) }));
   app.use("/api", apiRouter(context));
   app.use((_req, res) => {
     sendFail(res, 404, "Not found");

@@ -2,6 +2,7 @@ import assert from "node:assert/strict";
 import fs from "node:fs";
 import path from "node:path";
 import { describe, test } from "node:test";
+import { PNG } from "pngjs";
 import { signInGuest } from "../testkit/apiClient";
 import { pngBytes } from "../testkit/fixtureAssets";
 import { backends, suiteServer } from "../testkit/testServer";
@@ -63,7 +64,10 @@ for (const backend of backends()) {
       assert.match(address, new RegExp(`^${suite.server.url}/static/uploads/[0-9a-f]{32}\\.png$`));
       const served = await fetch(address);
       assert.equal(served.headers.get("content-type"), "image/png");
-      assert.deepEqual(Buffer.from(await served.arrayBuffer()), picture);
+      // Stored re-encoded: the same 32 x 32 grey pixels, opaque.
+      const image = PNG.sync.read(Buffer.from(await served.arrayBuffer()));
+      assert.deepEqual([image.width, image.height], [32, 32]);
+      assert.ok(image.data.every((value, index) => value === (index % 4 === 3 ? 255 : 0x80)));
 
       // A second picture replaces the first file.
       const before = uploads();
@@ -80,7 +84,7 @@ for (const backend of backends()) {
         ["not a PNG", () => suite.client.postMultipart("updateprofile", { token, name: "X" }, { field: "profilepic", bytes: Buffer.from("GIF89a not a png at all, just text...") }), 400, /must be a PNG/],
         ["over 1 MB", () => suite.client.postMultipart("updateprofile", { token, name: "X" }, { field: "profilepic", bytes: pngBytes(4, 4, 1024 * 1024) }), 413, /at most 1 MB/],
         ["wrong file field", () => suite.client.postMultipart("updateprofile", { token, name: "X" }, { field: "picture", bytes: pngBytes(4, 4) }), 400, /Unexpected file field "picture"/],
-        ["two pictures", () => multipartTwice(token), 400, /Malformed form|Unexpected/],
+        ["two pictures", () => multipartTwice(token), 400, /one picture/],
         ["nothing to change", () => suite.client.postForm("updateprofile", { token }), 400, /Nothing to update/],
         ["bad push flag", () => suite.client.postForm("updateprofile", { token, push_status: "1" }), 400, /"True" or "False"/],
         ["no token", () => suite.client.postMultipart("updateprofile", { name: "X" }, { field: "profilepic", bytes: pngBytes(4, 4) }), 401, /session token/],

@@ -50,6 +50,22 @@ export function pngBytes(width: number, height: number, padding = 0): Buffer {
   ]);
 }
 
+/** The same PNG with its header rewritten (size, interlace), CRC kept valid: a header that lies about the pixels. */
+export function withHeader(png: Buffer, header: { width?: number; height?: number; interlace?: number }): Buffer {
+  const copy = Buffer.from(png);
+  if (header.width !== undefined) copy.writeUInt32BE(header.width, 16);
+  if (header.height !== undefined) copy.writeUInt32BE(header.height, 20);
+  if (header.interlace !== undefined) copy[28] = header.interlace;
+  copy.writeUInt32BE(crc32(copy.subarray(12, 29)), 29);
+  return copy;
+}
+
+/** A valid PNG with a text chunk carrying `text` before its pixels. */
+export function pngWithText(width: number, height: number, text: string): Buffer {
+  const png = pngBytes(width, height);
+  return Buffer.concat([png.subarray(0, 33), chunk("tEXt", Buffer.from(`Comment\0${text}`, "latin1")), png.subarray(33)]);
+}
+
 function chunk(type: string, data: Buffer): Buffer {
   const length = Buffer.alloc(4);
   length.writeUInt32BE(data.length);

@@ -8,6 +8,12 @@ export const pageHeaders: Record<string, string> = {
   "Referrer-Policy": "no-referrer",
 };
 
+/** Files players uploaded: a browser opening one directly must treat it as an inert picture. */
+export const userFileHeaders: Record<string, string> = {
+  "Content-Security-Policy": "default-src 'none'; sandbox",
+  "X-Content-Type-Options": "nosniff",
+};
+
 export function setHeaders(res: Response, headers: Record<string, string>): void {
   for (const [name, value] of Object.entries(headers)) res.setHeader(name, value);
 }
