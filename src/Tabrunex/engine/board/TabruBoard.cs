@@ -162,10 +162,12 @@ public sealed class TabruBoard : Component, ITick
 
     /// <summary>
     /// A time-out costs the seat on turn a life offline. A seat already out keeps its -1, and a
-    /// finished match takes no lives.
+    /// finished match takes no lives. Online the clock only shows the time: the server takes the
+    /// life and names the next seat.
     /// </summary>
     public void OnTimerOver(TimerOver timer)
     {
+        if (UserBoardProperty.IsOnline) return;
         if (UserBoardProperty.IsOffline && !isBoardFinshed && GetCurrentPlayer() is { } current
             && current.playerUiData.lifeCounter != PlayerUiData.Out)
             current.DeductLife();

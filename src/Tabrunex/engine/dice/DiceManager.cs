@@ -36,6 +36,10 @@ public sealed class DiceManager : Component
     {
         var payload = new Dictionary<string, object> { ["roomCode"] = UserBoardProperty.roomCode };
         var log = Engine.Log;
-        Engine.Services.Get<IGameSocket>().Emit("diceRolled", payload, ack => log.Info("diceRolled ack " + ack));
+        Engine.Services.Get<IGameSocket>().Emit("diceRolled", payload, ack =>
+        {
+            log.Info("diceRolled ack " + ack);
+            ExecuteListningEvents.instance?.ActionAnswered("diceRolled", ack);
+        });
     }
 }

@@ -169,8 +169,10 @@ public sealed class Token : Component
         CallLater(nameof(SetChiled), 0.6f);
     }
 
+    /// <summary>Reports the local player's move; only an online board has a server to tell.</summary>
     public void SentTokenMoveMent(int value)
     {
+        if (UserBoardProperty.IsOffline) return;
         var payload = new Dictionary<string, object>
         {
             ["roomCode"] = UserBoardProperty.roomCode,
@@ -178,7 +180,11 @@ public sealed class Token : Component
             ["diceValue"] = value,
         };
         var log = Engine.Log;
-        Engine.Services.Get<IGameSocket>().Emit("tokenMoved", payload, ack => log.Info("tokenMoved ack " + ack));
+        Engine.Services.Get<IGameSocket>().Emit("tokenMoved", payload, ack =>
+        {
+            log.Info("tokenMoved ack " + ack);
+            ExecuteListningEvents.instance?.ActionAnswered("tokenMoved", ack);
+        });
     }
 
     public void SetChiled()

@@ -24,7 +24,8 @@ public class TokenMoveTests
         Tap(f, t);
         Assert.Equal([5], seat.currentRolledValues);
         Assert.False(t.isActive);
-        Assert.Equal(new[] { "tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":2,\"diceValue\":6}" }, Emits(f));
+        // An offline board has no server to tell.
+        Assert.Empty(Emits(f));
         var entry = f.Board.Cell(0, 0);
 
         f.Host.Advance(0.55f);
@@ -56,7 +57,8 @@ public class TokenMoveTests
         Assert.Equal(15, t.currentPosition);
         Assert.Equal([1], seat.currentRolledValues);
         Assert.Empty(t.movableValues);
-        Assert.Contains("tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":5}", Emits(f));
+        // An offline board has no server to tell.
+        Assert.Empty(Emits(f));
         for (int cell = 11; cell <= 15; cell++)
         {
             f.Host.Advance(0.1f);
@@ -125,7 +127,8 @@ public class TokenMoveTests
         Assert.Equal(14, t.currentPosition);
         Assert.Equal([1], t.movableValues);
         Assert.Equal([1], seat.currentRolledValues);
-        Assert.Contains("tokenMoved {\"roomCode\":\"R1\",\"tokenIndex\":0,\"diceValue\":4}", Emits(f));
+        // An offline board has no server to tell.
+        Assert.Empty(Emits(f));
         f.Host.Advance(1.5f);
         Assert.Same(f.Board.Cell(0, 14).Transform, t.Transform.Parent);
     }
