@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tabrunex.Online.Match;
+using Tabrunex.Platform;
+using Tabrunex.Records;
+using Tabrunex.Scenes;
+
+namespace Tabrunex.Ui.Online;
+
+/// <summary>
+/// The result of an online match as the server ranked it: the local player's prize or loss, and
+/// every seat in the server's order with its name and amount.
+/// </summary>
+public sealed class PlayerWinUi : Component
+{
+    public static readonly string[] Ranks = ["1st", "2nd", "3rd", "4th"];
+
+    public Text? roomCodeText { get; set; }
+    public Text? winPrise { get; set; }
+    public Text? numberPrise { get; set; }
+    public Text? resultText { get; set; }
+    public GameObject? congregation { get; set; }
+    public RoomAccess? lobbyController { get; set; }
+
+    /// <summary>One row per place: rank, name and amount.</summary>
+    public List<(GameObject row, Text rank, Text name, Text amount)> rows { get; } = new();
+
+    public override void Awake() => GameDefaults.OnGameComplite += OnGameComplete;
+
+    // The notification is process-wide; a result view of a finished scene must not hear the next match.
+    public override void OnDestroy() => GameDefaults.OnGameComplite -= OnGameComplete;
+
+    public void OnGameComplete(JsonNode? payload)
+    {
+        if (payload is not JsonObject result || lobbyController?.Room is not { } room) return;
+        string code = result["roomCode"] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+        if (code != room.roomCode || result["leaderBoard"] is not JsonArray board) return;
+        var entries = board.OfType<JsonObject>().ToList();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            string id = Text(entries[i]["id"]);
+            int amount = Packet.Int(entries[i]["winAmount"]) ?? 0;
+            if (i < rows.Count) ShowRow(rows[i], i, NameOf(room, id), amount);
+            if (id == GameDefaults.PLAYERID) ShowLocal(code, i, amount);
+        }
+    }
+
+    private void ShowLocal(string code, int place, int amount)
+    {
+        if (roomCodeText != null) roomCodeText.text = "Room Code : " + code;
+        if (winPrise != null) winPrise.text = amount.ToString(CultureInfo.InvariantCulture);
+        if (amount > 0)
+        {
+            numberPrise?.GameObject.SetActive(true);
+            if (numberPrise != null) numberPrise.text = place == 0 ? "1st Prize" : "2nd Prize";
+            if (resultText != null) resultText.text = "You Win";
+            congregation?.SetActive(true);
+        }
+        else if (amount < 0)
+        {
+            if (resultText != null) resultText.text = "You Lost";
+            congregation?.SetActive(false);
+            numberPrise?.GameObject.SetActive(false);
+        }
+    }
+
+    private static void ShowRow((GameObject row, Text rank, Text name, Text amount) row, int place, string name, int amount)
+    {
+        row.rank.text = place < Ranks.Length ? Ranks[place] : "";
+        row.name.text = name;
+        row.amount.text = (amount > 0 ? "+" : "") + amount.ToString(CultureInfo.InvariantCulture);
+        row.row.SetActive(true);
+    }
+
+    private static string NameOf(room room, string id) => room.players.FirstOrDefault(p => p.id == id)?.name ?? "";
+
+    private static string Text(JsonNode? node) => node is JsonValue v && v.TryGetValue(out string? s) ? s : node?.ToJsonString() ?? "";
+
+    public void RedirectOnHome()
+    {
+        SoundManager.Instance?.PlayTapSound();
+        Engine.Scenes.LoadScene(GameScenes.MainScreenName);
+    }
+}
