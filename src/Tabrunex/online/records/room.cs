@@ -20,4 +20,10 @@ public sealed class room
     /// <summary>"ROLL" or "MOVE".</summary>
     public string curerntTurnMode { get; set; } = "";
     public List<players> players { get; set; } = new();
+
+    /// <summary>In a "MOVE" turn, the values (pips) still to move with; empty otherwise.</summary>
+    public List<int> currentTurnValues { get; set; } = new();
+
+    /// <summary>Milliseconds left on the server's turn clock; the time shown comes from this, not from the device clock.</summary>
+    public int currentTurnMsLeft { get; set; }
 }
