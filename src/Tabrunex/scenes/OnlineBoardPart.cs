@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tabrunex.Match;
 using Tabrunex.Online.Match;
 using Tabrunex.Platform;
 using Tabrunex.Ui.Online;
@@ -35,8 +34,7 @@ public static class OnlineBoardPart
         listener.executor = executor;
         var resync = events.AddComponent(new OnlineResync { executor = executor, listener = listener, lobbyController = room });
         executor.ResynchroniseBoard = resync.Ask;
-        var track = Track.From(match.Board.Geometry);
-        events.AddComponent(new OnlineSeating { match = new BuiltMatchSeats(match.Table, match.Seats, track), lobbyController = room, executor = executor });
+        events.AddComponent(new OnlineSeating { match = new BuiltMatchSeats(match.Table, match.Seats), lobbyController = room, executor = executor });
 
         var emoji = Emoji(ui, content, room, executor);
         listener.emojiSent = emoji;

@@ -29,7 +29,10 @@ public sealed class MoveStep : IMatchStep
             seat.currentRolledValues.Add(Pips.ToFace(v));
             seat.playerDiceValues.Add(Pips.ToFace(v));
         }
-        var moves = MoveRules.LegalMoves(seats.Track, seats.StateOf(seat.Id, pips), seats.CornerOf(seat.Id), pips);
+        int corner = MatchSnapshot.Corner(seat);
+        var state = MatchSnapshot.Of(seats.Board);
+        state.Turn = corner;
+        var moves = MoveRules.LegalMoves(seats.Track, state, corner, pips);
         if (moves.Count == 0)
         {
             executor.Resynchronise("no move fits the server's values");
@@ -40,7 +43,7 @@ public sealed class MoveStep : IMatchStep
         {
             var token = seat.token[move.Token];
             if (!token.isOnInitialPosition) token.movableValues.Add(Pips.ToFace(move.Pips));
-            Rules.TokenSelection.Activate(token, seat);
+            TokenSelection.Activate(token, seat);
         }
         executor.isLocalPlayerTurn = true;
         return StepEnd.LocalPlayer;

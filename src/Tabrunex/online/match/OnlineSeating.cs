@@ -1,4 +1,3 @@
-using Tabrunex.Match;
 using Tabrunex.Platform;
 
 namespace Tabrunex.Online.Match;
@@ -18,7 +17,7 @@ public sealed class OnlineSeating : Component
         if (executor == null || executor.Seats != null || match == null || lobbyController?.Room is not { state: "PLAYING" } room) return;
         // The board finds its turn manager and clock when it starts.
         if (match.Board.turnManager == null) return;
-        var seats = new OnlineSeats(match.Board, match.Corners, match.Track);
+        var seats = new OnlineSeats(match.Board, match.Corners);
         if (!seats.SeatPlayers(room, GameDefaults.PLAYERID))
         {
             Engine.Log.Info("online match: no seat of ours in room " + room.roomCode);
@@ -29,5 +28,5 @@ public sealed class OnlineSeating : Component
     }
 }
 
-/// <summary>What seating needs of the built board: the match object, the scene seat at each corner and the track.</summary>
-public sealed record BuiltMatchSeats(TabruBoard Board, IReadOnlyList<Player> Corners, Track Track);
+/// <summary>What seating needs of the built board: the match object and the scene seat at each corner.</summary>
+public sealed record BuiltMatchSeats(TabruBoard Board, IReadOnlyList<Player> Corners);

@@ -15,11 +15,10 @@ public sealed class OnlineSeats
     private readonly Dictionary<int, Player> byPosition = new();
     private readonly Dictionary<int, string> idByPosition = new();
 
-    public OnlineSeats(TabruBoard board, IReadOnlyList<Player> corners, Track track)
+    public OnlineSeats(TabruBoard board, IReadOnlyList<Player> corners)
     {
         Board = board;
         Corners = corners;
-        Track = track;
     }
 
     public TabruBoard Board { get; }
@@ -27,7 +26,7 @@ public sealed class OnlineSeats
     /// <summary>Scene seats by screen corner: 0 bottom left, then clockwise.</summary>
     public IReadOnlyList<Player> Corners { get; }
 
-    public Track Track { get; }
+    public Track Track => Board.Track;
 
     public int LocalPosition { get; private set; } = -1;
     public bool IsSeated => LocalPosition >= 0;
@@ -83,19 +82,6 @@ public sealed class OnlineSeats
         if (Board.boardImage != null) Board.Engine.Tweens.Rotate(Board.boardImage.Transform, TabruBoard.BoardTurn(LocalPosition), 0);
         return true;
     }
-
-    /// <summary>The board as the match core reads it, seats by corner, with the seat on turn and its values in pips.</summary>
-    public MatchState StateOf(int turnPosition, IEnumerable<int> pips)
-    {
-        var state = new MatchState(Seated.Select(s => new SeatState(CornerOf(s.Id), s.token.Select(PathIndex), Lives(s))), CornerOf(turnPosition));
-        state.Values.AddRange(pips);
-        return state;
-    }
-
-    /// <summary>A token's place as the server writes it: -1 in the yard, else its path index.</summary>
-    public static int PathIndex(Token token) => token.isOnInitialPosition ? Track.Yard : token.currentPosition;
-
-    private static int Lives(Player seat) => Math.Max(seat.playerUiData.lifeCounter, SeatState.Out);
 
     private void Paint(Token token, int colour)
     {

@@ -85,7 +85,7 @@ public sealed class OnlineBoard : IDisposable
     public SocketEmit Last(string eventName) => Socket.Emitted.Last(e => e.Event == eventName);
 
     /// <summary>Each seat's tokens as the server writes them: -1 in the yard, else the path index.</summary>
-    public int[] Tokens(int position) => Seat(position).token.Select(OnlineSeats.PathIndex).ToArray();
+    public int[] Tokens(int position) => Seat(position).token.Select(t => t.isOnInitialPosition ? -1 : t.currentPosition).ToArray();
 
     public void Dispose()
     {
