@@ -31,7 +31,7 @@ public static class OfflineMatchScene
 
         ui.Background(play, "lobby_background.png");
         var content = UiBuilder.ContentOf(play);
-        TopBar(ui, content, play);
+        play.coinWallet = TopBar(ui, content, play.ExitView);
         var status = ui.Label(content, "Status", new RectF(40, 1790, 1000, 80), "", UiStyle.BodySize, UiStyle.Light);
         content.GameObject.AddComponent(new OfflineStatusLine { statusMessage = rules.Channel(RuleChannel), statusText = status });
 
@@ -62,14 +62,15 @@ public static class OfflineMatchScene
         return library;
     }
 
-    private static void TopBar(UiBuilder ui, Transform content, OfflinePlayAreaView play)
+    /// <summary>The way out and the coin wallet above a match board; returns the wallet's amount text.</summary>
+    public static Text TopBar(UiBuilder ui, Transform content, System.Action exitView)
     {
         var exit = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
-        ui.Clickable(exit.GameObject, play.ExitView, tapSound: false);
+        ui.Clickable(exit.GameObject, exitView, tapSound: false);
         var wallet = ui.Node(content, "CoinWallet", new RectF(780, 40, 260, 100));
         wallet.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
         ui.Picture(wallet.Transform, "Icon", new RectF(14, 14, 72, 72), "icon_coin.png");
-        play.coinWallet = ui.Label(wallet.Transform, "Amount", new RectF(90, 0, 156, 100), "0", UiStyle.BodySize, UiStyle.Ink);
+        return ui.Label(wallet.Transform, "Amount", new RectF(90, 0, 156, 100), "0", UiStyle.BodySize, UiStyle.Ink);
     }
 
     private static GameObject ResultScreen(UiBuilder ui, OfflinePlayAreaView play, TabrunexTableVariable table)

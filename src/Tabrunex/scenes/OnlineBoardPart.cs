@@ -22,7 +22,7 @@ public static class OnlineBoardPart
         var play = ui.View<PlayAreaView>(storyboard, "PlayAreaView", 0);
         ui.Background(play, "lobby_background.png");
         var content = UiBuilder.ContentOf(play);
-        TopBar(ui, content, play);
+        play.coinTxt = OfflineMatchScene.TopBar(ui, content, play.Back);
 
         var table = new TabrunexTableVariable();
         var match = MatchBuilder.Build(ui, content, table);
@@ -41,16 +41,6 @@ public static class OnlineBoardPart
         var result = Result(ui, content, room);
         play.gameWinView = result.GameObject;
         return new BuiltOnlineMatch(play, match, listener, executor, resync, emoji, result);
-    }
-
-    private static void TopBar(UiBuilder ui, Transform content, PlayAreaView play)
-    {
-        var exit = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
-        ui.Clickable(exit.GameObject, play.Back, tapSound: false);
-        var wallet = ui.Node(content, "CoinWallet", new RectF(780, 40, 260, 100));
-        wallet.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
-        ui.Picture(wallet.Transform, "Icon", new RectF(14, 14, 72, 72), "icon_coin.png");
-        play.coinTxt = ui.Label(wallet.Transform, "Amount", new RectF(90, 0, 156, 100), "0", UiStyle.BodySize, UiStyle.Ink);
     }
 
     /// <summary>What the online seat adds to its panel: where texts and emoji show, and the mark of a seat that left.</summary>

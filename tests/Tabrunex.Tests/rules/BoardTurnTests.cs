@@ -39,12 +39,13 @@ public class BoardTurnTests : IDisposable
     }
 
     [Fact]
-    public void A_time_out_online_passes_the_turn_without_taking_a_life()
+    public void A_time_out_online_neither_passes_the_turn_nor_takes_a_life_the_server_does_both()
     {
         UserBoardProperty.boardType = BoardType.PrivateBoard;
+        var before = m.Turns.current;
         m.Board.OnTimerOver(new TimerOver(0, m.Current));
         Assert.Equal(0, m.Seats[0].livesTaken);
-        Assert.Same(m.Seats[1], m.Turns.current);
+        Assert.Same(before, m.Turns.current);
     }
 
     [Fact]
