@@ -16,3 +16,11 @@ export interface SqlDriver {
   transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T>;
   close(): Promise<void>;
 }
+
+/** A write that changes nothing anyone reads: it succeeds only while the database can take writes. */
+export async function checkWritable(driver: SqlDriver, now: number): Promise<void> {
+  await driver.transaction(async (sql) => {
+    await sql.run("CREATE TABLE IF NOT EXISTS write_check (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL)");
+    await sql.run("INSERT INTO write_check (id, checked_at) VALUES (1, ?) ON CONFLICT (id) DO UPDATE SET checked_at = excluded.checked_at", [now]);
+  });
+}

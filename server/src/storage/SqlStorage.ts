@@ -1,5 +1,5 @@
 import crypto from "node:crypto";
-import { SqlDriver, SqlExecutor } from "./SqlDriver";
+import { SqlDriver, SqlExecutor, checkWritable } from "./SqlDriver";
 import { migrate } from "./migrations";
 import {
   Account,
@@ -173,6 +173,10 @@ export class SqlStorage implements Storage {
 
   transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T> {
     return this.work(work);
+  }
+
+  checkWritable(now: number): Promise<void> {
+    return checkWritable(this.driver, now);
   }
 
   close(): Promise<void> {

@@ -131,5 +131,7 @@ export interface Storage {
   creditAdView(accountId: string, credit: AdCredit): Promise<Wallet | null>;
   matchHistory(accountId: string, limit: number): Promise<HistoryRow[]>;
   transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T>;
+  /** Makes a write nobody reads; rejects while the database cannot take writes (a full or read-only disk). */
+  checkWritable(now: number): Promise<void>;
   close(): Promise<void>;
 }
