@@ -8,8 +8,10 @@ import { ApiContext } from "./http/ApiContext";
 import { limitConnections, timeoutOptions } from "./http/connectionLimits";
 import { ApiError, sendFail } from "./http/envelope";
 import { redactAddress } from "./http/redact";
+import { healthRoute } from "./http/health";
 import { requestLog } from "./http/requestLog";
 import { setHeaders, userFileHeaders } from "./http/securityHeaders";
+import { isStorageUnavailable, storageUnavailableMessage } from "./http/unavailable";
 import { IdentityProviders } from "./identity/IdentityProvider";
 import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
 import { Logger, createLogger } from "./log";
@@ -74,9 +76,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   app.disable("x-powered-by");
   app.set("etag", false);
   app.use(requestLog(logger));
-  app.get("/healthz", (_req, res) => {
-    res.json({ status: "ok" });
-  });
+  app.get("/healthz", healthRoute(storage, logger));
   const staticOptions = { index: false, dotfiles: "ignore" as const, fallthrough: false, maxAge: "1h" };
   app.use(staticPaths.themes, express.static(path.join(config.assetsDir, "themes"), staticOptions));
   app.use(staticPaths.profiles, express.static(path.join(config.assetsDir, "profiles"), staticOptions));
@@ -95,6 +95,11 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     if (typeof status === "number" && status >= 400 && status < 500) {
       // Body parsers and the static file handler report bad requests this way.
       sendFail(res, status, type === "entity.parse.failed" ? "The request body is not valid JSON" : (clientErrorMessages[status] ?? "Malformed request"));
+      return;
+    }
+    if (isStorageUnavailable(error)) {
+      logger.error("storage unavailable", { method: req.method, path: redactAddress(req.originalUrl), error: (error as Error).message });
+      if (!res.headersSent) sendFail(res, 503, storageUnavailableMessage);
       return;
     }
     logger.error("request failed", { method: req.method, path: redactAddress(req.originalUrl), error: (error as Error)?.stack ?? String(error) });

@@ -57,7 +57,7 @@ describe("one address flooding the server with idle connections", { timeout: 20_
     const open = flood.filter((connection) => connection.socket.readyState === "open");
     assert.equal(open.length, 20);
 
-    assert.deepEqual(await (await fetch(`${suite.server.url}/healthz`)).json(), { status: "ok" });
+    assert.deepEqual(await (await fetch(`${suite.server.url}/healthz`)).json(), { status: "ok", database: "writable" });
     const { token } = await signInGuest(suite.client);
     assert.equal((await suite.client.get("getprofile", { token })).status, 200);
     const player = connect(suite.server.url, { path: "/socket.io/", query: { token }, reconnection: false, forceNew: true, transports: ["websocket"] });

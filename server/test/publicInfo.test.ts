@@ -48,8 +48,8 @@ describe("guest data, version, pages and pictures", () => {
     }
   });
 
-  test("healthz answers ok", async () => {
-    assert.deepEqual(await (await fetch(`${suite.server.url}/healthz`)).json(), { status: "ok" });
+  test("healthz answers ok while the database takes writes", async () => {
+    assert.deepEqual(await (await fetch(`${suite.server.url}/healthz`)).json(), { status: "ok", database: "writable" });
   });
 });
 
