@@ -1,3 +1,4 @@
+using Tabrunex.Online;
 using Tabrunex.Platform;
 using UIToolkit.UI;
 
@@ -19,5 +20,24 @@ public static class StartScene
         storyboard.GameObject.AddComponent<Splash>();
         ui.Start(storyboard);
         GameScenes.EnsureToast(ui);
+        if (CheckInternet.Instance == null) NoConnectionPanel(ui);
+    }
+
+    // Below the busy panel and the toast: a request that is running still shows over it.
+    private const int NoConnectionOrder = 1000;
+
+    /// <summary>The server watcher and its panel, built once and kept across scene loads.</summary>
+    private static void NoConnectionPanel(UiBuilder ui)
+    {
+        var root = ui.OverlayCanvas(null, nameof(CheckInternet), NoConnectionOrder, receivesInput: true);
+        root.SetActive(false);
+        var shown = ui.Node(root.Transform, "NetfailedUI", UiBuilder.FullScreen, System.Numerics.Vector2.Zero);
+        ui.Shade(shown.Transform, "Shade", UiStyle.Dim);
+        var panel = ui.Panel(shown.Transform, "Panel", new RectF(90, 700, 900, 520)).Transform;
+        ui.Label(panel, "Message", new RectF(70, 70, 760, 250), "The game server cannot be reached. Check your connection and try again.", UiStyle.BodySize, UiStyle.Ink, wrap: true);
+        var watcher = root.AddComponent(new CheckInternet { NetfailedUI = shown });
+        ui.Button(panel, "RetryButton", new RectF(230, 350, 440, UiStyle.ButtonHeight), "Retry", watcher.CheckInternetOK, tapSound: false);
+        shown.SetActive(false);
+        root.SetActive(true);
     }
 }

@@ -78,5 +78,8 @@ public sealed class OnlineHost : IDisposable
         return reply!;
     }
 
+    /// <summary>The result of a task the frames have already seen complete.</summary>
+    public static T Result<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
     public void Dispose() => Host.Dispose();
 }

@@ -185,7 +185,7 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
 
         socket.Connect();
         Assert.True(game.StepUntil(() => asked.IsCompleted), "no handshake came");
-        var context = Completed(asked);
+        var context = OnlineHost.Result(asked);
         var query = context.Request.QueryString;
         context.Response.StatusCode = 400;
         context.Response.Close();
@@ -196,7 +196,5 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
         Assert.Equal("polling", query["transport"]);
         Assert.Empty(query.AllKeys.Except(["token", "EIO", "transport", "t"]));
     }
-
-    private static T Completed<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
 }

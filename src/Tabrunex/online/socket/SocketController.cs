@@ -54,13 +54,8 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
 
     public override void Awake()
     {
-        if (Instance is { IsDestroyed: false } other && other != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
+        if (!SingleInstance.Claim(Instance, this)) return;
         Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
         Engine.Services.Set<IGameSocket>(this);
     }
 
