@@ -60,6 +60,7 @@ export class Room {
   // The money work in flight (entry fees or prizes); a shutdown waits for it.
   private settling: Promise<void> = Promise.resolve();
   private stopping = false;
+  private holding = false;
 
   constructor(
     private readonly ctx: RoomContext,
@@ -211,6 +212,19 @@ export class Room {
       }
     }
     this.state = "STARTING";
+    if (this.ctx.settings.startHoldMs > 0) {
+      // Test mode: a window in which the table is starting and nothing is charged yet.
+      this.holding = true;
+      this.timers.set("hold", this.ctx.settings.startHoldMs, () => {
+        this.holding = false;
+        return this.startMatch();
+      });
+      return;
+    }
+    return this.startMatch();
+  }
+
+  private async startMatch(): Promise<void> {
     const charge = this.chargeFees();
     this.settling = charge.then(
       () => undefined,
@@ -325,7 +339,7 @@ export class Room {
     this.stopping = true;
     await this.settling;
     if (this.state === "COMPLETED" || this.state === "ABORTED") return;
-    const feesTaken = this.state !== "WAITING";
+    const feesTaken = this.state !== "WAITING" && !this.holding;
     // No move, leave or time-out from here on.
     this.state = "ABORTED";
     this.timers.clear();

@@ -25,6 +25,8 @@ export interface RealtimeSettings {
   privateRoomsPerAccount: number;
   /** Private rooms one account may create per minute. */
   privateRoomsPerMinute: number;
+  /** Test mode only: a table stays this long in its starting state before the fees are taken (0: not at all). */
+  startHoldMs: number;
 }
 
 export const defaultRealtimeSettings: RealtimeSettings = {
@@ -39,6 +41,7 @@ export const defaultRealtimeSettings: RealtimeSettings = {
   eventRates: { join: 2, play: 10, chat: 3 },
   privateRoomsPerAccount: 1,
   privateRoomsPerMinute: 5,
+  startHoldMs: 0,
 };
 
 /** Reads the settings from environment variables; throws ConfigError naming the bad one. */
@@ -56,6 +59,8 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
   if (bots && !["true", "false", "1", "0", "yes", "no", "on", "off"].includes(bots)) {
     throw new ConfigError(`FILL_WITH_BOTS must be true or false, got "${bots}"`);
   }
+  const testMode = ["true", "1", "yes", "on"].includes(env.TEST_MODE?.trim().toLowerCase() ?? "");
+  if (env.START_HOLD_MS?.trim() && !testMode) throw new ConfigError("START_HOLD_MS is accepted only with TEST_MODE=true");
   return {
     turnMs: integer("TURN_CLOCK_MS", d.turnMs, 100, 600_000),
     publicWaitMs: integer("PUBLIC_WAIT_MS", d.publicWaitMs, 0, 600_000),
@@ -72,5 +77,6 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
     },
     privateRoomsPerAccount: integer("PRIVATE_ROOMS_PER_ACCOUNT", d.privateRoomsPerAccount, 1, 100),
     privateRoomsPerMinute: integer("PRIVATE_ROOMS_PER_MINUTE", d.privateRoomsPerMinute, 1, 10_000),
+    startHoldMs: integer("START_HOLD_MS", d.startHoldMs, 0, 600_000),
   };
 }
