@@ -111,7 +111,9 @@ public sealed class JoinWaitingView : UIView
         if (Records.Packet.Map(packet, 1) is not { } map || !IsForThisRoom(map.GetValueOrDefault(Constant.roomCode))) return;
         if (map.GetValueOrDefault(Constant.player) is not Dictionary<string, object?> player) return;
         int position = Records.Packet.TolerantInt(player, Constant.position);
-        ShowSeat(position, player.GetValueOrDefault(Constant.name) as string ?? "", player.GetValueOrDefault(Constant.profile) as string ?? "");
+        var name = player.GetValueOrDefault(Constant.name) as string ?? "";
+        GameDefaults.MyLog("Waiting room: " + name + " joined at seat " + position);
+        ShowSeat(position, name, player.GetValueOrDefault(Constant.profile) as string ?? "");
         // A table that filled starts sooner: the server says when.
         if (Records.Packet.StrictInt(map, "startsIn") is { } startsIn && startsIn > 0) RestartCountdown(startsIn);
     }
@@ -131,6 +133,7 @@ public sealed class JoinWaitingView : UIView
 
     public void OnStartGame(string packet)
     {
+        GameDefaults.MyLog("Waiting room: the match at table " + Room?.roomCode + " started");
         segueToPlayAreaView?.Perform();
         if (lobbyController?.rootObject is { } root && Records.Packet.Record<data>(packet, 1) is { } started) root.data = started;
         if (lobbyController != null) lobbyController.MatchStarted = true;
