@@ -77,7 +77,7 @@ public static class OnlineBoardPart
         };
 
         ui.RoundButton(content, "EmojiButton", new RectF(40, 1790, 110, 110), null, sent.ToggleEmojiUI, ":)", tapSound: false);
-        sent.messageInput = ui.Input(content, "MessageInput", new RectF(170, 1790, 690, 110), "Say something", EmojiSent.MessageMaxLength);
+        sent.messageInput = ui.Input(content, "MessageInput", new RectF(170, 1790, 690, 110), "Say something");
         ui.Button(content, "SendButton", new RectF(880, 1790, 160, 110), "Send", sent.SentMessage, tapSound: false);
 
         var picker = ui.OverlayCanvas(content, "EmojiPicker", PickerOrder, receivesInput: true);

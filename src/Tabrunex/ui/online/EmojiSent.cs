@@ -16,6 +16,7 @@ public sealed class EmojiSent : Component
     /// <summary>The longest text the server relays, in characters.</summary>
     public const int MessageMaxLength = 120;
     public const float TextSeconds = 3f;
+    public const string TooLong = "A message can have at most 120 characters.";
 
     public static EmojiSent? instance { get; private set; }
 
@@ -70,9 +71,10 @@ public sealed class EmojiSent : Component
         SoundManager.Instance?.PlayTapSound();
         player = Seats?.LocalSeat;
         string text = (messageInput?.text ?? "").Trim();
-        if (player == null || text.Length == 0 || CodePoints(text) > MessageMaxLength)
+        if (player == null || text.Length == 0) return;
+        if (CodePoints(text) > MessageMaxLength)
         {
-            Engine.Log.Info("text not sent: " + (text.Length == 0 ? "empty" : "too long"));
+            ToastMessage.showToastOnUiThread(TooLong);
             return;
         }
         var seat = player;
