@@ -33,6 +33,8 @@ export class TestServer {
     /** The referee's time: it moves only when a test advances it. */
     readonly clock: ManualClock,
     readonly settings: RealtimeSettings,
+    /** Holds the SQLite file, as a real data folder does. */
+    readonly dataDir: string,
     /** Stops the server as a shutdown does; the storage stays open for the test to read. */
     readonly shutDown: () => Promise<void>,
     private readonly stop: () => Promise<void>,
@@ -50,7 +52,7 @@ export class TestServer {
     const all = { ...defaultRealtimeSettings, botDelayMs: 0, fullTableStartMs: 0, eventRates: unlimited, ...settings };
     attachRealtime(server, all, { clock });
     const url = await server.listen();
-    return new TestServer(url, storage, clock, all, () => server.close(), async () => {
+    return new TestServer(url, storage, clock, all, dataDir, () => server.close(), async () => {
       await server.close();
       await storage.close();
       rmSync(dataDir, { recursive: true, force: true });

@@ -1,40 +1,20 @@
 import assert from "node:assert/strict";
-import { spawn } from "node:child_process";
 import fs from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { test } from "node:test";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
-import { repoRoot } from "./match-fixtures";
 import { Client, playAlong } from "./realtime-fixtures";
+import { serverProcess, stopProcess } from "./realtime-process";
 
-const entry = path.resolve(__dirname, "..", "src", "main.js");
-
-/** The server as a real process on port 0 with its own data folder; stopped and cleaned up by stop(). */
+/** A real server process on a fresh data folder, removed again by stop(). */
 function serve(env: Record<string, string>) {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-seed-"));
-  const settings = { PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets"), DATABASE_URL: "", FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", ...env };
-  const child = spawn(process.execPath, [entry], { env: { ...process.env, ...settings }, stdio: ["ignore", "pipe", "pipe"] });
-  let output = "";
-  child.stdout.on("data", (chunk) => (output += chunk));
-  child.stderr.on("data", (chunk) => (output += chunk));
-  const exited = new Promise<number | null>((resolve) => child.on("exit", resolve));
-  const address = new Promise<string>((resolve, reject) => {
-    child.stdout.on("data", () => {
-      const found = /listening on (http:\/\/\S+) /.exec(output);
-      if (found) resolve(found[1]);
-    });
-    exited.then(() => reject(new Error(`server exited: ${output}`)));
-  });
-  // A server refused at start-up has no address, and that is what the refusal test expects.
-  address.catch(() => undefined);
+  const server = serverProcess(dataDir, env);
   return {
-    exited,
-    address,
-    output: () => output,
+    ...server,
     stop: async () => {
-      child.kill("SIGTERM");
-      await exited;
+      await stopProcess(server);
       fs.rmSync(dataDir, { recursive: true, force: true });
     },
   };

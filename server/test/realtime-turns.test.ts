@@ -86,26 +86,28 @@ test("a seat's new connection hears its table at once, without asking for it", a
   assert.deepEqual(await other.next("newTurn", (e) => e.playerIndex === turn.playerIndex && e.diceRolled.join() === turn.diceRolled.join()), turn);
 });
 
-test("a server that stops gives back the entry fees of matches not yet decided, and pays nothing twice", async () => {
-  server = await TestServer.start({ turnMs: 5000, publicWaitMs: 60_000, fullTableStartMs: 1000 });
+test("a server that stops gives back the entry fees of tables and matches not yet decided, and pays nothing twice", async () => {
+  server = await TestServer.start({ turnMs: 5000 });
   const playing = await server.table(2, 500);
   const waiting = await server.player();
   assert.equal((await waiting.ack("joinRoomPublic", { roomSize: "4", roomFee: "1000" })).status, 1);
-  // A table caught while its fees are being taken: an open transaction holds the charge back.
-  const starting = [await server.player(), await server.player()];
-  let code = "";
-  for (const p of starting) code = (await p.ack("joinRoomPublic", { roomSize: "2", roomFee: "100" })).data.room.roomCode;
+  assert.equal(await server.coins(waiting.accountId), 4000);
+  // A seat being taken as the stop comes: an open transaction holds its fee back.
+  const joining = await server.player();
   let release = () => {};
   const held = server.storage.transaction(() => new Promise<void>((resolve) => (release = resolve)));
-  await server.clock.advance(1000);
-  assert.equal((await starting[0].ack("joinOngoing", { roomCode: code })).data.room.state, "STARTING");
+  // Seated and then stopped, or cut off by the stop: the fee comes back either way.
+  const join = joining.ack("joinRoomPublic", { roomSize: "3", roomFee: "100" }).catch(() => undefined);
+  await server.clock.advance(0);
 
   const stopped = server.shutDown();
   release();
-  await Promise.all([held, stopped]);
-  for (const p of [...playing.players, waiting, ...starting]) {
+  await Promise.all([held, stopped, join]);
+  for (const p of [...playing.players, waiting, joining]) {
     assert.equal(await server.coins(p.accountId), 5000);
     assert.deepEqual(await server.storage.matchHistory(p.accountId, 10), []);
   }
-  for (const p of starting) assert.deepEqual(p.received("gameStarted"), []);
+  for (const p of [...playing.players, waiting]) await p.next("gameAborted");
+  // Every pot was closed: a start-up now finds nothing left to give back.
+  assert.deepEqual(await server.storage.recoverEscrows(server.clock.now()), { escrows: 0, fees: 0, coins: 0 });
 });

@@ -61,9 +61,17 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     }),
   });
 
+  // Fees that an unclean stop left held go back before anyone may sit again.
+  const recovered = storage.recoverEscrows(clock.now()).then(
+    (given) => {
+      if (given.fees > 0 || given.escrows > 0) logger.warn("entry fees held when the server last stopped were given back", { ...given });
+    },
+    (error) => logger.error("giving back the entry fees held at the last stop failed", { error: (error as Error)?.stack ?? String(error) }),
+  );
+
   // The session token travels in the handshake query only; without a valid one the connection is refused.
   io.use((socket, next) => {
-    accountForToken(storage, socket.handshake.query.token).then(
+    recovered.then(() => accountForToken(storage, socket.handshake.query.token)).then(
       (account) => {
         if (!account) return next(new Error("unauthorized"));
         socket.data.accountId = account.id;

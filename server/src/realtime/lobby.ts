@@ -8,6 +8,7 @@ import { Player, Room, RoomContext, RoomKind, Seat } from "./room";
 export const publicFees = [100, 500, 1000];
 export const privateFees = [500, 1000, 5000, 10000, 20000, 30000, 50000, 100000, 500000];
 const emojiCount = 100;
+const restarting = "The server is restarting, please try again in a moment";
 
 /** The signed-in player behind one socket. */
 export interface Caller {
@@ -29,6 +30,10 @@ export class Lobby {
   private readonly ownedRooms = new Map<string, Room[]>();
   private readonly roomOwners = new Map<Room, string>();
   private readonly creations = new Map<string, TokenBucket>();
+  // Accounts with a seat being taken (its fee in flight): one at a time.
+  private readonly joining = new Set<string>();
+  private readonly sitting = new Set<Promise<Reply>>();
+  private stopping = false;
 
   constructor(private readonly ctx: LobbyContext) {}
 
@@ -36,7 +41,10 @@ export class Lobby {
     return this.rooms.size;
   }
 
+  /** The server is stopping: no new seat, the seats being taken settle, then every table ends. */
   async closeAll(): Promise<void> {
+    this.stopping = true;
+    await Promise.all(this.sitting);
     await Promise.all([...this.rooms.values()].map((room) => room.shutDown()));
   }
 
@@ -44,16 +52,23 @@ export class Lobby {
     joinRoomPublic: async (caller, p) => {
       const choice = await this.tableChoice(caller, p, publicFees);
       if (typeof choice === "string") return refuse(choice);
+      if (this.stopping) return refuse(restarting);
       const { size, fee, player } = choice;
-      const room =
-        [...this.rooms.values()].find((r) => r.kind === "PUBLIC" && r.open && r.size === size && r.fee === fee) ??
-        this.newRoom("PUBLIC", size, fee, player.themeId);
-      return this.sit(caller, room, player);
+      // A table may fill while the fee is being held; then the next one is tried.
+      let reply = refuse("This room is full");
+      for (let tries = 0; tries < 3 && reply.message === "This room is full"; tries++) {
+        const room =
+          [...this.rooms.values()].find((r) => r.kind === "PUBLIC" && r.open && r.size === size && r.fee === fee) ??
+          this.newRoom("PUBLIC", size, fee, player.themeId);
+        reply = await this.sit(caller, room, player);
+      }
+      return reply;
     },
 
     createRoomPrivate: async (caller, p) => {
       const choice = await this.tableChoice(caller, p, privateFees);
       if (typeof choice === "string") return refuse(choice);
+      if (this.stopping) return refuse(restarting);
       const refusal = this.makeWayForPrivateRoom(caller.accountId);
       if (refusal) return refuse(refusal);
       const room = this.newRoom("PRIVATE", choice.size, choice.fee, choice.player.themeId);
@@ -86,10 +101,9 @@ export class Lobby {
     joinOngoing: (caller, p) => this.atTable(caller, p, (room) => room.joinReply()),
 
     leaveRoom: (caller, p) =>
-      this.atTable(caller, p, (room, seat) => {
-        const reply = room.leave(seat);
-        if (reply.status === 1 && this.seatedIn.get(caller.accountId) === room) this.seatedIn.delete(caller.accountId);
-        return reply;
+      this.atTable(caller, p, async (room, seat) => {
+        if (this.seatedIn.get(caller.accountId) === room) this.seatedIn.delete(caller.accountId);
+        return room.leave(seat);
       }),
 
     sendEmoji: (caller, p) =>
@@ -121,8 +135,8 @@ export class Lobby {
     const room = this.seatedIn.get(caller.accountId);
     const seat = room?.seatOf(caller.accountId);
     if (room && seat && seat.socketId === caller.socket.id && room.state === "WAITING") {
-      room.leave(seat);
       this.seatedIn.delete(caller.accountId);
+      void room.leave(seat);
     }
   }
 
@@ -199,23 +213,46 @@ export class Lobby {
     return typeof room === "string" ? refuse(room) : this.sit(caller, room, player);
   }
 
-  private sit(caller: Caller, room: Room, player: Player): Reply {
+  private sit(caller: Caller, room: Room, player: Player): Promise<Reply> {
+    const sitting = this.takeSeat(caller, room, player);
+    this.sitting.add(sitting);
+    return sitting.finally(() => this.sitting.delete(sitting));
+  }
+
+  /** Seats the caller with the fee held; one table at a time, so a seat held elsewhere is given up first. */
+  private async takeSeat(caller: Caller, room: Room, player: Player): Promise<Reply> {
+    if (this.stopping) return refuse(restarting);
     const current = this.seatedIn.get(caller.accountId);
     const seat = current?.seatOf(caller.accountId);
     if (current === room && seat) {
       room.bind(seat, caller.socket);
       return room.joinReply();
     }
-    // One table at a time: joining another gives up the seat held before.
-    if (current && seat && current.leave(seat).status !== 1) return refuse("Your other match is starting");
-    if (!room.open) return refuse("This room is full");
-    room.sit(player, caller.socket);
-    this.seatedIn.set(caller.accountId, room);
-    return room.joinReply();
+    if (this.joining.has(caller.accountId)) return refuse("You are already joining a table");
+    this.joining.add(caller.accountId);
+    try {
+      if (current && seat) {
+        this.seatedIn.delete(caller.accountId);
+        await current.leave(seat);
+      }
+      if (!room.open) return refuse("This room is full");
+      const refusal = await room.holdFee(caller.accountId);
+      if (refusal) return refuse(refusal);
+      // The room may have filled or started, or the server begun to stop, while the fee was held.
+      if (!room.open || this.stopping) {
+        await room.releaseFee(caller.accountId);
+        return refuse(this.stopping ? restarting : "This room is full");
+      }
+      room.sit(player, caller.socket);
+      this.seatedIn.set(caller.accountId, room);
+      return room.joinReply();
+    } finally {
+      this.joining.delete(caller.accountId);
+    }
   }
 
   /** Runs an in-room event for the caller's own seat in the room the payload names. */
-  private atTable(caller: Caller, p: Payload, act: (room: Room, seat: Seat) => Reply): Reply {
+  private atTable(caller: Caller, p: Payload, act: (room: Room, seat: Seat) => Reply | Promise<Reply>): Reply | Promise<Reply> {
     const code = textField(p, "roomCode", roomCodeLength)?.toUpperCase();
     const room = code ? this.rooms.get(code) : undefined;
     const seat = room?.seatOf(caller.accountId);

@@ -1,7 +1,6 @@
-import crypto from "node:crypto";
 import { Server, Socket } from "socket.io";
 import { Logger } from "../log";
-import { InsufficientFundsError, Storage } from "../storage/Storage";
+import { Storage } from "../storage/Storage";
 import { Board } from "../match/board";
 import { chooseBotMove } from "../match/bot";
 import { Match, MatchEvent } from "../match/match";
@@ -11,6 +10,7 @@ import { Move } from "../match/rules";
 import { ok, refuse, Reply } from "./payload";
 import { RealtimeSettings } from "./settings";
 import { Clock } from "./clock";
+import { TableEscrow } from "./tableEscrow";
 import { RoomTimers } from "./timers";
 
 export interface Player {
@@ -44,6 +44,9 @@ export interface RoomContext {
 export type RoomKind = "PUBLIC" | "PRIVATE";
 export type RoomState = "WAITING" | "STARTING" | "PLAYING" | "COMPLETED" | "ABORTED";
 
+// Pauses before each new try at storing a match's result, before its fees are given back instead.
+const payoutRetryMs = [1000, 2000, 4000];
+
 // Seats by corner: two players sit opposite each other.
 const layouts: Record<number, number[]> = { 2: [0, 2], 3: [0, 1, 2], 4: [0, 1, 2, 3] };
 
@@ -57,10 +60,13 @@ export class Room {
   match: Match | null = null;
   private turnStartedAt = 0;
   private readonly timers: RoomTimers;
-  // The money work in flight (entry fees or prizes); a shutdown waits for it.
-  private settling: Promise<void> = Promise.resolve();
+  private readonly escrow: TableEscrow;
+  private everHeld = false;
+  private settled = false;
+  // The end of a decided match (prizes stored or fees given back); a shutdown waits for it.
+  private ending: Promise<void> = Promise.resolve();
   private stopping = false;
-  private holding = false;
+  private wake: (() => void) | null = null;
 
   constructor(
     private readonly ctx: RoomContext,
@@ -74,6 +80,7 @@ export class Room {
     this.createdAt = ctx.clock.now();
     const waitMs = kind === "PUBLIC" ? ctx.settings.publicWaitMs : ctx.settings.privateWaitMs;
     this.timers = new RoomTimers(ctx.clock, (error) => this.fail(error));
+    this.escrow = new TableEscrow(ctx.storage, ctx.logger, ctx.clock, code, fee);
     this.startsAt = this.countdownTo(this.createdAt + waitMs);
   }
 
@@ -86,7 +93,18 @@ export class Room {
     return undefined;
   }
 
-  /** Takes the first free corner; the caller checked that the room is open. */
+  /** Takes the player's entry fee into this table's pot, before they sit; null once held, or why not. */
+  async holdFee(accountId: string): Promise<string | null> {
+    const refusal = await this.escrow.hold(accountId);
+    if (refusal === null) this.everHeld = true;
+    return refusal;
+  }
+
+  releaseFee(accountId: string): Promise<void> {
+    return this.escrow.release(accountId);
+  }
+
+  /** Takes the first free corner; the caller checked that the room is open and holds the fee. */
   sit(player: Player, socket: Socket): Seat {
     const position = this.layout.find((p) => !this.seats.has(p))!;
     const seat: Seat = { ...player, position, bot: false, socketId: null };
@@ -123,13 +141,15 @@ export class Room {
     return ok({ room: this.record(), startsIn: this.startsIn() });
   }
 
-  leave(seat: Seat): Reply {
+  /** Before the start the seat is given up with its fee; in a match the seat is out. */
+  async leave(seat: Seat): Promise<Reply> {
     if (this.state === "STARTING") return refuse("The match is starting");
     if (this.state === "WAITING") {
       this.seats.delete(seat.position);
       this.unbind(seat);
       this.toAll("playerLeftRoom", { roomCode: this.code, player: { position: seat.position, name: seat.name } });
-      if (this.kind === "PUBLIC" && this.seats.size === 0) this.close();
+      await this.escrow.release(seat.accountId);
+      if (this.kind === "PUBLIC" && this.seats.size === 0 && this.state === "WAITING") this.close();
       return ok();
     }
     if (this.state === "PLAYING") this.play(this.match!.leave(seat.position));
@@ -200,7 +220,7 @@ export class Room {
     return at;
   }
 
-  private async countdownEnded(): Promise<void> {
+  private countdownEnded(): Promise<void> | void {
     if (this.state !== "WAITING") return;
     if (this.seats.size === 0) return this.close();
     if (this.seats.size < this.size) {
@@ -211,34 +231,19 @@ export class Room {
         this.announce(bot);
       }
     }
-    this.state = "STARTING";
     if (this.ctx.settings.startHoldMs > 0) {
-      // Test mode: a window in which the table is starting and nothing is charged yet.
-      this.holding = true;
-      this.timers.set("hold", this.ctx.settings.startHoldMs, () => {
-        this.holding = false;
-        return this.startMatch();
-      });
+      // Test mode: a window in which the table is starting, so a client test can try to leave then.
+      this.state = "STARTING";
+      this.timers.set("hold", this.ctx.settings.startHoldMs, () => this.startMatch());
       return;
     }
-    return this.startMatch();
+    this.startMatch();
   }
 
-  private async startMatch(): Promise<void> {
-    const charge = this.chargeFees();
-    this.settling = charge.then(
-      () => undefined,
-      () => undefined,
-    );
-    try {
-      await charge;
-    } catch (error) {
-      if (!(error instanceof InsufficientFundsError)) this.ctx.logger.error("entry fees failed", { room: this.code, error: String(error) });
-      return this.abort(error instanceof InsufficientFundsError ? "A player does not have enough coins to play." : "The match could not start.");
-    }
-    // The server began to stop while the fees were taken: shutDown gives them back.
-    if (this.stopping) return;
+  /** The fees were taken with the seats, so nothing can stop the start now. */
+  private startMatch(): void {
     this.state = "PLAYING";
+    this.escrow.markStarted();
     this.match = new Match(this.ctx.board, this.ctx.matchRandom(), this.layout);
     // The record sent with the start already shows the first turn, its dice and its start time.
     const opening = this.match.start();
@@ -249,12 +254,6 @@ export class Room {
 
   private humans(): Seat[] {
     return [...this.seats.values()].filter((s) => !s.bot);
-  }
-
-  private chargeFees(): Promise<void> {
-    return this.ctx.storage.transaction(async (tx) => {
-      for (const seat of this.humans()) await tx.adjustWallet(seat.accountId, { coin: -this.fee });
-    });
   }
 
   /** Sends what the match did, in order, and keeps the turn clock and the computer players going. */
@@ -293,7 +292,7 @@ export class Room {
           this.timers.cancel("turn");
           this.timers.cancel("bot");
           this.state = "COMPLETED";
-          this.settling = this.complete(e.ranking)
+          this.ending = this.complete(e.ranking)
             .catch((error) => this.fail(error))
             .finally(() => this.close());
           return;
@@ -311,50 +310,71 @@ export class Room {
     if (outcome.ok) this.play(outcome.events);
   }
 
-  /** Pays the prizes and records the match in one transaction; the result is sent only once it is stored. */
+  /**
+   * Pays the prizes and records the match in one transaction; the result is sent only once it is stored. When it
+   * cannot be stored after some tries, every fee is given back instead and the players are told.
+   */
   private async complete(ranking: number[]): Promise<void> {
     const amounts = winAmounts(ranking, this.size, this.fee, this.ctx.settings.houseSharePercent);
     const results = ranking.map((position, i) => ({ seat: this.seats.get(position)!, winAmount: amounts[i] }));
-    const matchId = crypto.randomUUID();
-    const people = results.filter((r) => !r.seat.bot);
-    await this.ctx.storage.transaction(async (tx) => {
-      const recorded = await tx.recordMatch({
-        matchId,
-        roomCode: this.code,
-        fee: this.fee,
-        createdAt: this.ctx.clock.now(),
-        players: people.map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount })),
-      });
-      if (!recorded) throw new Error(`match ${matchId} was already recorded`);
-      for (const r of people) if (r.winAmount + this.fee > 0) await tx.adjustWallet(r.seat.accountId, { coin: r.winAmount + this.fee });
-    });
-    this.toAll("gameCompleted", {
-      roomCode: this.code,
-      leaderBoard: results.map((r) => ({ id: r.seat.accountId, winAmount: r.winAmount })),
+    const prizes = results.filter((r) => !r.seat.bot).map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount }));
+    for (let attempt = 0; ; attempt++) {
+      try {
+        await this.escrow.payOut(prizes);
+        this.settled = true;
+        this.toAll("gameCompleted", {
+          roomCode: this.code,
+          leaderBoard: results.map((r) => ({ id: r.seat.accountId, winAmount: r.winAmount })),
+        });
+        return;
+      } catch (error) {
+        this.fail(error);
+        if (attempt === payoutRetryMs.length || this.stopping) break;
+        await this.pause(payoutRetryMs[attempt]);
+      }
+    }
+    this.state = "ABORTED";
+    const message = (await this.refund())
+      ? "The result could not be saved; every entry fee has been given back."
+      : "The result could not be saved; your entry fee will be given back.";
+    this.toAll("gameAborted", { message });
+  }
+
+  private pause(ms: number): Promise<void> {
+    return new Promise((resolve) => {
+      this.wake = resolve;
+      this.timers.set("retry", ms, resolve);
     });
   }
 
-  /** The server is stopping: a match not yet decided ends here and gives every entry fee back. */
+  /** Gives back every fee still held; false when that could not be stored (the next start-up gives them back). */
+  private refund(): Promise<boolean> {
+    if (!this.everHeld || this.settled) return Promise.resolve(true);
+    return this.escrow.refundAll().then(
+      () => (this.settled = true),
+      (error) => {
+        this.fail(error);
+        return false;
+      },
+    );
+  }
+
+  /** The server is stopping: a table or match not yet decided ends here and gives every entry fee back. */
   async shutDown(): Promise<void> {
     this.stopping = true;
-    await this.settling;
+    this.wake?.();
+    await this.ending;
+    // A seat being taken finishes first, so its fee is given back with the others.
+    await this.escrow.idle();
     if (this.state === "COMPLETED" || this.state === "ABORTED") return;
-    const feesTaken = this.state !== "WAITING" && !this.holding;
+    await this.abort("The server is restarting; your entry fee has been returned.");
+  }
+
+  private async abort(message: string): Promise<void> {
     // No move, leave or time-out from here on.
     this.state = "ABORTED";
     this.timers.clear();
-    if (feesTaken) {
-      await this.ctx.storage
-        .transaction(async (tx) => {
-          for (const seat of this.humans()) await tx.adjustWallet(seat.accountId, { coin: this.fee });
-        })
-        .catch((error) => this.fail(error));
-    }
-    this.abort("The server is restarting; your entry fee has been returned.");
-  }
-
-  private abort(message: string): void {
-    this.state = "ABORTED";
+    await this.refund();
     this.toAll("gameAborted", { message });
     this.close();
   }
@@ -362,6 +382,8 @@ export class Room {
   /** Ends the room: timers stop, sockets leave its channel, the lobby forgets it. */
   close(): void {
     this.timers.clear();
+    // A table that ends without a result closes its pot too (a fee still held there goes back).
+    void this.refund();
     this.ctx.io.in(this.code).socketsLeave(this.code);
     this.ctx.closed(this);
   }

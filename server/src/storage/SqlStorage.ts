@@ -5,6 +5,10 @@ import {
   Account,
   AccountChange,
   AdCredit,
+  Escrow,
+  EscrowClosedError,
+  EscrowOutcome,
+  EscrowRecovery,
   HistoryRow,
   InsufficientFundsError,
   MatchRecord,
@@ -179,6 +183,15 @@ export class SqlStorage implements Storage {
     return checkWritable(this.driver, now);
   }
 
+  recoverEscrows(now: number): Promise<EscrowRecovery> {
+    return this.work(async (tx) => {
+      const held = await tx.sql.all<{ account_id: string; amount: number }>("DELETE FROM held_fees RETURNING account_id, amount");
+      for (const fee of held) await tx.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
+      const escrows = await tx.sql.run("UPDATE escrows SET state = 'aborted', ended_at = ? WHERE state = 'open'", [now]);
+      return { escrows, fees: held.length, coins: held.reduce((sum, fee) => sum + Number(fee.amount), 0) };
+    });
+  }
+
   close(): Promise<void> {
     return this.driver.close();
   }
@@ -236,6 +249,43 @@ class SqlTransaction implements WalletTransaction {
     for (const player of match.players) {
       await this.sql.run("INSERT INTO match_players (match_id, account_id, profit_loss) VALUES (?, ?, ?)", [match.matchId, player.accountId, player.profitLoss]);
     }
+    return true;
+  }
+
+  async holdFee(escrow: Escrow, accountId: string, now: number): Promise<boolean> {
+    await this.sql.run("INSERT INTO escrows (id, room_code, fee, state, created_at) VALUES (?, ?, ?, 'open', ?) ON CONFLICT (id) DO NOTHING", [
+      escrow.escrowId,
+      escrow.roomCode,
+      escrow.fee,
+      now,
+    ]);
+    const [row] = await this.sql.all<{ state: string }>(`SELECT state FROM escrows WHERE id = ?${this.lockRows}`, [escrow.escrowId]);
+    if (row.state !== "open") throw new EscrowClosedError();
+    const held = await this.sql.run(
+      "INSERT INTO held_fees (escrow_id, account_id, amount, held_at) VALUES (?, ?, ?, ?) ON CONFLICT (escrow_id, account_id) DO NOTHING",
+      [escrow.escrowId, accountId, escrow.fee, now],
+    );
+    if (!held) return false;
+    await this.adjustWallet(accountId, { coin: -escrow.fee });
+    return true;
+  }
+
+  async releaseFee(escrowId: string, accountId: string): Promise<number> {
+    const rows = await this.sql.all<{ amount: number }>("DELETE FROM held_fees WHERE escrow_id = ? AND account_id = ? RETURNING amount", [escrowId, accountId]);
+    const amount = rows.length ? Number(rows[0].amount) : 0;
+    if (amount > 0) await this.adjustWallet(accountId, { coin: amount });
+    return amount;
+  }
+
+  async markEscrowStarted(escrowId: string, now: number): Promise<void> {
+    await this.sql.run("UPDATE escrows SET started_at = ? WHERE id = ?", [now, escrowId]);
+  }
+
+  async settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number): Promise<boolean> {
+    const settled = await this.sql.run("UPDATE escrows SET state = ?, ended_at = ? WHERE id = ? AND state = 'open'", [outcome, now, escrowId]);
+    if (!settled) return false;
+    const held = await this.sql.all<{ account_id: string; amount: number }>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [escrowId]);
+    if (outcome === "aborted") for (const fee of held) await this.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
     return true;
   }
 

@@ -88,6 +88,28 @@ export interface MatchRecord {
   players: { accountId: string; profitLoss: number }[];
 }
 
+/** The pot of one table's entry fees; its id is also the id its match is recorded under. */
+export interface Escrow {
+  escrowId: string;
+  roomCode: string;
+  fee: number;
+}
+
+export type EscrowOutcome = "completed" | "aborted";
+
+/** Entry fees given back at start-up: those held when the server last stopped without settling them. */
+export interface EscrowRecovery {
+  escrows: number;
+  fees: number;
+  coins: number;
+}
+
+export class EscrowClosedError extends Error {
+  constructor() {
+    super("This table no longer takes seats");
+  }
+}
+
 export class InsufficientFundsError extends Error {
   constructor() {
     super("Not enough coins or diamonds");
@@ -111,6 +133,19 @@ export interface WalletTransaction {
   adjustWallet(accountId: string, delta: Partial<Wallet>): Promise<Wallet>;
   /** Writes the match into each player's history; false when this match id was already recorded. */
   recordMatch(match: MatchRecord): Promise<boolean>;
+  /**
+   * Takes the entry fee from the wallet into the table's escrow (opened by the first fee). False when this account
+   * already has a fee there; throws InsufficientFundsError, or EscrowClosedError once the escrow is settled.
+   */
+  holdFee(escrow: Escrow, accountId: string, now: number): Promise<boolean>;
+  /** Gives the account's held fee back; the amount, 0 when none was held. */
+  releaseFee(escrowId: string, accountId: string): Promise<number>;
+  markEscrowStarted(escrowId: string, now: number): Promise<void>;
+  /**
+   * Closes the escrow: "aborted" gives every fee still held back; "completed" keeps them as the prize pool (the
+   * prizes are credited by the caller in the same transaction). False when it was already settled.
+   */
+  settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number): Promise<boolean>;
 }
 
 /** The one storage interface; SQLite and PostgreSQL both implement it (SqlStorage over a driver). */
@@ -133,5 +168,7 @@ export interface Storage {
   transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T>;
   /** Makes a write nobody reads; rejects while the database cannot take writes (a full or read-only disk). */
   checkWritable(now: number): Promise<void>;
+  /** At start-up: every fee still held is given back, and every escrow still open is recorded as aborted. */
+  recoverEscrows(now: number): Promise<EscrowRecovery>;
   close(): Promise<void>;
 }

@@ -63,6 +63,31 @@ const migrations: { version: number; statements: string[] }[] = [
       `CREATE INDEX match_players_account ON match_players (account_id)`,
     ],
   },
+  {
+    version: 2,
+    statements: [
+      // A table's pot: open while its seats are taken and its match runs, then completed (prizes paid) or aborted.
+      `CREATE TABLE escrows (
+        id TEXT PRIMARY KEY,
+        room_code TEXT NOT NULL,
+        fee BIGINT NOT NULL,
+        state TEXT NOT NULL,
+        created_at BIGINT NOT NULL,
+        started_at BIGINT,
+        ended_at BIGINT
+      )`,
+      `CREATE INDEX escrows_state ON escrows (state)`,
+      // Each row is an entry fee out of its wallet and not yet paid out or given back.
+      `CREATE TABLE held_fees (
+        escrow_id TEXT NOT NULL REFERENCES escrows (id),
+        account_id TEXT NOT NULL REFERENCES accounts (id),
+        amount BIGINT NOT NULL,
+        held_at BIGINT NOT NULL,
+        PRIMARY KEY (escrow_id, account_id)
+      )`,
+      `CREATE INDEX held_fees_account ON held_fees (account_id)`,
+    ],
+  },
 ];
 
 /** Brings the schema up to date; several processes starting together take turns. */
