@@ -9,6 +9,7 @@ import { limitConnections, timeoutOptions } from "./http/connectionLimits";
 import { ApiError, sendFail } from "./http/envelope";
 import { redactAddress } from "./http/redact";
 import { healthRoute } from "./http/health";
+import { RequestDrain } from "./http/drain";
 import { requestLog } from "./http/requestLog";
 import { setHeaders, userFileHeaders } from "./http/securityHeaders";
 import { isStorageUnavailable, storageUnavailableMessage } from "./http/unavailable";
@@ -17,6 +18,7 @@ import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
 import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
 import { apiRouter } from "./routes/apiRouter";
+import { StorageClosedError } from "./storage/SqlDriver";
 import { Storage } from "./storage/Storage";
 
 export interface AppOptions {
@@ -33,12 +35,10 @@ export interface AppServer {
   readonly context: ApiContext;
   /** Starts listening on config.host/config.port (0 picks a free port); resolves to the base address. */
   listen(): Promise<string>;
-  /** Runs the onClose hooks, stops accepting, lets running requests finish. Does not close the storage. */
+  /** Stops accepting, runs the onClose hooks, lets running requests finish (within SHUTDOWN_GRACE_MS). Does not close the storage. */
   close(): Promise<void>;
   onClose(hook: () => void | Promise<void>): void;
 }
-
-const shutdownGraceMs = 10_000;
 
 const clientErrorMessages: Record<number, string> = { 403: "Forbidden", 404: "Not found", 413: "Request body is too large" };
 
@@ -59,6 +59,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   const httpServer = http.createServer(timeoutOptions(config.limits), app);
   limitConnections(httpServer, config.limits, logger);
   const closeHooks: (() => void | Promise<void>)[] = [];
+  const drain = new RequestDrain();
   let listeningUrl = "";
 
   const context: ApiContext = {
@@ -75,6 +76,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
 
   app.disable("x-powered-by");
   app.set("etag", false);
+  app.use(drain.track);
   app.use(requestLog(logger));
   app.get("/healthz", healthRoute(storage, logger));
   const staticOptions = { index: false, dotfiles: "ignore" as const, fallthrough: false, maxAge: "1h" };
@@ -95,6 +97,10 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     if (typeof status === "number" && status >= 400 && status < 500) {
       // Body parsers and the static file handler report bad requests this way.
       sendFail(res, status, type === "entity.parse.failed" ? "The request body is not valid JSON" : (clientErrorMessages[status] ?? "Malformed request"));
+      return;
+    }
+    if (error instanceof StorageClosedError) {
+      if (!res.headersSent) sendFail(res, 503, "The server is shutting down; please try again in a moment");
       return;
     }
     if (isStorageUnavailable(error)) {
@@ -122,13 +128,16 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
         });
       }),
     close: async () => {
-      for (const hook of closeHooks.splice(0)) await hook();
-      if (!httpServer.listening) return;
-      const closed = new Promise<void>((resolve) => httpServer.close(() => resolve()));
+      drain.start();
+      const stopped = httpServer.listening ? new Promise<void>((resolve) => httpServer.close(() => resolve())) : Promise.resolve();
       httpServer.closeIdleConnections();
-      const force = setTimeout(() => httpServer.closeAllConnections(), shutdownGraceMs);
-      await closed;
-      clearTimeout(force);
+      for (const hook of closeHooks.splice(0)) await hook();
+      // Requests already begun finish, within the grace period; storage closes only after this.
+      let grace: NodeJS.Timeout | undefined;
+      await Promise.race([drain.idle(), new Promise((resolve) => (grace = setTimeout(resolve, config.limits.shutdownGraceMs)))]);
+      clearTimeout(grace);
+      httpServer.closeAllConnections();
+      await stopped;
     },
     onClose: (hook) => {
       closeHooks.push(hook);

@@ -67,6 +67,7 @@ describe("settings", () => {
   test("bad values are refused with the setting's name", () => {
     const cases: [Record<string, string>, RegExp][] = [
       [{ PICTURE_MAX_PIXELS: "0" }, /^PICTURE_MAX_PIXELS/],
+      [{ SHUTDOWN_GRACE_MS: "-5" }, /^SHUTDOWN_GRACE_MS/],
       [{ PORT: "-1" }, /^PORT/],
       [{ PORT: "80a" }, /^PORT/],
       [{ APP_VERSION: "0" }, /^APP_VERSION/],

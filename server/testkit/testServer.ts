@@ -78,6 +78,14 @@ export async function startTestServer(backend: Backend, options: TestServerOptio
   };
 }
 
+/** A fresh PostgreSQL schema and a connection string whose sessions use it, for a server started as a process. */
+export async function postgresSchemaUrl(databaseUrl: string): Promise<{ url: string; drop: () => Promise<void> }> {
+  const schema = `test_${crypto.randomBytes(6).toString("hex")}`;
+  await postgresAdmin(databaseUrl, `CREATE SCHEMA ${schema}`);
+  const url = `${databaseUrl}${databaseUrl.includes("?") ? "&" : "?"}options=${encodeURIComponent(`-c search_path=${schema}`)}`;
+  return { url, drop: () => postgresAdmin(databaseUrl, `DROP SCHEMA ${schema} CASCADE`) };
+}
+
 async function postgresAdmin(databaseUrl: string, statement: string): Promise<void> {
   const client = new pg.Client({ connectionString: databaseUrl });
   await client.connect();

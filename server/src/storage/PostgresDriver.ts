@@ -1,11 +1,13 @@
 import pg from "pg";
-import { SqlDriver, SqlExecutor, SqlValue } from "./SqlDriver";
+import { SqlDriver, SqlExecutor, SqlValue, StorageClosedError } from "./SqlDriver";
 
 /** A pg pool; every transaction takes its own client so concurrent requests really run side by side. */
 export class PostgresDriver implements SqlDriver {
   readonly kind = "postgres";
   readonly lockRows = " FOR UPDATE";
   private readonly pool: pg.Pool;
+  private readonly running = new Set<Promise<unknown>>();
+  private closing = false;
 
   constructor(connectionString: string, options: { schema?: string } = {}) {
     const types = new pg.TypeOverrides();
@@ -21,7 +23,21 @@ export class PostgresDriver implements SqlDriver {
     this.pool.on("error", () => undefined);
   }
 
-  async transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
+  transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
+    if (this.closing) return Promise.reject(new StorageClosedError());
+    const running = this.run(work);
+    this.running.add(running);
+    void running.catch(() => undefined).finally(() => this.running.delete(running));
+    return running;
+  }
+
+  async close(): Promise<void> {
+    this.closing = true;
+    await Promise.allSettled([...this.running]);
+    await this.pool.end();
+  }
+
+  private async run<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
     const client = await this.pool.connect();
     const executor: SqlExecutor = {
       all: async <R>(sql: string, params: SqlValue[] = []) => (await client.query(numbered(sql), params)).rows as R[],
@@ -38,10 +54,6 @@ export class PostgresDriver implements SqlDriver {
     } finally {
       client.release();
     }
-  }
-
-  async close(): Promise<void> {
-    await this.pool.end();
   }
 }
 

@@ -8,12 +8,20 @@ export interface SqlExecutor {
   run(sql: string, params?: SqlValue[]): Promise<number>;
 }
 
+/** Work asked of a driver after close() began: the server is stopping. */
+export class StorageClosedError extends Error {
+  constructor() {
+    super("the storage is closed: the server is stopping");
+  }
+}
+
 /** One database connection (or pool) behind the SQL that SqlStorage writes once for both. */
 export interface SqlDriver {
   readonly kind: "sqlite" | "postgres";
   /** Appended to a SELECT to lock its rows until the transaction ends (SQLite transactions already hold the write lock). */
   readonly lockRows: string;
   transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T>;
+  /** Lets the transactions already begun finish, refuses new ones (StorageClosedError), then closes. */
   close(): Promise<void>;
 }
 

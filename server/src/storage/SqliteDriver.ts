@@ -1,7 +1,7 @@
 import fs from "node:fs";
 import path from "node:path";
 import Database from "better-sqlite3";
-import { SqlDriver, SqlExecutor, SqlValue } from "./SqlDriver";
+import { SqlDriver, SqlExecutor, SqlValue, StorageClosedError } from "./SqlDriver";
 
 /**
  * One better-sqlite3 connection in WAL mode. Its calls are synchronous but the storage
@@ -14,6 +14,7 @@ export class SqliteDriver implements SqlDriver {
   private readonly db: Database.Database;
   private readonly statements = new Map<string, Database.Statement>();
   private queue: Promise<unknown> = Promise.resolve();
+  private closing = false;
 
   constructor(file: string) {
     fs.mkdirSync(path.dirname(file), { recursive: true });
@@ -26,6 +27,7 @@ export class SqliteDriver implements SqlDriver {
   }
 
   transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
+    if (this.closing) return Promise.reject(new StorageClosedError());
     const run = async (): Promise<T> => {
       this.db.exec("BEGIN IMMEDIATE");
       try {
@@ -44,6 +46,7 @@ export class SqliteDriver implements SqlDriver {
   }
 
   async close(): Promise<void> {
+    this.closing = true;
     await this.queue;
     this.db.close();
   }
