@@ -17,15 +17,17 @@ public static class OnlineBoardPart
     private const int EmojiCount = 8, EmojiFrames = 4;
     private static readonly Vector2 EmojiSize = new(150);
 
-    public static BuiltOnlineMatch Build(UiBuilder ui, Transform storyboard, RoomAccess room)
+    public static BuiltOnlineMatch Build(UiBuilder ui, Transform storyboard, RoomAccess room, float depth = 0)
     {
-        var play = ui.View<PlayAreaView>(storyboard, "PlayAreaView", 0);
+        var play = ui.View<PlayAreaView>(storyboard, "PlayAreaView", depth);
         ui.Background(play, "lobby_background.png");
         var content = UiBuilder.ContentOf(play);
         play.coinTxt = OfflineMatchScene.TopBar(ui, content, play.Back);
 
         var table = new TabrunexTableVariable();
-        var match = MatchBuilder.Build(ui, content, table);
+        // The waiting room switches the board on when the match starts; the event listener runs from the scene's start.
+        var boardRoot = ui.Node(content, "MultiPlayerBoard", UiBuilder.FullScreen, Vector2.Zero);
+        var match = MatchBuilder.Build(ui, boardRoot.Transform, table);
         foreach (var seat in match.Seats) SeatExtras(ui, seat);
 
         var events = ui.Node(content, "MatchEvents", new RectF(0, 0, 0, 0));
@@ -40,7 +42,7 @@ public static class OnlineBoardPart
         listener.emojiSent = emoji;
         var result = Result(ui, content, room);
         play.gameWinView = result.GameObject;
-        return new BuiltOnlineMatch(play, match, listener, executor, resync, emoji, result);
+        return new BuiltOnlineMatch(play, boardRoot, match, listener, executor, resync, emoji, result);
     }
 
     /// <summary>What the online seat adds to its panel: where texts and emoji show, and the mark of a seat that left.</summary>
@@ -124,6 +126,7 @@ public static class OnlineBoardPart
 /// <summary>The scene objects of the online board.</summary>
 public sealed record BuiltOnlineMatch(
     PlayAreaView PlayArea,
+    GameObject Board,
     BuiltMatch Match,
     PlayAreaEventListning Listener,
     ExecuteListningEvents Executor,
