@@ -25,10 +25,9 @@ public static class OnlineMatchScene
         ui.Label(UiBuilder.ContentOf(table), "Title", new RectF(60, 820, 960, 120), "Joining the table", UiStyle.TitleSize, UiStyle.Light);
 
         var waiting = WaitingRoom(ui, root, lobby);
-        var playArea = ui.View<UIView>(root, "PlayAreaView", PlayAreaDepth);
-        ui.Background(playArea, "lobby_background.png");
-        waiting.segueToPlayAreaView = ui.Segue(waiting, "segueToPlayAreaView", playArea);
-        waiting.multiPlayerBoard = ui.Node(UiBuilder.ContentOf(playArea), "MultiPlayerBoard", UiBuilder.FullScreen);
+        var online = OnlineBoardPart.Build(ui, root, new Online.Match.RoomAccess(() => lobby.rootObject, r => lobby.rootObject = r), PlayAreaDepth);
+        waiting.segueToPlayAreaView = ui.Segue(waiting, "segueToPlayAreaView", online.PlayArea);
+        waiting.multiPlayerBoard = online.Board;
         waiting.multiPlayerBoard.SetActive(false);
 
         var modal = OverlayBuilder.MessageBox(ui, root);
