@@ -40,6 +40,8 @@ export interface Limits {
   connectionsPerAddress: number;
   /** Connections open at once in all. */
   maxConnections: number;
+  /** New guest accounts one address may make per hour. */
+  guestSignUpsPerHour: number;
   /** How long a stop waits for requests in flight before it closes their connections. */
   shutdownGraceMs: number;
   /** Largest uploaded picture, in pixels (width times height), checked before it is decoded. */
@@ -118,6 +120,7 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
       idleTimeoutMs: integer("IDLE_TIMEOUT_MS", 60_000, 100, 3_600_000),
       connectionsPerAddress: integer("CONNECTIONS_PER_ADDRESS", 128, 1, 1_000_000),
       maxConnections: integer("MAX_CONNECTIONS", 20_000, 1, 1_000_000),
+      guestSignUpsPerHour: integer("GUEST_SIGNUPS_PER_HOUR", 20, 1, 1_000_000),
       shutdownGraceMs: integer("SHUTDOWN_GRACE_MS", 10_000, 0, 600_000),
       pictureMaxPixels: integer("PICTURE_MAX_PIXELS", 1024 * 1024, 1, 16 * 1024 * 1024),
     },

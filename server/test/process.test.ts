@@ -68,6 +68,7 @@ describe("settings", () => {
     const cases: [Record<string, string>, RegExp][] = [
       [{ PICTURE_MAX_PIXELS: "0" }, /^PICTURE_MAX_PIXELS/],
       [{ SHUTDOWN_GRACE_MS: "-5" }, /^SHUTDOWN_GRACE_MS/],
+      [{ GUEST_SIGNUPS_PER_HOUR: "0" }, /^GUEST_SIGNUPS_PER_HOUR/],
       [{ PORT: "-1" }, /^PORT/],
       [{ PORT: "80a" }, /^PORT/],
       [{ APP_VERSION: "0" }, /^APP_VERSION/],

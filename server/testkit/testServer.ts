@@ -54,8 +54,9 @@ export async function startTestServer(backend: Backend, options: TestServerOptio
     ASSETS_DIR: assetsDir,
     DATABASE_URL: backend.databaseUrl,
     IDENTITY_STANDIN: "true",
-    // Suites send hundreds of requests at once from this one address.
+    // Suites send hundreds of requests at once, and sign in hundreds of guests, from this one address.
     CONNECTIONS_PER_ADDRESS: "2000",
+    GUEST_SIGNUPS_PER_HOUR: "1000000",
     ...options.env,
   });
   const schema = backend.name === "postgres" ? `test_${crypto.randomBytes(6).toString("hex")}` : undefined;

@@ -2,6 +2,8 @@ import express from "express";
 import { ApiContext } from "../http/ApiContext";
 import { hashSessionToken, newSessionToken } from "../accounts/sessions";
 import { defaultThemeId } from "../catalog/Catalog";
+import { HourlyAllowance } from "../http/allowance";
+import { clientAddress } from "../http/connectionLimits";
 import { ApiError, sendOk } from "../http/envelope";
 import { Fields, rules } from "../http/fields";
 import { IdentityKind, VerifiedIdentity } from "../identity/IdentityProvider";
@@ -16,12 +18,23 @@ const providerNames: Record<IdentityKind, string> = { facebook: "Facebook", appl
 export function signInRoutes(context: ApiContext): express.Router {
   const router = express.Router();
 
+  // Every new guest account starts with coins: one address may make only so many an hour.
+  const guestSignUps = new HourlyAllowance(context.config.limits.guestSignUpsPerHour, context.now);
   router.post("/playasguest", async (req, res) => {
     const fields = new Fields(req.body);
     const deviceId = fields.required("device_id", rules.externalId);
     const choices = readChoices(context, fields, fields.required("name", rules.name));
-    const { reply } = await signIn(context, { kind: "guest", deviceId }, choices);
-    sendOk(res, { ...reply, facebook_id: "" }, "Signed in as guest");
+    // Taken before the sign-in, so parallel requests cannot all slip through; given back when the device already had an account.
+    const address = clientAddress(req.socket);
+    if (!guestSignUps.take(address)) throw new ApiError(429, "Too many new guest accounts from this network; please try again later");
+    let created = true;
+    try {
+      const result = await signIn(context, { kind: "guest", deviceId }, choices);
+      created = result.created;
+      sendOk(res, { ...result.reply, facebook_id: "" }, "Signed in as guest");
+    } finally {
+      if (!created) guestSignUps.giveBack(address);
+    }
   });
 
   router.post("/facebooklogin", async (req, res) => {
@@ -84,7 +97,8 @@ function validName(name: string | undefined): string | undefined {
 async function signIn(context: ApiContext, key: SignInKey, choices: ProfileChoices) {
   const token = newSessionToken();
   const defaults = { picture: defaultPicture, coin: context.config.startCoins, diamond: context.config.startDiamonds, defaultTheme: defaultThemeId };
-  const { account, replacedPicture } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), context.now());
+  const now = context.now();
+  const { account, replacedPicture } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), now);
   await removeUpload(context.uploadsDir, replacedPicture, context.logger);
-  return { reply: { ...accountRecord(account, context.publicUrl()), token } };
+  return { reply: { ...accountRecord(account, context.publicUrl()), token }, created: account.createdAt === now };
 }
