@@ -23,6 +23,8 @@ public sealed partial class RealServer : IDisposable
         ["FULL_TABLE_START_MS"] = "100",
         ["BOT_DELAY_MS"] = "20",
         ["IDENTITY_STANDIN"] = "true",
+        // Suites sign in many new guests from this one machine.
+        ["GUEST_SIGNUPS_PER_HOUR"] = "1000000",
     };
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
