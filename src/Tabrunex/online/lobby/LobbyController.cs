@@ -39,9 +39,11 @@ public sealed class LobbyController : Component
 
     public string RoomCode => rootObject?.data.room.roomCode ?? "";
 
-    public override void Awake()
+    public override void Awake() => socketController = SocketController.Instance;
+
+    // After every object of the scene is awake, so the busy panel is there to show.
+    public override void Start()
     {
-        socketController = SocketController.Instance;
         switch (UserBoardProperty.boardType)
         {
             case BoardType.PublicBoard:

@@ -23,3 +23,11 @@ public sealed class QuickTablesServer : IDisposable
 
     public void Dispose() => Server.Dispose();
 }
+
+/// <summary>A server whose public tables fill with computer players at once and then stay starting, so a leave meets a table that is starting.</summary>
+public sealed class HeldStartServer : IDisposable
+{
+    public RealServer Server { get; } = new(new Dictionary<string, string> { ["TEST_MODE"] = "true", ["START_HOLD_MS"] = "600000" });
+
+    public void Dispose() => Server.Dispose();
+}
