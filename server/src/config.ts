@@ -21,6 +21,8 @@ export interface Config {
   identityStandIn: boolean;
   /** HMAC secret of the stand-in's credentials; generated into dataDir when empty. */
   identityStandInSecret: string;
+  /** A session expires this many days after its sign-in. */
+  sessionDays: number;
   /** Test mode: allows the settings that make the server predictable. Never for real players. */
   testMode: boolean;
   /** Every match's opening seat and dice follow this seed (test mode only); null for real randomness. */
@@ -112,6 +114,7 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
     adDailyLimit: integer("AD_DAILY_LIMIT", 5, 0, 1000),
     identityStandIn: flag("IDENTITY_STANDIN", false),
     identityStandInSecret: secret,
+    sessionDays: integer("SESSION_DAYS", 90, 1, 3650),
     testMode,
     diceSeed: read("DICE_SEED") === undefined ? null : integer("DICE_SEED", 0, 0, 4_294_967_295),
     limits: {

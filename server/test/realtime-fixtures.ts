@@ -40,10 +40,17 @@ export class TestServer {
     private readonly stop: () => Promise<void>,
   ) {}
 
-  static async start(settings: Partial<RealtimeSettings> = {}, seed = 1): Promise<TestServer> {
+  /** env: further settings of the web side, as environment variables. */
+  static async start(settings: Partial<RealtimeSettings> = {}, seed = 1, env: Record<string, string> = {}): Promise<TestServer> {
     const dataDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-realtime-"));
-    const env = { PORT: "0", DATA_DIR: dataDir, ASSETS_DIR: path.join(repoRoot, "assets"), TEST_MODE: "true", DICE_SEED: String(seed) };
-    const config = loadConfig(env);
+    const config = loadConfig({
+      PORT: "0",
+      DATA_DIR: dataDir,
+      ASSETS_DIR: path.join(repoRoot, "assets"),
+      TEST_MODE: "true",
+      DICE_SEED: String(seed),
+      ...env,
+    });
     const storage = await openStorage(config);
     const clock = new ManualClock();
     const server = createAppServer(config, storage, { logger: silentLogger, now: clock.now });

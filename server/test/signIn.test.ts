@@ -34,15 +34,14 @@ for (const backend of backends()) {
       assert.equal(account?.pushId, "push-1");
     });
 
-    test("the same device signs in to the same account with a new token; both tokens work", async () => {
+    test("the same device signs in to the same account with a new token, which replaces the older one", async () => {
       const first = await signInGuest(suite.client, "dev-b");
       const second = await suite.client.postForm("playasguest", guestForm("dev-b", { name: "Asha Two" }));
       assert.equal(second.body.data._id, first.data._id);
       assert.notEqual(second.body.data.token, first.token);
       assert.equal(second.body.data.name, "Asha Two");
-      for (const token of [first.token, second.body.data.token]) {
-        assert.equal((await suite.client.get("getprofile", { token })).body.data._id, first.data._id);
-      }
+      assert.equal((await suite.client.get("getprofile", { token: second.body.data.token })).body.data._id, first.data._id);
+      assert.equal((await suite.client.get("getprofile", { token: first.token })).status, 401);
     });
 
     test("tokens are stored only as hashes", async () => {

@@ -13,8 +13,15 @@ export function hashSessionToken(token: string): string {
   return crypto.createHash("sha256").update(token, "utf8").digest("hex");
 }
 
-/** The signed-in account of a token, or null for a malformed or unknown one. */
-export async function accountForToken(storage: Storage, token: unknown): Promise<Account | null> {
+const dayMs = 86_400_000;
+
+/** Sessions made at or before this instant have expired. */
+export function sessionsValidSince(now: number, sessionDays: number): number {
+  return now - sessionDays * dayMs;
+}
+
+/** The signed-in account of a token, or null for a malformed, unknown or expired one. */
+export async function accountForToken(storage: Storage, token: unknown, validSince: number): Promise<Account | null> {
   if (typeof token !== "string" || !tokenPattern.test(token)) return null;
-  return storage.accountBySessionHash(hashSessionToken(token));
+  return storage.accountBySessionHash(hashSessionToken(token), validSince);
 }

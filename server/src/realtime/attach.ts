@@ -2,7 +2,7 @@ import { readFileSync } from "node:fs";
 import path from "node:path";
 import { Server } from "socket.io";
 import { AppServer } from "../app";
-import { accountForToken } from "../accounts/sessions";
+import { accountForToken, sessionsValidSince } from "../accounts/sessions";
 import { boardFromGeometry } from "../match/board";
 import { seededRandom } from "../match/random";
 import { pictureUrl, stockPictureUrl } from "../pictures";
@@ -71,7 +71,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
 
   // The session token travels in the handshake query only; without a valid one the connection is refused.
   io.use((socket, next) => {
-    recovered.then(() => accountForToken(storage, socket.handshake.query.token)).then(
+    recovered.then(() => accountForToken(storage, socket.handshake.query.token, sessionsValidSince(clock.now(), config.sessionDays))).then(
       (account) => {
         if (!account) return next(new Error("unauthorized"));
         socket.data.accountId = account.id;

@@ -1,10 +1,11 @@
 import express from "express";
 import { ApiContext } from "../http/ApiContext";
-import { hashSessionToken, newSessionToken } from "../accounts/sessions";
+import { hashSessionToken, newSessionToken, sessionsValidSince } from "../accounts/sessions";
 import { defaultThemeId } from "../catalog/Catalog";
 import { HourlyAllowance } from "../http/allowance";
 import { clientAddress } from "../http/connectionLimits";
 import { ApiError, sendOk } from "../http/envelope";
+import { requireBodyAccount } from "../http/auth";
 import { Fields, rules } from "../http/fields";
 import { IdentityKind, VerifiedIdentity } from "../identity/IdentityProvider";
 import { defaultPicture, stockReferenceOf } from "../pictures";
@@ -14,7 +15,7 @@ import { accountRecord } from "./replies";
 
 const providerNames: Record<IdentityKind, string> = { facebook: "Facebook", apple: "Apple" };
 
-/** "playasguest", "facebooklogin" and "apple_login": each answers the account record and a new session token. */
+/** "playasguest", "facebooklogin" and "apple_login": each answers the account record and a new session token; "signout" ends one. */
 export function signInRoutes(context: ApiContext): express.Router {
   const router = express.Router();
 
@@ -29,7 +30,7 @@ export function signInRoutes(context: ApiContext): express.Router {
     if (!guestSignUps.take(address)) throw new ApiError(429, "Too many new guest accounts from this network; please try again later");
     let created = true;
     try {
-      const result = await signIn(context, { kind: "guest", deviceId }, choices);
+      const result = await signIn(context, { kind: "guest", deviceId }, choices, deviceId);
       created = result.created;
       sendOk(res, { ...result.reply, facebook_id: "" }, "Signed in as guest");
     } finally {
@@ -42,9 +43,9 @@ export function signInRoutes(context: ApiContext): express.Router {
     const facebookId = fields.required("facebook_id", rules.externalId);
     const credential = fields.required("facebook_token", rules.credential);
     const choices = readChoices(context, fields, fields.required("name", rules.name));
-    fields.optional("device_id", rules.externalId);
+    const deviceId = fields.optional("device_id", rules.externalId);
     await verify(context, "facebook", credential, facebookId);
-    const { reply } = await signIn(context, { kind: "facebook", facebookId }, choices);
+    const { reply } = await signIn(context, { kind: "facebook", facebookId }, choices, deviceId);
     sendOk(res, { ...reply, facebook_id: facebookId }, "Signed in with Facebook");
   });
 
@@ -53,14 +54,20 @@ export function signInRoutes(context: ApiContext): express.Router {
     const appleUserId = fields.required("apple_user_id", rules.externalId);
     const credential = fields.required("apple_token", rules.credential);
     fields.optional("email", rules.email);
-    fields.optional("device_id", rules.externalId);
+    const deviceId = fields.optional("device_id", rules.externalId);
     fields.optional("deviceModel", rules.deviceText);
     const name = fields.optional("name", rules.name);
     const identity = await verify(context, "apple", credential, appleUserId);
     // Apple tells the name only at the first sign-in; the verified one stands in when the form has none.
     const choices = readChoices(context, fields, name ?? validName(identity.name));
-    const { reply } = await signIn(context, { kind: "apple", appleUserId }, choices);
+    const { reply } = await signIn(context, { kind: "apple", appleUserId }, choices, deviceId);
     sendOk(res, { ...reply, apple_user_id: appleUserId }, "Signed in with Apple");
+  });
+
+  router.post("/signout", async (req, res) => {
+    await requireBodyAccount(context, req.body);
+    await context.storage.endSession(hashSessionToken(String(req.body.token)));
+    sendOk(res, {}, "Signed out");
   });
 
   return router;
@@ -94,11 +101,13 @@ function validName(name: string | undefined): string | undefined {
   return name === undefined ? undefined : new Fields({ name }).optional("name", rules.name);
 }
 
-async function signIn(context: ApiContext, key: SignInKey, choices: ProfileChoices) {
+/** A new session replaces the account's older one on the same device, so tokens do not pile up. */
+async function signIn(context: ApiContext, key: SignInKey, choices: ProfileChoices, deviceId: string | undefined) {
   const token = newSessionToken();
   const defaults = { picture: defaultPicture, coin: context.config.startCoins, diamond: context.config.startDiamonds, defaultTheme: defaultThemeId };
   const now = context.now();
-  const { account, replacedPicture } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), now);
+  const scope = { deviceId, validSince: sessionsValidSince(now, context.config.sessionDays) };
+  const { account, replacedPicture } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), now, scope);
   await removeUpload(context.uploadsDir, replacedPicture, context.logger);
   return { reply: { ...accountRecord(account, context.publicUrl()), token }, created: account.createdAt === now };
 }

@@ -16,6 +16,7 @@ import {
   ProfileChanges,
   ProfileChoices,
   PurchaseResult,
+  SessionScope,
   SignInKey,
   Storage,
   UnknownAccountError,
@@ -59,7 +60,7 @@ export class SqlStorage implements Storage {
     return new SqlStorage(driver);
   }
 
-  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number): Promise<AccountChange> {
+  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope: SessionScope = {}): Promise<AccountChange> {
     const column = keyColumns[key.kind];
     const value = key.kind === "guest" ? key.deviceId : key.kind === "facebook" ? key.facebookId : key.appleUserId;
     return this.work(async (tx) => {
@@ -84,16 +85,27 @@ export class SqlStorage implements Storage {
            picture = COALESCE(?, picture), push_id = COALESCE(?, push_id) WHERE id = ?`,
         [choices.name ?? null, choices.countryId ?? null, choices.picture ?? null, choices.pushId ?? null, row.id],
       );
-      await tx.sql.run("INSERT INTO sessions (token_hash, account_id, created_at) VALUES (?, ?, ?)", [tokenHash, row.id, now]);
+      await tx.sql.run("INSERT INTO sessions (token_hash, account_id, created_at, device_id) VALUES (?, ?, ?, ?)", [tokenHash, row.id, now, scope.deviceId ?? null]);
+      if (scope.deviceId !== undefined) {
+        await tx.sql.run("DELETE FROM sessions WHERE account_id = ? AND device_id = ? AND token_hash <> ?", [row.id, scope.deviceId, tokenHash]);
+      }
+      if (scope.validSince !== undefined) await tx.sql.run("DELETE FROM sessions WHERE account_id = ? AND created_at <= ?", [row.id, scope.validSince]);
       return { account: await tx.account(row.id), replacedPicture };
     });
   }
 
-  async accountBySessionHash(tokenHash: string): Promise<Account | null> {
+  async accountBySessionHash(tokenHash: string, validSince = 0): Promise<Account | null> {
     const rows = await this.driver.transaction((sql) =>
-      sql.all<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ?", [tokenHash]),
+      sql.all<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?", [
+        tokenHash,
+        validSince,
+      ]),
     );
     return rows.length ? toAccount(rows[0]) : null;
+  }
+
+  async endSession(tokenHash: string): Promise<boolean> {
+    return (await this.driver.transaction((sql) => sql.run("DELETE FROM sessions WHERE token_hash = ?", [tokenHash]))) > 0;
   }
 
   async accountById(accountId: string): Promise<Account | null> {

@@ -34,6 +34,13 @@ export interface ProfileChoices {
   pushId?: string;
 }
 
+/** Where and when a new session is made: it replaces the account's older sessions of that device and the expired ones. */
+export interface SessionScope {
+  deviceId?: string;
+  /** Sessions made at or before this instant have expired. */
+  validSince?: number;
+}
+
 /** Values of a new account that the sign-in does not choose (its name defaults to "Player" + numeric id). */
 export interface NewAccountDefaults {
   picture: string;
@@ -152,8 +159,11 @@ export interface WalletTransaction {
 export interface Storage {
   readonly kind: "sqlite" | "postgres";
   /** Finds or creates the account of key, applies the choices and stores the new session's token hash. */
-  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number): Promise<AccountChange>;
-  accountBySessionHash(tokenHash: string): Promise<Account | null>;
+  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope?: SessionScope): Promise<AccountChange>;
+  /** The account of a session made after validSince (0: any age). */
+  accountBySessionHash(tokenHash: string, validSince?: number): Promise<Account | null>;
+  /** Ends a session; false when there was none. */
+  endSession(tokenHash: string): Promise<boolean>;
   accountById(accountId: string): Promise<Account | null>;
   updateProfile(accountId: string, changes: ProfileChanges): Promise<AccountChange>;
   ownedThemes(accountId: string): Promise<string[]>;

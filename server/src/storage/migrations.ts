@@ -88,6 +88,14 @@ const migrations: { version: number; statements: string[] }[] = [
       `CREATE INDEX held_fees_account ON held_fees (account_id)`,
     ],
   },
+  {
+    version: 3,
+    statements: [
+      // The device a session was signed in on; a new sign-in there replaces it.
+      `ALTER TABLE sessions ADD COLUMN device_id TEXT`,
+      `CREATE INDEX sessions_account_device ON sessions (account_id, device_id)`,
+    ],
+  },
 ];
 
 /** Brings the schema up to date; several processes starting together take turns. */

@@ -1,0 +1,54 @@
+import { after, before, test } from "node:test";
+import assert from "node:assert/strict";
+import { ApiClient, guestForm, signInGuest } from "../testkit/apiClient";
+import { Client, TestServer } from "./realtime-fixtures";
+
+const day = 86_400_000;
+let server: TestServer;
+let api: ApiClient;
+before(async () => {
+  server = await TestServer.start({}, 1, { SESSION_DAYS: "2", IDENTITY_STANDIN: "true" });
+  api = new ApiClient(server.url);
+});
+after(() => server.close());
+
+/** Whether the token still opens the web API and the realtime connection. */
+async function works(token: string, accountId: string): Promise<[boolean, boolean]> {
+  const web = (await api.get("getprofile", { token })).status === 200;
+  const socket = await Client.connect(server.url, token, accountId).then(
+    (client) => (client.close(), true),
+    () => false,
+  );
+  return [web, socket];
+}
+
+test("a session expires SESSION_DAYS after its sign-in, on the web API and the realtime connection alike", async () => {
+  const { token, data, deviceId } = await signInGuest(api);
+  assert.deepEqual(await works(token, data._id), [true, true]);
+  await server.clock.advance(2 * day - 1);
+  assert.deepEqual(await works(token, data._id), [true, true]);
+  await server.clock.advance(1);
+  assert.deepEqual(await works(token, data._id), [false, false]);
+  const again = await signInGuest(api, deviceId);
+  assert.deepEqual(await works(again.token, data._id), [true, true]);
+});
+
+test("signing out ends the session at once; the token cannot sign out twice", async () => {
+  const { token, data } = await signInGuest(api);
+  assert.deepEqual((await api.postForm("signout", { token })).body, { status: 1, message: "Signed out", data: {} });
+  assert.deepEqual(await works(token, data._id), [false, false]);
+  assert.equal((await api.postForm("signout", { token })).status, 401);
+  assert.equal((await api.postForm("signout", {})).status, 401);
+});
+
+test("a sign-in replaces the older session of the same device only", async () => {
+  const credential = async () => (await api.postForm("dev-identity/facebook", { user_id: "fb-77", name: "Fay" })).body.data.facebook_token;
+  const signIn = async (device: string) =>
+    (await api.postForm("facebooklogin", { ...guestForm(device), facebook_id: "fb-77", facebook_token: await credential(), name: "Fay" })).body.data;
+  const phone = await signIn("phone");
+  const desk = await signIn("desk");
+  const phoneAgain = await signIn("phone");
+  assert.equal(phoneAgain._id, phone._id);
+  const web = async (token: string) => (await api.get("getprofile", { token })).status;
+  assert.deepEqual([await web(phone.token), await web(desk.token), await web(phoneAgain.token)], [401, 200, 200]);
+});
