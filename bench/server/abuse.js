@@ -23,6 +23,7 @@ const seconds = Number(option("seconds", 3));
 const idleCount = Number(option("idle", 20000));
 // Far below what any test machine could send in the time, so every loop ends by its count or its clock.
 const maxFloodEvents = 2_000_000;
+const victimMatches = 10;
 
 const sleep = (ms) => new Promise((resolve) => setTimeout(resolve, ms));
 const quantile = (sorted, q) => (sorted.length ? sorted[Math.min(sorted.length - 1, Math.floor(q * sorted.length))] : NaN);
@@ -36,7 +37,12 @@ async function flood({ url, token, event, room, ms }) {
   let answered = 0;
   let drops = 0;
   const socket = connect(url, token, true);
-  socket.on("disconnect", () => drops++);
+  // Dropped by the server, an attacker comes straight back.
+  socket.on("disconnect", (reason) => {
+    drops++;
+    if (reason === "io server disconnect" && performance.now() < end) socket.connect();
+  });
+  const end = performance.now() + ms;
   await new Promise((resolve) => socket.once("connect", resolve));
   const payloads = {
     sendEmoji: () => ({ roomCode: room, playerIndex: "0", emojiIndex: String(sent % 100) }),
@@ -45,7 +51,6 @@ async function flood({ url, token, event, room, ms }) {
     isRoomCodeValid: () => ({ roomCode: "ZZZZ2222" }),
     createRoomPrivate: () => ({ roomSize: "4", roomFee: "500" }),
   };
-  const end = performance.now() + ms;
   while (performance.now() < end && sent < maxFloodEvents) {
     // Only as much as the connection takes, so the flood measures the server and not this process's buffers.
     const ws = socket.io.engine?.transport?.ws;
@@ -152,25 +157,32 @@ function rssMb(pid) {
   }
 }
 
-/** Acknowledgement times of the victim's in-room requests, and /healthz, until stop() resolves. */
-async function measure(victim, code, port, stop) {
+/**
+ * Acknowledgement times of the other matches' in-room requests, and /healthz, until stop resolves. Each player
+ * asks at a pace a real client keeps (8 a second), so the referee's own limits never refuse the probes.
+ */
+async function measure(victims, port, stop) {
   const acks = [];
   const health = [];
   let done = false;
   let unanswered = 0;
+  let refused = 0;
   stop.then(() => (done = true));
-  const probeAcks = (async () => {
+  const probe = async (socket, code, offset) => {
+    await sleep(offset);
     while (!done) {
       const begun = performance.now();
       try {
-        await victim.timeout(5000).emitWithAck("joinOngoing", { roomCode: code });
+        const reply = await socket.timeout(5000).emitWithAck("joinOngoing", { roomCode: code });
         acks.push(performance.now() - begun);
+        if (reply.status !== 1) refused++;
       } catch {
         unanswered++;
       }
-      await sleep(5);
+      await sleep(125);
     }
-  })();
+  };
+  const probeAcks = Promise.all(victims.flatMap((t) => t.sockets.map((s, i) => probe(s, t.code, (i * 125) / t.sockets.length + Math.random() * 60))));
   const probeHealth = (async () => {
     while (!done) {
       health.push(await healthz(port));
@@ -178,7 +190,7 @@ async function measure(victim, code, port, stop) {
     }
   })();
   await Promise.all([probeAcks, probeHealth]);
-  return { acks: acks.sort((a, b) => a - b), unanswered, health };
+  return { acks: acks.sort((a, b) => a - b), unanswered, refused, health };
 }
 
 /** Waits until the server has worked off what a flood left queued: three quick answers in a row, or a minute. */
@@ -188,7 +200,7 @@ async function settle(victim, code) {
     const begun = performance.now();
     await victim.timeout(60_000).emitWithAck("joinOngoing", { roomCode: code }).catch(() => undefined);
     quick = performance.now() - begun < 10 ? quick + 1 : 0;
-    await sleep(50);
+    await sleep(150);
   }
 }
 
@@ -210,10 +222,12 @@ function child(role, options) {
 async function main() {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-abuse-"));
   const server = await startServer(dataDir);
-  const accounts = await signInGuests(server.url, 4);
+  const accounts = await signInGuests(server.url, 2 * victimMatches + 2);
   const port = Number(new URL(server.url).port);
-  const victims = await table(server.url, accounts.slice(0, 2), 100);
-  const flooders = await table(server.url, accounts.slice(2, 4), 500);
+  const victims = [];
+  for (let i = 0; i < victimMatches; i++) victims.push(await table(server.url, accounts.slice(2 * i, 2 * i + 2), 100));
+  const flooderAccounts = accounts.slice(2 * victimMatches);
+  const flooders = await table(server.url, flooderAccounts, 500);
   const rows = [];
   const report = (phase, m, extra) => {
     const healthy = m.health.filter((h) => h !== null).sort((a, b) => a - b);
@@ -224,6 +238,7 @@ async function main() {
       p99: quantile(m.acks, 0.99).toFixed(1),
       max: (m.acks.at(-1) ?? NaN).toFixed(1),
       unanswered: m.unanswered,
+      refused: m.refused,
       healthz: `${healthy.length}/${m.health.length}`,
       healthzP99: quantile(healthy, 0.99).toFixed(1),
       rssMb: rssMb(server.child.pid),
@@ -231,32 +246,32 @@ async function main() {
     });
   };
 
-  report("quiet", await measure(victims.sockets[0], victims.code, port, sleep(seconds * 1000)), { flood: "" });
+  report("quiet", await measure(victims, port, sleep(seconds * 1000)), { flood: "" });
   for (const event of ["sendEmoji", "sendMessage", "diceRolled", "isRoomCodeValid", "createRoomPrivate"]) {
-    const flooder = child("flood", { url: server.url, token: accounts[2].token, event, room: flooders.code, ms: seconds * 1000 });
+    const flooder = child("flood", { url: server.url, token: flooderAccounts[0].token, event, room: flooders.code, ms: seconds * 1000 });
     const result = flooder.next(1);
-    const m = await measure(victims.sockets[0], victims.code, port, result);
+    const m = await measure(victims, port, result);
     const { sent, answered, drops } = await result;
     report(`flood ${event}`, m, { flood: `${sent} sent, ${answered} answered, ${drops} drops` });
-    await settle(victims.sockets[0], victims.code);
+    await settle(victims[0].sockets[0], victims[0].code);
   }
 
   // The connections are shared by two processes: one process may hold only as many descriptors as the machine allows.
   const holders = [0, 1].map((i) => child("idle", { port, count: Math.ceil(idleCount / 2) - (i ? idleCount % 2 : 0), ms: seconds * 1000 }));
   const ready = await Promise.all(holders.map((h) => h.next(1)));
   const held = Promise.all(holders.map((h) => h.next(2)));
-  const m = await measure(victims.sockets[0], victims.code, port, held);
+  const m = await measure(victims, port, held);
   const ends = await held;
   const sum = (list, key) => list.reduce((total, r) => total + r[key], 0);
   report(`${idleCount} idle connections`, m, {
     flood: `${sum(ready, "opened")} opened, ${sum(ready, "failed")} failed, ${sum(ends, "stillOpen")} still open at the end`,
   });
 
-  console.log(`server ${server.url}, ${seconds} s per phase; acknowledgement = another match's "joinOngoing", every 5 ms`);
+  console.log(`server ${server.url}, ${seconds} s per phase; acknowledgement = "joinOngoing" of ${victimMatches} other matches' players, 8 a second each`);
   console.table(rows);
   const alive = server.child.exitCode === null;
   console.log(alive ? "server still running" : `server died: ${server.errors()}`);
-  for (const s of [...victims.sockets, ...flooders.sockets]) s.close();
+  for (const s of [...victims.flatMap((t) => t.sockets), ...flooders.sockets]) s.close();
   if (alive) {
     server.child.kill("SIGTERM");
     await new Promise((resolve) => server.child.once("exit", resolve));
