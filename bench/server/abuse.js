@@ -27,8 +27,13 @@ const victimMatches = 10;
 
 const sleep = (ms) => new Promise((resolve) => setTimeout(resolve, ms));
 const quantile = (sorted, q) => (sorted.length ? sorted[Math.min(sorted.length - 1, Math.floor(q * sorted.length))] : NaN);
-const connect = (url, token, reconnection = false) =>
-  io(url, { path: "/socket.io/", query: { token }, transports: ["websocket"], reconnection, forceNew: true });
+// The attackers come from addresses of their own (all of 127.0.0.0/8 is loopback), so per-address limits tell
+// them from the players.
+const players = "127.0.0.1";
+const flooderAddress = "127.0.0.3";
+const idleAddress = "127.0.0.2";
+const connect = (url, token, reconnection = false, localAddress = players) =>
+  io(url, { path: "/socket.io/", query: { token }, transports: ["websocket"], reconnection, forceNew: true, localAddress });
 
 // ---- child roles: a flooding client, and a holder of idle connections ----
 
@@ -36,7 +41,7 @@ async function flood({ url, token, event, room, ms }) {
   let sent = 0;
   let answered = 0;
   let drops = 0;
-  const socket = connect(url, token, true);
+  const socket = connect(url, token, true, flooderAddress);
   // Dropped by the server, an attacker comes straight back.
   socket.on("disconnect", (reason) => {
     drops++;
@@ -69,7 +74,7 @@ async function holdIdle({ port, count, ms }) {
   let failed = 0;
   const openOne = () =>
     new Promise((resolve) => {
-      const socket = net.connect({ host: "127.0.0.1", port }, () => {
+      const socket = net.connect({ host: "127.0.0.1", port, localAddress: idleAddress }, () => {
         opened++;
         // A request whose headers never end.
         socket.write("GET /healthz HTTP/1.1\r\nHost: 127.0.0.1\r\nX-Slow: ");
@@ -106,7 +111,7 @@ async function signInGuests(url, count) {
 }
 
 function startServer(dataDir) {
-  const env = { ...process.env, PORT: "0", DATA_DIR: dataDir, FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", FULL_TABLE_START_MS: "0", TURN_CLOCK_MS: "600000", START_COINS: "100000000" };
+  const env = { ...process.env, PORT: "0", DATA_DIR: dataDir, FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", FULL_TABLE_START_MS: "0", TURN_CLOCK_MS: "600000", START_COINS: "100000000", GUEST_SIGNUPS_PER_HOUR: "1000" };
   const child = spawn(process.execPath, [path.join(serverDir, "dist", "src", "main.js")], { env, stdio: ["ignore", "pipe", "pipe"] });
   let errors = "";
   child.stderr.on("data", (chunk) => (errors = (errors + chunk).slice(-2000)));
