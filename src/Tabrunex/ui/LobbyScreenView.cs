@@ -60,8 +60,25 @@ public sealed class LobbyScreenView : UIView
         if (dimandTxt != null) dimandTxt.text = GameDefaults.diamondwallet.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (coinTxt != null) coinTxt.text = GameDefaults.coinwallet.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (nameTxt != null) nameTxt.text = GameDefaults.USERNAME;
-        // The downloaded picture replaces the stock one once sign-in has fetched it.
-        if (profileImage != null && GameDefaults.profiletexture is { } picture) profileImage.texture = picture;
+        if (profileImage != null && GameDefaults.profiletexture is { } picture) profileImage.texture = picture.RoundCrop();
+        if (isActiveAndEnabled && GameDefaults.PROFILEPIC.Length > 0)
+        {
+            StopCoroutine(nameof(LoadProfilePicture));
+            StartCoroutine(nameof(LoadProfilePicture));
+        }
+    }
+
+    // The picture is kept for the board's own seat; a failed download leaves the one shown.
+    private IEnumerator LoadProfilePicture()
+    {
+        var call = WebApi.Picture(GameDefaults.PROFILEPIC);
+        yield return call;
+        if (call.Picture() is { } picture)
+        {
+            GameDefaults.profiletexture = picture;
+            if (profileImage != null) profileImage.texture = picture.RoundCrop();
+        }
+        LoadingView.Instance?.HudHide();
     }
 
     public void DiamondButton() => segueToStoreScreenView?.Perform();

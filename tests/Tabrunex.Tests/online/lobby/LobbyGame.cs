@@ -14,7 +14,7 @@ public sealed class LobbyGame : IDisposable
     public const string Waiting = "MultiPlayerGame/JoinWaitingView/Canvas/ViewContent/SafeArea/";
     public const string PlayArea = "MultiPlayerGame/PlayAreaView/Canvas/ViewContent";
 
-    public LobbyGame(RealServer server, string name = "Tester", int coins = 5000)
+    public LobbyGame(RealServer server, string name = "Tester", int coins = 5000, string picture = "")
     {
         Online = new OnlineHost(server);
         GameDefaults.coinwallet = coins;
@@ -22,6 +22,8 @@ public sealed class LobbyGame : IDisposable
         UserBoardProperty.isSelectedBoard = "";
         Online.SignInGuest(name);
         GameDefaults.USERNAME = name;
+        GameDefaults.PROFILEPIC = picture;
+        GameDefaults.profiletexture = null;
         Socket = Online.ConnectSocket();
         GameScenes.EnsureSound(Engine);
         GameScenes.Register(Engine);
