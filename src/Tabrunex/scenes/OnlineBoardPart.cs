@@ -29,6 +29,7 @@ public static class OnlineBoardPart
         var boardRoot = ui.Node(content, "MultiPlayerBoard", UiBuilder.FullScreen, Vector2.Zero);
         var match = MatchBuilder.Build(ui, boardRoot.Transform, table);
         foreach (var seat in match.Seats) SeatExtras(ui, seat);
+        if (match.Table.boardImage is { } picture) picture.AddComponent(new BoardChanger { BoardImage = picture.GetComponent<RawImage>() });
 
         var events = ui.Node(content, "MatchEvents", new RectF(0, 0, 0, 0));
         var listener = events.AddComponent(new PlayAreaEventListning { lobbyController = room, playAreaView = play });
