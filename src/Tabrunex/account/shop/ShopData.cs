@@ -1,0 +1,76 @@
+using System.Collections;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Account.Shop;
+
+/// <summary>The themes known in this run, one record per theme, and the fetching of their board pictures.</summary>
+public static class ShopData
+{
+    public static List<ThemeItemList> themeItemLists { get; } = new();
+
+    /// <summary>The start-up pre-load ran in this run.</summary>
+    public static bool isShopDataLoaded { get; set; }
+
+    /// <summary>Keeps one record per theme: a later list replaces what an earlier one said.</summary>
+    public static void Remember(ThemeItemList theme)
+    {
+        int at = themeItemLists.FindIndex(t => t.id == theme.id);
+        if (at >= 0) themeItemLists[at] = theme;
+        else themeItemLists.Add(theme);
+    }
+
+    /// <summary>
+    /// Downloads the theme's board picture and caches it. Only a reply that succeeded and decodes is
+    /// kept; otherwise the cached file stays as it was.
+    /// </summary>
+    public static IEnumerator DownloadBoard(ThemeItemList theme)
+    {
+        if (theme.imageUrl.Length == 0) yield break;
+        var call = WebApi.Picture(theme.imageUrl);
+        yield return call;
+        if (call.Picture() is not { } picture)
+        {
+            GameDefaults.MyLog("Board picture of theme " + theme.id + " not received (" + call.HttpStatus + ")");
+            yield break;
+        }
+        theme.bg = picture;
+        BoardPictures.Save(picture, theme.id);
+    }
+
+    /// <summary>The themes of the "shop-details" reply; null when it failed or a theme was unreadable.</summary>
+    public static List<ThemeItemList>? Read(WebCall call)
+    {
+        if (!call.Succeeded) return null;
+        var themes = new List<ThemeItemList>();
+        foreach (var entry in call.Data().Items("theme"))
+        {
+            var theme = ThemeItemList.From(entry, out var problem);
+            if (theme == null)
+            {
+                GameDefaults.MyLog("Shop list stops at a theme: " + problem);
+                return null;
+            }
+            themes.Add(theme);
+        }
+        return call.Data().Complete ? themes : null;
+    }
+
+    /// <summary>After sign-in: every theme's board picture into the cache, once a run, no tiles.</summary>
+    public static IEnumerator PreLoad()
+    {
+        if (isShopDataLoaded) yield break;
+        SoundManager.Instance?.PlayTapSound();
+        LoadingView.Instance?.ShowHud("Loading...");
+        var call = WebApi.GetWithToken(GameDefaults.ShopDetails);
+        yield return call;
+        var themes = Read(call);
+        foreach (var theme in themes ?? [])
+        {
+            GameDefaults.MyLog("Theme_Image_URL: " + theme.imageUrl);
+            yield return DownloadBoard(theme);
+            Remember(theme);
+        }
+        if (themes != null) isShopDataLoaded = true;
+        LoadingView.Instance?.HudHide();
+    }
+}
