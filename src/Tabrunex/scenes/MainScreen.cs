@@ -1,5 +1,8 @@
+using Tabrunex.Account.Profile;
+using Tabrunex.Account.Shop;
 using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
+using Tabrunex.Services.Settings;
 using Tabrunex.Ui.Offline;
 using UIToolkit.UI;
 
@@ -7,7 +10,6 @@ namespace Tabrunex.Scenes;
 
 /// <summary>
 /// Build index 1, "MainScreen": the lobby, the screens it leads to, the hub and the shared overlays.
-/// The shop, settings and profile screens are frames that their own screens fill in later.
 /// </summary>
 public static class MainScreen
 {
@@ -20,9 +22,10 @@ public static class MainScreen
         var root = storyboard.Transform;
 
         var lobby = ui.View<LobbyScreenView>(root, "LobbyScreenView", 0);
-        var shop = MenuFrame(ui, root, "StoreScreenView", "Shop", lobby);
-        var settings = MenuFrame(ui, root, "SettingScreenView", "Settings", lobby);
-        var profile = MenuFrame(ui, root, "ProfileScreenView", "Profile", lobby);
+        var shop = MenuFrame<ShopUiScreen>(ui, root, "StoreScreenView", "Shop", lobby, out var shopPanel);
+        var settings = MenuFrame<SettingScreenView>(ui, root, "SettingScreenView", "Settings", lobby, out var settingsPanel);
+        var profile = MenuFrame<ProfileView>(ui, root, "ProfileScreenView", "Profile", lobby, out var profilePanel);
+        AccountScreens.Fill(ui, root, new AccountViews(shop, shopPanel, settings, settingsPanel, profile, profilePanel));
         var publicRoom = MenuFrame<JoinPublicRoomView>(ui, root, "JoinPublicRoomView", "Play Online", lobby, out var publicPanel);
         RoomScreens.FillPublicRoom(ui, publicRoom, publicPanel);
         var privateRoom = MenuFrame<JoinPrivateRoomView>(ui, root, "JoinPrivateRoomView", "Private Room", lobby, out var privatePanel);
@@ -89,11 +92,8 @@ public static class MainScreen
         return ui.Label(go.Transform, "Amount", new RectF(90, 0, area.Width - 104, area.Height), "0", UiStyle.BodySize, UiStyle.Ink);
     }
 
-    /// <summary>A menu screen's frame: its title bar with a way back to the lobby, and an empty panel.</summary>
-    private static UIView MenuFrame(UiBuilder ui, Transform root, string name, string title, UIView lobby) =>
-        MenuFrame<UIView>(ui, root, name, title, lobby, out _);
-
-    private static T MenuFrame<T>(UiBuilder ui, Transform root, string name, string title, UIView lobby, out Transform panel)
+    /// <summary>A menu screen's frame: its title bar with a way back to <paramref name="lobby"/>, and an empty panel.</summary>
+    internal static T MenuFrame<T>(UiBuilder ui, Transform root, string name, string title, UIView lobby, out Transform panel)
         where T : UIView, new()
     {
         var view = ui.View<T>(root, name, MenuDepth);

@@ -91,7 +91,7 @@ public sealed class UiBuilder(Engine engine)
         return Clickable(image.GameObject, onClick);
     }
 
-    public Toggle Toggle(Transform parent, string name, RectF area, string label, ToggleGroup? group, Action<bool>? onChange = null)
+    public Toggle Toggle(Transform parent, string name, RectF area, string label, ToggleGroup? group, Action<bool>? onChange = null, bool tapSound = true)
     {
         var go = Node(parent, name, area);
         go.AddComponent(new Image { color = Color.Clear });
@@ -102,7 +102,7 @@ public sealed class UiBuilder(Engine engine)
         toggle.Group = group;
         toggle.onValueChanged.AddListener(on =>
         {
-            SoundManager.Instance?.PlayTapSound();
+            if (tapSound) SoundManager.Instance?.PlayTapSound();
             onChange?.Invoke(on);
         });
         return toggle;

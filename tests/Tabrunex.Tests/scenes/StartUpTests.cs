@@ -66,6 +66,8 @@ public class StartUpTests : IDisposable
         string header = $"MainScreen/{screen}/Canvas/ViewContent/SafeArea/Header";
         Assert.True(host.IsShown(header));
         Assert.False(host.IsShown(Lobby + "TopBar"));
+        // A screen that asks the server on showing (the shop) is busy until its reply or time-out.
+        Assert.True(host.RunUntil(() => LoadingView.Instance is not { IsShown: true }, 25));
         host.Tap(header + "/BackButton");
         host.Advance(0.4f);
         Assert.True(host.IsShown(Lobby + "TopBar"));
