@@ -21,6 +21,7 @@ public abstract class FrameCase : IBenchmarkCase
     {
         host = new HeadlessHost(seed: 7);
         host.Engine.Services.Set<IAudioBackend>(new QuietAudio());
+        host.Engine.Services.Set<IGameSocket>(new QuietSocket());
         Open();
     }
 

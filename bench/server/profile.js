@@ -25,6 +25,7 @@ function part(frame) {
   if (pkg) return pkg[1];
   const ours = /\/dist\/src\/(.+)\.js$/.exec(url);
   if (ours) return `our ${ours[1].split("/")[0]}`;
+  if (url.includes("/bench/server/")) return "bench relay";
   if (url.startsWith("node:")) return "node core (JS)";
   return url;
 }
