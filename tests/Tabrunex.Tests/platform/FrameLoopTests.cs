@@ -27,6 +27,18 @@ public class FrameLoopTests
             yield return new WaitForSeconds(0.5f);
             Calls.Add("seq-end");
         }
+        public Coroutine Self;
+        /// <summary>Stops its own sequence and starts another from inside its routine.</summary>
+        public IEnumerator Restarts()
+        {
+            Calls.Add("restart-begin");
+            yield return null;
+            StopCoroutine(Self);
+            Self = StartCoroutine(Waits());
+            Calls.Add("restart-after-stop");
+            yield return null;
+            Calls.Add("restart-resumed");
+        }
         public IEnumerator Outer()
         {
             Calls.Add("outer-begin");
@@ -87,6 +99,41 @@ public class FrameLoopTests
         Assert.Equal(new[] { "outer-begin", "seq-begin", "seq-end", "middle-end" }, Sequence());
         host.Advance(0.3f);
         Assert.Equal(new[] { "outer-begin", "seq-begin", "seq-end", "middle-end", "middle-waited", "outer-end" }, Sequence());
+    }
+
+    [Fact]
+    public void A_kept_handle_of_an_ended_sequence_stops_nothing_that_runs_later()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        host.Step();
+        var ended = r.StartCoroutine(r.Waits());
+        host.Advance(0.6f);
+        Assert.True(ended.IsDone);
+        var running = r.StartCoroutine(r.Outer());
+
+        r.StopCoroutine(ended);
+        host.Advance(1f);
+
+        Assert.True(ended.IsDone);
+        Assert.True(running.IsDone);
+        Assert.Contains("outer-end", r.Calls);
+    }
+
+    [Fact]
+    public void A_sequence_may_stop_itself_and_start_another_from_its_own_routine()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        host.Step();
+        var first = r.Self = r.StartCoroutine(r.Restarts());
+        host.Step(2);
+        Assert.True(first.IsDone);
+        Assert.False(r.Self.IsDone);
+        host.Advance(0.6f);
+        // The stopped routine runs on to its next wait and never resumes; the new one runs to its end.
+        Assert.Equal(new[] { "restart-begin", "seq-begin", "restart-after-stop", "seq-end" }, r.Calls.Where(c => c.Contains('-')));
+        Assert.True(r.Self.IsDone);
     }
 
     [Fact]

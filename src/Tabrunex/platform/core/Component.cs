@@ -120,7 +120,7 @@ public abstract class Component
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine != null) Engine.Sequences.Stop(routine);
+        if (routine is { } r) Engine.Sequences.Stop(r);
     }
 
     public void StopCoroutine(string methodName) => Engine.Sequences.StopByName(this, methodName);

@@ -1,25 +1,22 @@
-using System.Collections;
-
 namespace Tabrunex.Platform;
 
-/// <summary>Handle of a running timed sequence.</summary>
-public sealed class Coroutine
+/// <summary>
+/// Handle of a timed sequence. Its record is reused once the sequence has ended, so a handle
+/// kept longer reads as done and stops nothing, whatever runs on the record next.
+/// </summary>
+public readonly struct Coroutine
 {
-    internal Coroutine(Component owner, IEnumerator routine, string? name)
+    private readonly Sequence? sequence;
+    private readonly int generation;
+
+    internal Coroutine(Sequence sequence)
     {
-        Owner = owner;
-        Name = name;
-        Top = routine;
+        this.sequence = sequence;
+        generation = sequence.Generation;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
-    public bool IsDone { get; internal set; }
-    /// <summary>The sequence running now: the routine, or the one it is waiting inside; null once all ended.</summary>
-    internal IEnumerator? Top { get; set; }
-    /// <summary>The sequences waiting for <see cref="Top"/> to end, made only when one yields another.</summary>
-    internal Stack<IEnumerator>? Outer { get; set; }
-    internal object? Wait { get; set; }
-    internal double ResumeAt { get; set; }
-    internal int WaitFrame { get; set; }
+    /// <summary>The record while it still runs this handle's sequence.</summary>
+    internal Sequence? Own => sequence != null && sequence.Generation == generation ? sequence : null;
+
+    public bool IsDone => Own is not { IsDone: false };
 }

@@ -2,103 +2,118 @@ using System.Collections;
 
 namespace Tabrunex.Platform;
 
-/// <summary>Runs the timed sequences of one engine; each belongs to a component.</summary>
+/// <summary>
+/// Runs the timed sequences of one engine; each belongs to a component. The records of ended
+/// sequences are reused, so starting one allocates only its routine.
+/// </summary>
 internal sealed class SequenceScheduler
 {
     // Float sums of frame times fall a hair short of round waits (9 x 1/60 < 0.15).
     private const double Epsilon = 1e-4;
-    private readonly List<Coroutine> running = new();
-    private readonly List<Coroutine> walk = new();
+    private readonly List<Sequence> running = new();
+    private readonly List<Sequence> walk = new();
+    // Ended records wait here until the next step is over: a routine or a walk may still hold one.
+    private readonly List<Sequence> retired = new();
+    private readonly Stack<Sequence> free = new();
 
     public int Count => running.Count;
 
     public Coroutine Start(Component owner, IEnumerator routine, string? name)
     {
-        var co = new Coroutine(owner, routine, name);
         if (!owner.isActiveAndEnabled)
         {
             owner.Engine.Log.Error($"Timed sequence {name ?? routine.GetType().Name} not started: {owner} is inactive.");
-            co.IsDone = true;
-            return co;
+            return default;
         }
-        running.Add(co);
-        Advance(co, owner.Engine);
-        return co;
+        var s = free.Count > 0 ? free.Pop() : new Sequence();
+        s.Begin(owner, routine, name);
+        running.Add(s);
+        var handle = new Coroutine(s);
+        Advance(s, owner.Engine);
+        return handle;
     }
 
     public void Stop(Coroutine co)
     {
-        co.IsDone = true;
-        running.Remove(co);
+        if (co.Own is { IsDone: false } s) End(s, running.IndexOf(s));
     }
 
     public void StopByName(Component owner, string name)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner && running[i].Name == name) { running[i].IsDone = true; running.RemoveAt(i); }
+            if (running[i].Owner == owner && running[i].Name == name) End(running[i], i);
     }
 
     public void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner) { running[i].IsDone = true; running.RemoveAt(i); }
+            if (running[i].Owner == owner) End(running[i], i);
     }
 
     public void Step(SequencePhase phase, Engine engine)
     {
-        if (running.Count == 0) return;
-        walk.Clear();
-        walk.AddRange(running);
-        foreach (var co in walk)
+        if (running.Count > 0)
         {
-            if (co.IsDone) continue;
-            if (IsReady(co, phase, engine)) Advance(co, engine);
+            walk.Clear();
+            walk.AddRange(running);
+            foreach (var s in walk)
+            {
+                if (s.IsDone) continue;
+                if (IsReady(s, phase, engine)) Advance(s, engine);
+            }
+            walk.Clear();
         }
+        foreach (var s in retired)
+        {
+            s.Release();
+            free.Push(s);
+        }
+        retired.Clear();
     }
 
-    private static bool IsReady(Coroutine co, SequencePhase phase, Engine engine)
+    private static bool IsReady(Sequence s, SequencePhase phase, Engine engine)
     {
         var clock = engine.Time;
-        return co.Wait switch
+        return s.Wait switch
         {
             WaitForEndOfFrame => phase == SequencePhase.EndOfFrame,
             _ when phase == SequencePhase.EndOfFrame => false,
-            null => clock.frameCount > co.WaitFrame,
-            WaitForSeconds => clock.timeAsDouble + Epsilon >= co.ResumeAt,
+            null => clock.frameCount > s.WaitFrame,
+            WaitForSeconds => clock.timeAsDouble + Epsilon >= s.ResumeAt,
             WaitUntil w => Check(w, engine),
             Coroutine other => other.IsDone,
             Task t => t.IsCompleted,
             IAwaitable a => a.IsDone,
-            _ => clock.frameCount > co.WaitFrame,
+            _ => clock.frameCount > s.WaitFrame,
         };
     }
 
-    private void Advance(Coroutine co, Engine engine)
+    private void Advance(Sequence s, Engine engine)
     {
         while (true)
         {
-            var top = co.Top;
-            if (top == null) { Finish(co); return; }
+            var top = s.Top;
+            if (top == null) { Finish(s); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 engine.Log.Exception(e);
-                Finish(co);
+                Finish(s);
                 return;
             }
-            if (co.IsDone) return;
-            if (!moved) { co.Top = co.Outer is { Count: > 0 } outer ? outer.Pop() : null; continue; }
+            if (s.IsDone) return;
+            if (!moved) { s.Top = s.Outer is { Count: > 0 } outer ? outer.Pop() : null; continue; }
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                (co.Outer ??= new()).Push(top);
-                co.Top = nested;
+                (s.Outer ??= new()).Push(top);
+                s.Top = nested;
                 continue;
             }
-            co.Wait = yielded;
-            co.WaitFrame = engine.Time.frameCount;
-            if (yielded is WaitForSeconds w) co.ResumeAt = engine.Time.timeAsDouble + w.Seconds;
+            s.Wait = yielded;
+            s.WaitFrame = engine.Time.frameCount;
+            if (yielded is WaitForSeconds w) s.ResumeAt = engine.Time.timeAsDouble + w.Seconds;
             return;
         }
     }
@@ -109,9 +124,15 @@ internal sealed class SequenceScheduler
         catch (Exception e) { engine.Log.Exception(e); return false; }
     }
 
-    private void Finish(Coroutine co)
+    private void Finish(Sequence s)
     {
-        co.IsDone = true;
-        running.Remove(co);
+        if (!s.IsDone) End(s, running.IndexOf(s));
+    }
+
+    private void End(Sequence s, int index)
+    {
+        s.IsDone = true;
+        if (index >= 0) running.RemoveAt(index);
+        retired.Add(s);
     }
 }

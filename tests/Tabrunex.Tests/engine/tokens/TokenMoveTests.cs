@@ -221,10 +221,10 @@ public class TokenMoveTests
             Assert.Equal(1f, t.Transform.LocalScale.X, 2);
         }
         Assert.Equal(glows, t.glow!.activeSelf);
-        Assert.False(t.tokenAnim!.IsDone);
+        Assert.False(t.tokenAnim!.Value.IsDone);
         t.isActive = false;
         f.Host.Advance(1.05f);
-        Assert.True(t.tokenAnim.IsDone);
+        Assert.True(t.tokenAnim.Value.IsDone);
         Assert.Equal(Vector2.One, t.Transform.LocalScale);
     }
 }
