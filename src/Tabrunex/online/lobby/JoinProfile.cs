@@ -7,6 +7,7 @@ namespace Tabrunex.Online.Lobby;
 public sealed class JoinProfile : Component
 {
     public const int Empty = -1;
+    public const float EmptyAlpha = 0.35f;
 
     /// <summary>The seat record shown here, from the room record; a seat announced later has none.</summary>
     public Records.players? uiPlayer { get; private set; }
@@ -29,6 +30,7 @@ public sealed class JoinProfile : Component
     {
         uiPlayer = null;
         position = seat;
+        if (profilepic != null) profilepic.color = Color.White;
         if (txtname != null) txtname.text = name;
         SetPicture(stockPicture);
         PictureUrl = pictureUrl;
@@ -42,6 +44,8 @@ public sealed class JoinProfile : Component
         PictureUrl = "";
         if (txtname != null) txtname.text = "";
         SetPicture(defultSprite);
+        // A free seat reads as one at a glance.
+        if (profilepic != null) profilepic.color = Color.White.WithAlpha(EmptyAlpha);
     }
 
     private void SetPicture(Texture? picture)
