@@ -145,14 +145,27 @@ public sealed class LobbyController : Component
     private void OnSocketState(SocketState state)
     {
         bool connected = state == SocketState.Connected;
-        bool back = connected && !wasConnected;
+        bool back = connected && !wasConnected, lost = !connected && wasConnected;
         wasConnected = connected;
-        // A drop freed the waiting seat on the server; take one again rather than show a room that is gone.
-        if (back && rootObject != null && !MatchStarted && !leaving)
+        if (rootObject == null || MatchStarted || leaving) return;
+        // A drop frees the waiting seat on the server: take one again once connected, or give up.
+        if (back)
         {
             StopAllCoroutines();
             StartCoroutine(Joining(rejoin: true));
         }
+        else if (lost)
+        {
+            StopAllCoroutines();
+            StartCoroutine(AwaitReconnect());
+        }
+    }
+
+    private IEnumerator AwaitReconnect()
+    {
+        float giveUp = Time.unscaledTime + ConnectTimeoutSeconds;
+        yield return new WaitUntil(() => Time.unscaledTime >= giveUp);
+        ToMainScreen(OnlineTexts.ConnectionLost);
     }
 
     /// <summary>The player chose to leave: no join after a reconnect from here on.</summary>

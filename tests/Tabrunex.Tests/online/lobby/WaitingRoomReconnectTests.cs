@@ -61,4 +61,20 @@ public sealed class WaitingRoomReconnectTests : IDisposable
         game.Okay();
         Assert.True(game.Until(() => game.OnMainScreen), "not back on the main screen");
     }
+
+    [Fact]
+    public void A_connection_that_does_not_come_back_ends_in_the_lobby_with_a_message()
+    {
+        game.PlayOnline(0, 0);
+        Assert.True(game.Until(() => game.InWaitingRoom), "no waiting room: " + game.Message);
+        server.Kill();
+        Assert.True(game.Until(() => game.Socket.State != Tabrunex.Online.SocketState.Connected), "the drop was not noticed");
+        game.Host.Advance(10);
+        Assert.False(game.MessageShown);
+        game.Host.Advance(6);
+        Assert.True(game.Until(() => game.MessageShown), "no message");
+        Assert.Equal("Connection lost, please try again.", game.Message);
+        game.Okay();
+        Assert.True(game.Until(() => game.OnMainScreen), "not back on the main screen");
+    }
 }
