@@ -128,7 +128,7 @@ public sealed class LobbyController : Component
         if (UserBoardProperty.boardType == BoardType.PrivateBoard)
         {
             // Every player of a private room sees its creator's board.
-            var theme = Records.Packet.Unquoted(ask.Reply?[Constant.data]?["room"]?["activeThemeId"]).Trim(trimchar);
+            var theme = ask.Reply?[Constant.data]?["room"]?["activeThemeId"]?.ToJsonString().Trim(trimchar) ?? "";
             if (theme.Length > 0) UserBoardProperty.isSelectedBoard = theme;
         }
         else
