@@ -33,7 +33,6 @@ public static class OnlineMatchScene
         var modal = OverlayBuilder.MessageBox(ui, root);
         var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToJoinWaitingView = ui.Segue(hud, "segueToJoinWaitingView", waiting);
-        waiting.segueToModalView = hud.segueToModalView;
         SceneFinish.Start(ui, storyboard, table, losesMatch: true);
     }
 

@@ -46,7 +46,8 @@ public static class RoomScreens
         view.rooomCodeInputTxt = ui.Input(join.Transform, "rooomCodeInputTxt", new RectF(130, 200, 700, 140), "Room code", characterLimit: 12);
         ui.Button(join.Transform, "JoinButton", new RectF(180, 420, 600, UiStyle.ButtonHeight), "Join", view.JoinPrivateRoom, tapSound: false);
         join.SetActive(false);
-        Balance(ui, view, panel, 1160);
+        // The coins open the shop from here.
+        ui.Clickable(Balance(ui, view, panel, 1160), view.OpenCoinScreen, tapSound: false);
     }
 
     /// <summary>Colour, seat count and fee, from <paramref name="top"/> down.</summary>
@@ -60,10 +61,11 @@ public static class RoomScreens
         view.amountList = ui.Dropdown(parent, "amountList", new RectF(440, top + 480, 440, 112), []);
     }
 
-    private static void Balance(UiBuilder ui, RoomChoiceView view, Transform parent, float top)
+    private static GameObject Balance(UiBuilder ui, RoomChoiceView view, Transform parent, float top)
     {
         var row = ui.Panel(parent, "Balance", new RectF(230, top, 500, 110), dark: true).Transform;
         ui.Picture(row, "Coin", new RectF(30, 19, 72, 72), "icon_coin.png");
         view.mainBalanceTxt = ui.Label(row, "mainBalanceTxt", new RectF(120, 0, 350, 110), "0", UiStyle.BodySize, UiStyle.Light, TextAlign.Left);
+        return row.GameObject;
     }
 }

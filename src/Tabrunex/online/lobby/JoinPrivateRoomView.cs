@@ -143,8 +143,6 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
         segueToStoreScreenView?.Perform();
     }
 
-    public void MainScreenLoad() => Engine.Scenes.LoadScene(GameScenes.MainScreenName);
-
     // The player stays on this screen to try again; the busy panel goes first, as it would cover the box.
     private static void Refused(SocketAsk ask)
     {

@@ -26,7 +26,6 @@ public sealed class JoinWaitingView : UIView
     public Text? entryAmountTxt { get; set; }
     public Text? waitJoinTimeTxt { get; set; }
     public Text? roomCodeTxt { get; set; }
-    public UISegue? segueToModalView { get; set; }
     public Coroutine? waitingTimeOut { get; private set; }
     public Texture? defultSprite { get; set; }
     public bool isGammeStart { get; private set; }
@@ -42,8 +41,6 @@ public sealed class JoinWaitingView : UIView
     }
 
     public override void OnDestroy() => UnSubscribeEvent();
-
-    public void Disable() => UnSubscribeEvent();
 
     private void SubscribeEvent()
     {

@@ -86,13 +86,6 @@ public sealed class LobbyController : Component
 
     public void JoinPrivateTable() => Join("joinRoomPrivate", new() { ["roomCode"] = UserBoardProperty.roomCode });
 
-    /// <summary>Joins by code and colour; a control of the scene may call it, no flow of the game does.</summary>
-    public void JoinPrivateRoom() => Join(Constant.joinPublicTabel, new()
-    {
-        ["color"] = UserBoardProperty.LocalColor.ToString(CultureInfo.InvariantCulture),
-        ["room"] = UserBoardProperty.roomCode,
-    });
-
     private void Join(string eventName, Dictionary<string, string> payload)
     {
         joinEvent = eventName;

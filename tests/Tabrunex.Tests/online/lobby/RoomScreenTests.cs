@@ -128,6 +128,16 @@ public sealed class RoomScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_coins_of_the_private_room_screen_open_the_shop()
+    {
+        Open("PrivateRoomButton");
+        host.Tap(PrivatePanel + "Balance");
+        host.Advance(0.4f);
+        Assert.True(host.Get("MainScreen/StoreScreenView").GetComponent<UIToolkit.UI.UIView>()!.IsVisible);
+        Assert.False(host.Get("MainScreen/JoinPrivateRoomView").GetComponent<UIToolkit.UI.UIView>()!.IsVisible);
+    }
+
+    [Fact]
     public void Both_lists_are_back_at_their_first_entries_on_every_visit()
     {
         GameDefaults.coinwallet = 1234;
