@@ -2,6 +2,7 @@
 import { canvas, savePng, writeAsset } from '../../lib/canvas.js';
 import { alpha, darken, lighten } from '../../lib/color.js';
 import { UI } from '../../lib/palette.js';
+import { generateCues } from './cues.js';
 import { fillPath, gloss, innerShadow, linear, polygon, roundRect, strokePath, withShadow } from '../../lib/shapes.js';
 
 const slices = {};
@@ -100,6 +101,7 @@ export function generatePanels() {
   toggle('toggle_on', true);
   toggle('toggle_off', false);
   valueBubble();
+  generateCues(slices);
   writeAsset('ui/slices.json', `${JSON.stringify({
     about: 'Nine-slice borders of the stretchable pictures in this folder, in pixels of the picture: the corners keep their size, the edges stretch along one axis, the middle along both.',
     slices,
