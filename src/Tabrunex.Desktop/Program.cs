@@ -21,6 +21,7 @@ var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);
 // Booting reads the kept colour and makes the sound bank before any scene, as the game starts everywhere.
 GameScenes.Boot(engine);
+SceneFade.Install(engine);
 if (options.Scene is { } scene && scene != GameScenes.Start)
 {
     if (!engine.Scenes.IsRegistered(scene))

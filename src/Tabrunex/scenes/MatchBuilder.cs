@@ -25,6 +25,7 @@ public static class MatchBuilder
         var board = BoardBuilder.Build(content, ui.Assets);
         var picture = BoardPicture(ui, board);
         var valueChoice = ValuePopUp(ui, board.Root.Transform);
+        Moments(ui, board);
 
         var match = ui.Node(content, "TabruBoard", UiBuilder.FullScreen, Vector2.Zero);
         var timerChannel = new GameEvent("timer");
@@ -60,7 +61,30 @@ public static class MatchBuilder
         return go;
     }
 
-    /// <summary>The choice between two values for a token; it moves next to the token when it opens.</summary>
+    /// <summary>Flashes of captures and finished tokens above the tokens, and each seat's home count in the centre.</summary>
+    private static void Moments(UiBuilder ui, BuiltBoard board)
+    {
+        var root = board.Root.Transform;
+        float cell = BoardBuilder.BoardSide / board.Geometry.GridSize, mid = BoardBuilder.BoardSide / 2;
+        // The centre's triangles by seat: bottom, left, top, right.
+        var towards = new[] { new Vector2(0, 1), new Vector2(-1, 0), new Vector2(0, -1), new Vector2(1, 0) };
+        var counts = towards.Select((d, seat) =>
+        {
+            var at = new Vector2(mid) + d * cell * 0.95f;
+            return ui.Label(root, "Home" + seat, new RectF(at.X - 40, at.Y - 30, 80, 60), "", UiStyle.HeadingSize, UiStyle.Light);
+        }).ToList();
+        var effects = ui.Node(root, "Effects", new RectF(0, 0, BoardBuilder.BoardSide, BoardBuilder.BoardSide));
+        effects.AddComponent(new MatchMoments
+        {
+            tokens = board.Tokens,
+            colours = Enumerable.Range(0, board.Tokens.Count).Select(s => SeatColours.OfCorner(s, UserBoardProperty.LocalColor)).ToList(),
+            homeCounts = counts,
+            effects = effects.Transform,
+            burst = ui.Sprite("burst.png"),
+        });
+    }
+
+    /// <summary>The choice between two values for a token: two die faces in a bubble that points at the token.</summary>
     private static TokenEvent ValuePopUp(UiBuilder ui, Transform boardRoot)
     {
         var go = new GameObject("TokenEvent", boardRoot, ui.Engine);
@@ -68,15 +92,36 @@ public static class MatchBuilder
         // A canvas of its own keeps it above the seat panels that overlap the board's edge.
         var popUp = ui.OverlayCanvas(go.Transform, "PopUp", ValueOrder, receivesInput: true);
         popUp.Transform.Pivot = new Vector2(0.5f);
-        popUp.Transform.LocalPosition = new Vector2(0, -110);
-        popUp.Transform.Size = new Vector2(250, 120);
+        popUp.Transform.LocalPosition = new Vector2(0, -ValuePopUpLook.Lift);
+        popUp.Transform.Size = new Vector2(270, 140);
         popUp.AddComponent(new Image { sprite = ui.Sprite("panel.png") });
-        var first = ui.RoundButton(popUp.Transform, "FirstValue", new RectF(10, 10, 100, 100), null, tokenEvent.ClickEventOnFirstValue);
-        var second = ui.RoundButton(popUp.Transform, "SecondValue", new RectF(140, 10, 100, 100), null, tokenEvent.ClickEventOnSecondValue);
+        var tail = ui.Picture(popUp.Transform, "Tail", new RectF(103, 140, 64, 40), "popup_tail.png");
+        tail.Transform.Pivot = new Vector2(0.5f);
+        var (first, firstFace) = ValueChoice(ui, popUp.Transform, "FirstValue", 20, tokenEvent.ClickEventOnFirstValue);
+        var (second, secondFace) = ValueChoice(ui, popUp.Transform, "SecondValue", 145, tokenEvent.ClickEventOnSecondValue);
         tokenEvent.popUp = popUp;
-        tokenEvent.firstValueTxt = first.GetComponentInChildren<Text>(true);
-        tokenEvent.secondValueTxt = second.GetComponentInChildren<Text>(true);
+        tokenEvent.firstValueTxt = first;
+        tokenEvent.secondValueTxt = second;
+        go.AddComponent(new ValuePopUpLook
+        {
+            tokenEvent = tokenEvent,
+            board = boardRoot,
+            firstFace = firstFace,
+            secondFace = secondFace,
+            tail = tail.Transform,
+            faces = DiceSprite.Load(ui.Assets).diceSprites,
+        });
         popUp.SetActive(false);
         return tokenEvent;
+    }
+
+    /// <summary>One choice: a die face to tap; its pips stay as text under the face for whoever reads the pop-up.</summary>
+    private static (Text Pips, Image Face) ValueChoice(UiBuilder ui, Transform popUp, string name, float x, System.Action choose)
+    {
+        var go = ui.Node(popUp, name, new RectF(x, 18, 105, 105));
+        var pips = ui.Label(go.Transform, "Text", new RectF(0, 0, 105, 105), "", UiStyle.HeadingSize, UiStyle.Ink);
+        var face = ui.Node(go.Transform, "Face", new RectF(0, 0, 105, 105)).AddComponent(new Image { preserveAspect = true });
+        ui.Clickable(go, choose, button: new Button { targetGraphic = face });
+        return (pips, face);
     }
 }

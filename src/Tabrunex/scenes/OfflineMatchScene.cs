@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
+using Tabrunex.Ui.Match;
 using Tabrunex.Ui.Offline;
 
 namespace Tabrunex.Scenes;
@@ -12,6 +14,7 @@ public static class OfflineMatchScene
 {
     public const string RuleChannel = "ruleMessages";
     private const int ResultOrder = 600;
+    public const string PlayAgain = "Play again";
 
     public static void Build(Engine engine)
     {
@@ -25,7 +28,7 @@ public static class OfflineMatchScene
 
         var hud = ui.View<OfflineHudeView>(root, "OfflineHudeView", 0);
         ui.Background(hud, "lobby_background.png");
-        ui.Label(UiBuilder.ContentOf(hud), "Loading", new RectF(0, 900, 1080, 120), "Loading...", UiStyle.HeadingSize, UiStyle.Light);
+        LoadingScreen(ui, UiBuilder.ContentOf(hud));
         var play = ui.View<OfflinePlayAreaView>(root, "OfflinePlayAreaView", 0);
         hud.segueToPlayArea = ui.Segue(hud, "segueToPlayArea", play);
 
@@ -33,7 +36,7 @@ public static class OfflineMatchScene
         var content = UiBuilder.ContentOf(play);
         play.coinWallet = TopBar(ui, content, play.ExitView);
         var status = ui.Label(content, "Status", new RectF(40, 1790, 1000, 80), "", UiStyle.BodySize, UiStyle.Light);
-        content.GameObject.AddComponent(new OfflineStatusLine { statusMessage = rules.Channel(RuleChannel), statusText = status });
+        content.GameObject.AddComponent(new OfflineStatusLine { statusMessage = rules.Channel(RuleChannel), statusText = status, tabrunexTableVariable = table });
 
         var match = MatchBuilder.Build(ui, content, table);
         bool computer = UserBoardProperty.boardType == BoardType.Ai;
@@ -45,6 +48,7 @@ public static class OfflineMatchScene
         match.Table.initialState = new TabruTableInitialState { statusMessage = rules.Channel(RuleChannel) };
         match.Table.OfflinePlayArea = play;
 
+        Hints(ui, content, match);
         play.exitView = ExitPopUpBuilder.Build(ui, content, heading: true);
         play.loserScreen = ResultScreen(ui, play, table);
 
@@ -62,6 +66,35 @@ public static class OfflineMatchScene
         return library;
     }
 
+    /// <summary>The first-match hints in a bubble over the status line, and the hand that points at the dice.</summary>
+    private static void Hints(UiBuilder ui, Transform content, BuiltMatch match)
+    {
+        var bubble = ui.Panel(content, "Hint", new RectF(90, 1762, 900, 130)).GameObject;
+        var text = ui.Label(bubble.Transform, "Text", new RectF(40, 8, 820, 106), "", UiStyle.SmallSize, UiStyle.Ink, wrap: true);
+        var hand = ui.Picture(content, "Hand", new RectF(0, 0, 110, 110), "pointer_hand.png");
+        content.GameObject.AddComponent(new FirstMatchHints
+        {
+            seats = match.Seats.Select(s => s.GetComponentInChildren<SeatCue>(true)).OfType<SeatCue>().Where(c => c.local).ToList(),
+            valueChoice = match.ValueChoice,
+            bubble = bubble,
+            text = text,
+            hand = hand.Transform,
+        });
+    }
+
+    /// <summary>The logo, "Loading..." and a bar that fills until the board opens.</summary>
+    private static void LoadingScreen(UiBuilder ui, Transform content)
+    {
+        ui.Picture(content, "Logo", new RectF(140, 480, 800, 400), "logo.png");
+        ui.Label(content, "Loading", new RectF(0, 960, 1080, 120), "Loading...", UiStyle.HeadingSize, UiStyle.Light);
+        const float width = 600;
+        var track = ui.Node(content, "Progress", new RectF(240, 1110, width, 36));
+        track.AddComponent(new Image { sprite = ui.Sprite("clock_bar.png"), color = Color.White.WithAlpha(0.25f), raycastTarget = false });
+        var fill = ui.Node(track.Transform, "Fill", new RectF(0, 0, 0, 36), Vector2.Zero)
+            .AddComponent(new Image { sprite = ui.Sprite("clock_bar.png"), color = UiStyle.Gold, raycastTarget = false });
+        track.AddComponent(new LoadingProgress { fill = fill, width = width, seconds = OfflineHudeView.PlayAreaDelay });
+    }
+
     /// <summary>The way out and the coin wallet above a match board; returns the wallet's amount text.</summary>
     public static Text TopBar(UiBuilder ui, Transform content, System.Action exitView)
     {
@@ -77,9 +110,12 @@ public static class OfflineMatchScene
     {
         var screen = ui.OverlayCanvas(UiBuilder.ContentOf(play), "LoserScreen", ResultOrder, receivesInput: true);
         ui.Shade(screen.Transform, "Shade", UiStyle.Dim);
-        var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 360, 900, 1200)).Transform;
+        var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 360, 900, 1350)).Transform;
+        var glow = ui.Picture(panel, "WinGlow", new RectF(250, -40, 400, 400), "burst.png");
+        glow.color = UiStyle.Gold;
         ui.Picture(panel, "Trophy", new RectF(330, 40, 240, 240), "trophy.png");
-        ui.Label(panel, "Title", new RectF(60, 290, 780, 90), "Result", UiStyle.TitleSize);
+        var title = ui.Label(panel, "Title", new RectF(60, 290, 780, 90), "Result", UiStyle.TitleSize);
+        screen.AddComponent(new ResultHeadline { table = table, headline = title, winGlow = glow.GameObject });
         var view = screen.AddComponent(new OfflineLossView { tabruTable = table });
         for (int i = 0; i < 4; i++)
         {
@@ -89,12 +125,16 @@ public static class OfflineMatchScene
             {
                 row = row,
                 rank = ui.Label(row.Transform, "Rank", new RectF(20, 0, 140, 130), "", UiStyle.HeadingSize, UiStyle.Gold),
-                profilePic = ui.Node(row.Transform, "Picture", new RectF(170, 15, 100, 100)).AddComponent(new Image { raycastTarget = false }),
+                // The picture sits inside the row's raised face, above its lip.
+                profilePic = ui.Node(row.Transform, "Picture", new RectF(172, 22, 80, 80)).AddComponent(new Image { raycastTarget = false, preserveAspect = true }),
                 name = ui.Label(row.Transform, "Name", new RectF(300, 0, 460, 130), "", UiStyle.BodySize, UiStyle.Light, TextAlign.Left),
             });
             row.SetActive(false);
         }
         ui.Button(panel, "HomeButton", new RectF(200, 1020, 500, UiStyle.ButtonHeight), "Home", view.RedirectToHome, tapSound: false);
+        // The same kind of match again: the match settings are still those of this one.
+        ui.Button(panel, "PlayAgainButton", new RectF(200, 1170, 500, UiStyle.ButtonHeight), PlayAgain,
+            () => ui.Engine.Scenes.LoadScene(ui.Engine.Scenes.ActiveSceneIndex), ButtonStyle.Secondary);
         screen.SetActive(false);
         return screen;
     }

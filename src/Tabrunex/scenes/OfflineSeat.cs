@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tabrunex.Match;
 using EventManagement;
 using Tabrunex.Platform;
@@ -38,6 +39,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             lives[i] = life;
         }
         var (manager, roll) = Dice(panel.Transform);
+        var cue = Cue(panel.Transform, sceneSeat);
         panel.SetActive(false);
 
         var seat = go.AddComponent(new Player
@@ -50,6 +52,9 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             spinButton = roll,
         });
         foreach (var token in seat.token) token.player = seat;
+        cue.seat = seat;
+        cue.strikes = [Strike(manager.dice1!), Strike(manager.dice2!)];
+        cue.rollButton = roll.Transform;
         go.AddComponent(new PlayerUiData
         {
             tabrunexTableVariable = table,
@@ -60,6 +65,42 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             lifes = lives,
         });
         return seat;
+    }
+
+    /// <summary>The panel's turn cues: frame and glow in the seat's colour, "Your turn", the clock bar, and who plays it.</summary>
+    private SeatCue Cue(Transform panel, int sceneSeat)
+    {
+        var colour = SeatColours.OfCorner(sceneSeat, UserBoardProperty.LocalColor);
+        bool computer = UserBoardProperty.boardType == BoardType.Ai && sceneSeat == 2;
+        var glow = ui.Picture(panel, "TurnGlow", new RectF(-34, -34, PanelWidth + 68, PanelHeight + 68), "seat_glow.png");
+        glow.preserveAspect = false;
+        glow.Transform.SetAsFirstSibling();
+        var frame = ui.Picture(panel, "Frame", new RectF(0, 0, PanelWidth, PanelHeight), "seat_frame.png");
+        frame.preserveAspect = false;
+        string role = computer ? "Computer" : UserBoardProperty.boardType == BoardType.Ai ? "You" : "";
+        ui.Label(panel, "Role", new RectF(165, 64, 300, 36), role, UiStyle.SmallSize, colour == SeatColours.All[3] ? Color.FromHex("8FA8FF") : colour, TextAlign.Left);
+        var badge = ui.Node(panel, "YourTurn", new RectF(PanelWidth - 270, -36, 250, 70));
+        badge.AddComponent(new Image { sprite = ui.Sprite("panel_header.png"), raycastTarget = false });
+        ui.Label(badge.Transform, "Text", new RectF(0, 0, 250, 70), SeatCue.YourTurn, UiStyle.SmallSize, UiStyle.Light);
+        var bar = ui.Node(panel, "ClockBar", new RectF(20, 152, 130, 14), Vector2.Zero).AddComponent(new Image { sprite = ui.Sprite("clock_bar.png"), raycastTarget = false });
+        return panel.GameObject.AddComponent(new SeatCue
+        {
+            table = table,
+            colour = colour,
+            local = !computer,
+            frame = frame,
+            glow = glow,
+            yourTurn = badge,
+            clockBar = bar,
+            clockBarWidth = 130,
+        });
+    }
+
+    private Image Strike(Dice die)
+    {
+        var strike = ui.Picture(die.Transform, "Used", new RectF(0, 0, die.Transform.Size.X, die.Transform.Size.Y), "die_used.png");
+        strike.GameObject.SetActive(false);
+        return strike;
     }
 
     /// <summary>The name the seat will carry once seated: ids count the seats that play, in scene order.</summary>

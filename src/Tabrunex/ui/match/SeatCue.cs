@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Ui.Match;
+
+/// <summary>
+/// Shows on a seat's panel what the match state says about it: the frame in the seat's colour,
+/// a glow and "Your turn" while it is on turn, the draining clock bar, dim dice while no roll of
+/// its own is showing, a strike over a die whose value is used, and a pulse of the dice while a
+/// roll is due.
+/// </summary>
+public sealed class SeatCue : Component
+{
+    public const string YourTurn = "Your turn";
+    /// <summary>Seconds left at which the clock bar turns red and starts to beat.</summary>
+    public const float Hurry = 5;
+    public static readonly Color IdleDie = new(0.55f, 0.52f, 0.66f, 0.55f);
+    private static readonly Color ClockCalm = Color.FromHex("FFD15C");
+    private static readonly Color ClockHurry = Color.FromHex("FF5A6A");
+
+    public Player? seat { get; set; }
+    public TabrunexTableVariable? table { get; set; }
+    public Color colour { get; set; } = Color.White;
+    /// <summary>A person plays this seat on this device.</summary>
+    public bool local { get; set; }
+    public Image? frame { get; set; }
+    public Image? glow { get; set; }
+    public GameObject? yourTurn { get; set; }
+    public Image? clockBar { get; set; }
+    public float clockBarWidth { get; set; }
+    public Image?[] strikes { get; set; } = [];
+    public Transform? rollButton { get; set; }
+
+    private bool ticking;
+
+    public bool OnTurn => seat != null && table?.table is { isBoardFinshed: false } board && board.GetCurrentPlayer() == (IPlayer)seat;
+
+    /// <summary>The roll button is waiting for this seat's tap.</summary>
+    public bool RollDue => OnTurn && seat?.spinButton?.Interactable == true;
+
+    /// <summary>Whether each die of the pair shows a value rolled in this turn, and whether that value is used.</summary>
+    public (bool Shown, bool Used)[] DiceStates()
+    {
+        var dice = seat?.dicemanager is { } m ? new[] { m.dice1, m.dice2 } : [];
+        var result = new (bool, bool)[dice.Length];
+        bool rolling = dice.Any(d => d?.IsRolling == true);
+        bool shown = OnTurn && !rolling && Player.diceRolledCounter >= dice.Length && !RollDue;
+        var left = Player.currentRolledValue.ToList();
+        for (int i = dice.Length - 1; i >= 0; i--)
+        {
+            int value = dice[i]?.nextValue ?? -1;
+            bool used = !left.Remove(value);
+            result[i] = (shown, shown && used);
+        }
+        return result;
+    }
+
+    public override void LateUpdate()
+    {
+        bool onTurn = OnTurn;
+        float beat = 0.5f + 0.5f * MathF.Sin(Time.time * MathF.PI * 2);
+        if (frame != null) frame.color = colour.WithAlpha(onTurn ? 1f : 0.5f);
+        if (glow != null)
+        {
+            glow.GameObject.SetActive(onTurn);
+            glow.color = colour.WithAlpha(0.55f + 0.45f * beat);
+        }
+        yourTurn?.SetActive(onTurn && local);
+        Clock(onTurn);
+        Dice();
+        if (rollButton != null) rollButton.LocalScale = Vector2.One * (RollDue && local ? 1 + 0.07f * beat : 1);
+    }
+
+    private void Clock(bool onTurn)
+    {
+        if (clockBar == null) return;
+        var clock = table?.table?.timeManager as TimerManager;
+        bool running = onTurn && clock is { timerStart: true, totalTime: > 0 };
+        clockBar.GameObject.SetActive(running);
+        if (!running || clock == null)
+        {
+            Tick(false);
+            return;
+        }
+        float left = MathF.Max(0, clock.remainingTime);
+        var size = clockBar.Transform.Size;
+        clockBar.Transform.Size = size with { X = clockBarWidth * MathF.Min(1, left / clock.totalTime) };
+        bool hurry = left <= Hurry;
+        float flash = hurry ? 0.6f + 0.4f * MathF.Abs(MathF.Sin(Time.time * MathF.PI * 2)) : 1;
+        clockBar.color = (hurry ? ClockHurry : ClockCalm).WithAlpha(flash);
+        Tick(hurry && local);
+    }
+
+    /// <summary>The clock ticks through the last seconds of the person's own turn.</summary>
+    private void Tick(bool on)
+    {
+        if (on == ticking) return;
+        ticking = on;
+        if (on) SoundManager.Instance?.TimerSoundOn();
+        else SoundManager.Instance?.TimerSoundoff();
+    }
+
+    public override void OnDisable() => Tick(false);
+
+    private void Dice()
+    {
+        if (seat?.dicemanager is not { } m) return;
+        var states = DiceStates();
+        var dice = new[] { m.dice1, m.dice2 };
+        for (int i = 0; i < dice.Length; i++)
+        {
+            if (dice[i]?.diceImage is not { } image) continue;
+            bool live = dice[i]!.IsRolling || states[i].Shown && !states[i].Used;
+            image.color = live ? Color.White : IdleDie;
+            if (i < strikes.Length && strikes[i] != null) strikes[i]!.GameObject.SetActive(states[i].Used);
+        }
+    }
+}
