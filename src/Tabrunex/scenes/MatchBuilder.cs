@@ -92,10 +92,10 @@ public static class MatchBuilder
         // A canvas of its own keeps it above the seat panels that overlap the board's edge.
         var popUp = ui.OverlayCanvas(go.Transform, "PopUp", ValueOrder, receivesInput: true);
         popUp.Transform.Pivot = new Vector2(0.5f);
-        popUp.Transform.LocalPosition = new Vector2(0, -ValuePopUpLook.Lift);
+        popUp.Transform.LocalPosition = new Vector2(0, -ValuePopUpLook.Gap - 70);
         popUp.Transform.Size = new Vector2(270, 140);
         popUp.AddComponent(new Image { sprite = ui.Sprite("panel.png") });
-        var tail = ui.Picture(popUp.Transform, "Tail", new RectF(103, 140, 64, 40), "popup_tail.png");
+        var tail = ui.Picture(popUp.Transform, "Tail", new RectF(111, 136, 48, 30), "popup_tail.png");
         tail.Transform.Pivot = new Vector2(0.5f);
         var (first, firstFace) = ValueChoice(ui, popUp.Transform, "FirstValue", 20, tokenEvent.ClickEventOnFirstValue);
         var (second, secondFace) = ValueChoice(ui, popUp.Transform, "SecondValue", 145, tokenEvent.ClickEventOnSecondValue);

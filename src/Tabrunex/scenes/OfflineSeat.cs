@@ -79,7 +79,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         frame.preserveAspect = false;
         string role = computer ? "Computer" : UserBoardProperty.boardType == BoardType.Ai ? "You" : "";
         ui.Label(panel, "Role", new RectF(165, 64, 300, 36), role, UiStyle.SmallSize, colour == SeatColours.All[3] ? Color.FromHex("8FA8FF") : colour, TextAlign.Left);
-        var badge = ui.Node(panel, "YourTurn", new RectF(PanelWidth - 270, -36, 250, 70));
+        var badge = ui.Node(panel, "YourTurn", new RectF(20, -36, 250, 70));
         badge.AddComponent(new Image { sprite = ui.Sprite("panel_header.png"), raycastTarget = false });
         ui.Label(badge.Transform, "Text", new RectF(0, 0, 250, 70), SeatCue.YourTurn, UiStyle.SmallSize, UiStyle.Light);
         var bar = ui.Node(panel, "ClockBar", new RectF(20, 152, 130, 14), Vector2.Zero).AddComponent(new Image { sprite = ui.Sprite("clock_bar.png"), raycastTarget = false });

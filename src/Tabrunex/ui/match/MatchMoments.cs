@@ -13,6 +13,8 @@ public sealed class MatchMoments : Component
 {
     private const float FlashSeconds = 0.6f;
     private const float ShakeDegrees = 14;
+    /// <summary>Gold reads on the cream cells and on every seat colour.</summary>
+    public static readonly Color CaptureFlash = Color.FromHex("FFC23A");
 
     /// <summary>The tokens of each scene seat.</summary>
     public IReadOnlyList<IReadOnlyList<Token>> tokens { get; set; } = [];
@@ -35,7 +37,7 @@ public sealed class MatchMoments : Component
             {
                 bool captured = token.Transform.Size == TokenSize.Captured.Size && !token.isOnInitialPosition;
                 seen.TryGetValue(token, out var was);
-                if (captured && !was.Captured) Flash(token.Transform.Position, Color.White, 260);
+                if (captured && !was.Captured) Flash(token.Transform.Position, CaptureFlash, 260);
                 if (token.isWin && !was.Home) Flash(token.Transform.Position, ColourOf(seat), 320);
                 if (captured) token.Transform.LocalRotation = ShakeDegrees * MathF.Sin(Time.time * 45);
                 else if (was.Captured) token.Transform.LocalRotation = 0;

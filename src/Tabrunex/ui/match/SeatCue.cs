@@ -6,8 +6,8 @@ namespace Tabrunex.Ui.Match;
 /// <summary>
 /// Shows on a seat's panel what the match state says about it: the frame in the seat's colour,
 /// a glow and "Your turn" while it is on turn, the draining clock bar, dim dice while no roll of
-/// its own is showing, a strike over a die whose value is used, and a pulse of the dice while a
-/// roll is due.
+/// its own is showing or due, a strike over a die whose value is used, and a pulse of the dice
+/// while a roll is due.
 /// </summary>
 public sealed class SeatCue : Component
 {
@@ -110,7 +110,8 @@ public sealed class SeatCue : Component
         for (int i = 0; i < dice.Length; i++)
         {
             if (dice[i]?.diceImage is not { } image) continue;
-            bool live = dice[i]!.IsRolling || states[i].Shown && !states[i].Used;
+            // Bright while inviting the roll, rolling, or showing a value still to use.
+            bool live = dice[i]!.IsRolling || RollDue || states[i].Shown && !states[i].Used;
             image.color = live ? Color.White : IdleDie;
             if (i < strikes.Length && strikes[i] != null) strikes[i]!.GameObject.SetActive(states[i].Used);
         }

@@ -11,8 +11,8 @@ namespace Tabrunex.Ui.Match;
 /// </summary>
 public sealed class ValuePopUpLook : Component
 {
-    /// <summary>How far above the token's centre the pop-up's centre sits.</summary>
-    public const float Lift = 120;
+    /// <summary>From the token's centre to the near edge of the pop-up, where its tail points from.</summary>
+    public const float Gap = 50;
     private const float Margin = 8;
 
     public TokenEvent? tokenEvent { get; set; }
@@ -34,21 +34,24 @@ public sealed class ValuePopUpLook : Component
     public static (Vector2 Centre, bool Below) Fit(Vector2 token, Vector2 size, RectF bounds)
     {
         var half = size / 2;
-        bool below = token.Y - Lift - half.Y < bounds.Y + Margin;
-        float y = below ? token.Y + Lift : token.Y - Lift;
+        bool below = token.Y - Gap - size.Y < bounds.Y + Margin;
+        float y = below ? token.Y + Gap + half.Y : token.Y - Gap - half.Y;
         float x = Math.Clamp(token.X, bounds.X + half.X + Margin, bounds.Right - half.X - Margin);
         return (new Vector2(x, y), below);
     }
 
     private void Place(Transform popUp, Vector2 token, RectF bounds)
     {
-        var scale = popUp.Parent?.LossyScale ?? Vector2.One;
-        var (centre, below) = Fit(token, popUp.Size * scale, bounds);
-        popUp.LocalPosition = (centre - token) / scale;
+        // The token pulses; the pop-up keeps its own size whatever the token's scale.
+        var parentScale = popUp.Parent?.LossyScale ?? Vector2.One;
+        popUp.LocalScale = Vector2.One / parentScale;
+        var (centre, below) = Fit(token, popUp.Size, bounds);
+        popUp.LocalPosition = (centre - token) / parentScale;
         if (tail == null) return;
         float reach = popUp.Size.X / 2 - tail.Size.X;
-        float x = Math.Clamp((token.X - centre.X) / scale.X, -reach, reach);
-        tail.LocalPosition = new Vector2(x, below ? -popUp.Size.Y / 2 - tail.Size.Y / 2 + 4 : popUp.Size.Y / 2 + tail.Size.Y / 2 - 4);
+        float x = Math.Clamp(token.X - centre.X, -reach, reach);
+        float y = popUp.Size.Y / 2 + tail.Size.Y / 2 - 4;
+        tail.LocalPosition = new Vector2(x, below ? -y : y);
         tail.LocalRotation = below ? 180 : 0;
     }
 
