@@ -34,4 +34,10 @@ public static class Hue
     public static bool Bright(Color c) => c.R + c.G + c.B > 1.5f;
 
     public static bool White(Color c) => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f;
+
+    /// <summary>A die face dimmed while it shows no value to use: a grey with a little blue, on the dark panel.</summary>
+    public static bool IdleDie(Color c) => c.R > 0.3f && c.R < 0.65f && MathF.Abs(c.R - c.G) < 0.08f && c.B > c.R + 0.05f && c.B < 0.8f;
+
+    /// <summary>The coral of the strike over a used die.</summary>
+    public static bool Coral(Color c) => c.R > 0.85f && c.G > 0.25f && c.G < 0.5f && c.B > 0.3f && c.B < 0.55f;
 }

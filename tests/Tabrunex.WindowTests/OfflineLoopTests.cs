@@ -44,9 +44,10 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
         foreach (var slot in Slots(656, 450).Skip(1)) AtLeast(board, 0.2f, slot, Hue.Yellow, "a token of the computer still in its yard");
         AtLeast(board, 0.6f, new RectF(40, 1520, 130, 130), Hue.Bright, "the person's picture on its panel");
         AtLeast(board, 0.6f, new RectF(580, 190, 130, 130), Hue.Bright, "the computer's picture on its panel");
-        foreach (float x in new[] { 315f, 410f }) AtLeast(board, 0.4f, new RectF(x + 10, 1605, 80, 80), Hue.White, "a die on the person's panel");
-        foreach (float x in new[] { 855f, 950f }) AtLeast(board, 0.4f, new RectF(x + 10, 275, 80, 80), Hue.White, "a die on the computer's panel");
-        AtLeast(board, 0.02f, new RectF(340, 1800, 400, 60), Hue.White, "the status line");
+        foreach (float x in new[] { 315f, 410f }) AtLeast(board, 0.5f, new RectF(x + 10, 1605, 80, 80), Hue.IdleDie, "a die on the person's panel, dimmed while the computer plays");
+        AtLeast(board, 0.04f, new RectF(865, 275, 80, 80), Hue.Coral, "the strike over the computer's die whose six brought its token out");
+        AtLeast(board, 0.4f, new RectF(960, 275, 80, 80), Hue.White, "the computer's other die, its value still to use");
+        AtMost(board, 0.005f, new RectF(340, 1800, 400, 60), Hue.White, "the opening message in the status line, stale once the seat it named has rolled");
 
         var result = run.Shot("result");
         AtLeast(result, 0.5f, new RectF(140, 1100, 800, 250), Hue.White, "the result panel below its rows");
