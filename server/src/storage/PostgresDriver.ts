@@ -6,7 +6,9 @@ export class PostgresDriver implements SqlDriver {
   readonly kind = "postgres";
   readonly lockRows = " FOR UPDATE";
   private readonly pool: pg.Pool;
-  private readonly running = new Set<Promise<unknown>>();
+  private active = 0;
+  private allEnded?: () => void;
+  private readonly statements = new Map<string, { name: string; text: string }>();
   private closing = false;
 
   constructor(connectionString: string, options: { schema?: string } = {}) {
@@ -24,17 +26,40 @@ export class PostgresDriver implements SqlDriver {
   }
 
   transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
-    if (this.closing) return Promise.reject(new StorageClosedError());
-    const running = this.run(work);
-    this.running.add(running);
-    void running.catch(() => undefined).finally(() => this.running.delete(running));
-    return running;
+    return this.track(() => this.run(work));
+  }
+
+  read<T>(sql: string, params: SqlValue[] = []): Promise<T[]> {
+    // A pool query is one round trip: no BEGIN and COMMIT around a plain read.
+    return this.track(async () => (await this.pool.query({ ...this.statement(sql), values: params })).rows as T[]);
   }
 
   async close(): Promise<void> {
     this.closing = true;
-    await Promise.allSettled([...this.running]);
+    if (this.active > 0) await new Promise<void>((resolve) => (this.allEnded = resolve));
     await this.pool.end();
+  }
+
+  /** Reads are few and fixed: each is prepared once per connection under its own name and then only bound. */
+  private statement(sql: string): { name: string; text: string } {
+    let statement = this.statements.get(sql);
+    if (!statement) {
+      statement = { name: `read_${this.statements.size + 1}`, text: numbered(sql) };
+      this.statements.set(sql, statement);
+    }
+    return statement;
+  }
+
+  /** Refuses work once closing; otherwise runs it and counts it until it ends, for close() to wait on. */
+  private track<T>(start: () => Promise<T>): Promise<T> {
+    if (this.closing) return Promise.reject(new StorageClosedError());
+    this.active++;
+    const running = start();
+    const ended = (): void => {
+      if (--this.active === 0) this.allEnded?.();
+    };
+    running.then(ended, ended);
+    return running;
   }
 
   private async run<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {

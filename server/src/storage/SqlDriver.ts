@@ -21,6 +21,8 @@ export interface SqlDriver {
   /** Appended to a SELECT to lock its rows until the transaction ends (SQLite transactions already hold the write lock). */
   readonly lockRows: string;
   transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T>;
+  /** One statement that only reads, outside any transaction: a single round trip to PostgreSQL. */
+  read<T>(sql: string, params?: SqlValue[]): Promise<T[]>;
   /** Lets the transactions already begun finish, refuses new ones (StorageClosedError), then closes. */
   close(): Promise<void>;
 }

@@ -27,8 +27,7 @@ export class SqliteDriver implements SqlDriver {
   }
 
   transaction<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
-    if (this.closing) return Promise.reject(new StorageClosedError());
-    const run = async (): Promise<T> => {
+    return this.enqueue(async () => {
       this.db.exec("BEGIN IMMEDIATE");
       try {
         const result = await work(this.executor);
@@ -39,16 +38,25 @@ export class SqliteDriver implements SqlDriver {
         if (this.db.inTransaction) this.db.exec("ROLLBACK");
         throw error;
       }
-    };
-    const next = this.queue.then(run, run);
-    this.queue = next.catch(() => undefined);
-    return next;
+    });
+  }
+
+  read<T>(sql: string, params: SqlValue[] = []): Promise<T[]> {
+    // Queued too: on the one connection a read between another transaction's statements would see its uncommitted writes.
+    return this.enqueue(async () => this.prepare(sql).all(...params) as T[]);
   }
 
   async close(): Promise<void> {
     this.closing = true;
     await this.queue;
     this.db.close();
+  }
+
+  private enqueue<T>(run: () => Promise<T>): Promise<T> {
+    if (this.closing) return Promise.reject(new StorageClosedError());
+    const next = this.queue.then(run, run);
+    this.queue = next.catch(() => undefined);
+    return next;
   }
 
   private readonly executor: SqlExecutor = {
