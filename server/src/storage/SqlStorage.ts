@@ -95,12 +95,10 @@ export class SqlStorage implements Storage {
   }
 
   async accountBySessionHash(tokenHash: string, validSince = 0): Promise<Account | null> {
-    const rows = await this.driver.transaction((sql) =>
-      sql.all<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?", [
-        tokenHash,
-        validSince,
-      ]),
-    );
+    const rows = await this.driver.read<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?", [
+      tokenHash,
+      validSince,
+    ]);
     return rows.length ? toAccount(rows[0]) : null;
   }
 
@@ -109,7 +107,7 @@ export class SqlStorage implements Storage {
   }
 
   async accountById(accountId: string): Promise<Account | null> {
-    const rows = await this.driver.transaction((sql) => sql.all<AccountRow>("SELECT * FROM accounts WHERE id = ?", [accountId]));
+    const rows = await this.driver.read<AccountRow>("SELECT * FROM accounts WHERE id = ?", [accountId]);
     return rows.length ? toAccount(rows[0]) : null;
   }
 
@@ -130,9 +128,7 @@ export class SqlStorage implements Storage {
   }
 
   async ownedThemes(accountId: string): Promise<string[]> {
-    const rows = await this.driver.transaction((sql) =>
-      sql.all<{ theme_id: string }>("SELECT theme_id FROM owned_themes WHERE account_id = ? ORDER BY acquired_at, theme_id", [accountId]),
-    );
+    const rows = await this.driver.read<{ theme_id: string }>("SELECT theme_id FROM owned_themes WHERE account_id = ? ORDER BY acquired_at, theme_id", [accountId]);
     return rows.map((row) => row.theme_id);
   }
 
@@ -177,12 +173,10 @@ export class SqlStorage implements Storage {
   }
 
   async matchHistory(accountId: string, limit: number): Promise<HistoryRow[]> {
-    const rows = await this.driver.transaction((sql) =>
-      sql.all<{ id: string; room_code: string; fee: number; profit_loss: number; created_at: number }>(
-        `SELECT m.id, m.room_code, m.fee, p.profit_loss, m.created_at FROM match_players p
-         JOIN matches m ON m.id = p.match_id WHERE p.account_id = ? ORDER BY m.created_at DESC, m.id DESC LIMIT ?`,
-        [accountId, limit],
-      ),
+    const rows = await this.driver.read<{ id: string; room_code: string; fee: number; profit_loss: number; created_at: number }>(
+      `SELECT m.id, m.room_code, m.fee, p.profit_loss, m.created_at FROM match_players p
+       JOIN matches m ON m.id = p.match_id WHERE p.account_id = ? ORDER BY m.created_at DESC, m.id DESC LIMIT ?`,
+      [accountId, limit],
     );
     return rows.map((row) => ({ matchId: row.id, roomCode: row.room_code, fee: row.fee, profitLoss: row.profit_loss, createdAt: row.created_at }));
   }
