@@ -11,7 +11,6 @@
 // from the same run.
 "use strict";
 const { fork, spawn } = require("node:child_process");
-const crypto = require("node:crypto");
 const fs = require("node:fs");
 const http = require("node:http");
 const os = require("node:os");
@@ -76,28 +75,17 @@ async function main() {
   const accountCount = Number(option("accounts", 200));
   const baseline = option("baseline", "");
 
-  const pg = require(path.join(serverDir, "node_modules", "pg"));
-  const admin = async (statement) => {
-    const client = new pg.Client({ connectionString: databaseUrl });
-    await client.connect();
-    try {
-      await client.query(statement);
-    } finally {
-      await client.end();
-    }
-  };
+  const { postgresSchemaUrl } = require(path.join(serverDir, "dist", "testkit", "testServer"));
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-api-reads-"));
   const schemas = [];
   const backends = [];
   try {
     const builds = [{ label: "this tree", dir: serverDir }, ...(baseline ? [{ label: "baseline", dir: path.resolve(baseline) }] : [])];
     for (const build of builds) {
-      const schema = `bench_${crypto.randomBytes(6).toString("hex")}`;
-      await admin(`CREATE SCHEMA ${schema}`);
+      const schema = await postgresSchemaUrl(databaseUrl);
       schemas.push(schema);
-      const schemaUrl = `${databaseUrl}${databaseUrl.includes("?") ? "&" : "?"}options=${encodeURIComponent(`-c search_path=${schema}`)}`;
-      for (const [database, url] of [["SQLite", ""], ["PostgreSQL", schemaUrl]]) {
-        const folder = path.join(dataDir, `${schema}-${database}`);
+      for (const [database, url] of [["SQLite", ""], ["PostgreSQL", schema.url]]) {
+        const folder = path.join(dataDir, `${schemas.length}-${database}`);
         const backend = { build: build.label, database, tokens: await seed({ databaseUrl: url, dataDir: folder }, accountCount) };
         backend.server = await startServer(build.dir, { DATABASE_URL: url, DATA_DIR: folder });
         backends.push(backend);
@@ -148,7 +136,7 @@ async function main() {
     const children = backends.map((backend) => backend.server.child);
     for (const child of children) child.kill("SIGTERM");
     await Promise.all(children.map((child) => new Promise((resolve) => (child.exitCode !== null ? resolve() : child.once("exit", resolve)))));
-    for (const schema of schemas) await admin(`DROP SCHEMA ${schema} CASCADE`);
+    for (const schema of schemas) await schema.drop();
     fs.rmSync(dataDir, { recursive: true, force: true });
   }
 }
