@@ -18,8 +18,10 @@ public static class RoomScreens
 
     public static void FillPrivateRoom(UiBuilder ui, JoinPrivateRoomView view, Transform panel)
     {
-        ui.Button(panel, "CreateTabButton", new RectF(60, 40, 410, 112), "Create Room", view.ActiveCreateRoomTab, tapSound: false);
-        ui.Button(panel, "JoinTabButton", new RectF(490, 40, 410, 112), "Join Room", view.ActiveJoinRoomTab, ButtonStyle.Secondary, tapSound: false);
+        view.createTabLook = ui.Button(panel, "CreateTabButton", new RectF(60, 40, 410, 112), "Create Room", view.ActiveCreateRoomTab, tapSound: false)
+            .GameObject.AddComponent<CanvasGroup>();
+        view.joinTabLook = ui.Button(panel, "JoinTabButton", new RectF(490, 40, 410, 112), "Join Room", view.ActiveJoinRoomTab, tapSound: false)
+            .GameObject.AddComponent(new CanvasGroup { alpha = JoinPrivateRoomView.IdleTabAlpha });
 
         var create = ui.Node(panel, "createRoomTab", new RectF(0, 170, 960, 980));
         view.createRoomTab = create;

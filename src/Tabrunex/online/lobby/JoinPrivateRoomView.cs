@@ -16,6 +16,7 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
     public const string NoCoinsToJoin = "Not enough amount in both wallet to join the game.";
     public const string InviteText = "Hello, I invite you to play Tabrunex. Click the link to download the app & join my room ";
     public const string InviteCopied = "Invitation copied, paste it to your friends";
+    public const float IdleTabAlpha = 0.5f;
     public static readonly IReadOnlyList<int> PrivateFees = [500, 1000, 5000, 10000, 20000, 30000, 50000, 100000, 500000];
 
     public GameObject? createRoomTab { get; set; }
@@ -25,6 +26,10 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
     public Text? roomCodeTxt { get; set; }
     public InputField? rooomCodeInputTxt { get; set; }
     public UISegue? segueToStoreScreenView { get; set; }
+
+    /// <summary>The tab buttons; the one not shown is dimmed.</summary>
+    public CanvasGroup? createTabLook { get; set; }
+    public CanvasGroup? joinTabLook { get; set; }
 
     protected override IReadOnlyList<int> Fees => PrivateFees;
 
@@ -46,6 +51,8 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
         SoundManager.Instance?.PlayTapSound();
         createRoomTab?.SetActive(create);
         joinRoomTab?.SetActive(!create);
+        if (createTabLook != null) createTabLook.alpha = create ? 1 : IdleTabAlpha;
+        if (joinTabLook != null) joinTabLook.alpha = create ? IdleTabAlpha : 1;
     }
 
     public void JoinPrivateRoomButtonClick()
