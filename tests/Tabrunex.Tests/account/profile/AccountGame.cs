@@ -1,0 +1,84 @@
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Tabrunex.Account;
+using Tabrunex.Platform;
+using Tabrunex.Scenes;
+using Tabrunex.Tests.Online;
+
+namespace Tabrunex.Tests.Account.Profile;
+
+/// <summary>The game signed in as a new guest of a real server, its wallets from the server, on the lobby of its main screen.</summary>
+public sealed class AccountGame : IDisposable
+{
+    public const string Lobby = "MainScreen/LobbyScreenView/Canvas/ViewContent/SafeArea/";
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(15) };
+
+    public AccountGame(RealServer server, string name = "Tester", Action<Tabrunex.Platform.Engine>? services = null)
+    {
+        Server = server;
+        Online = new OnlineHost(server);
+        services?.Invoke(Engine);
+        GameDefaults.IS_SELECTED_BOARD = "";
+        GameDefaults.profiletexture = null;
+        Online.SignInGuest(name);
+        var profile = Online.Finish(WebApi.GetWithToken(GameDefaults.GetProfile)).Data();
+        GameDefaults.USERNAME = profile.Text("name");
+        GameDefaults.coinwallet = profile.Int("coin_wallet");
+        GameDefaults.diamondwallet = profile.Int("diamond_wallet");
+        GameScenes.EnsureSound(Engine);
+        GameScenes.Register(Engine);
+        Engine.Scenes.LoadNow(GameScenes.MainScreen);
+        Assert.True(Until(() => Host.IsShown(Lobby + "TopBar")), "the lobby did not show");
+        // The storyboard turns input on a few frames after it shows the lobby.
+        Host.Step(4);
+    }
+
+    public RealServer Server { get; set; }
+    public OnlineHost Online { get; }
+    public HeadlessHost Host => Online.Host;
+    public Tabrunex.Platform.Engine Engine => Online.Engine;
+
+    public static string Panel(string screen) => $"MainScreen/{screen}/Canvas/ViewContent/SafeArea/Panel/";
+
+    public bool Until(Func<bool> condition, double realSeconds = 20) => Online.StepUntil(condition, realSeconds);
+
+    public bool Busy => LoadingView.Instance is { IsShown: true };
+
+    /// <summary>Taps and lets the screen answer: a slide ends, a request the tap started is answered.</summary>
+    public void Tap(string path)
+    {
+        Host.Tap(path);
+        Host.Advance(0.4f);
+        Assert.True(Until(() => !Busy), "still busy after tapping " + path);
+    }
+
+    public string? Toast(string expected)
+    {
+        Until(() => ToastMessage.Instance?.Showing == expected, 2);
+        return ToastMessage.Instance?.Showing;
+    }
+
+    /// <summary>How many replies of an endpoint the game logged: one per request it sent.</summary>
+    public int Sent(string endpoint) => Host.Log.Lines.Count(l => l.Contains(" response code " + endpoint + " ") || l.StartsWith(endpoint + " failed"));
+
+    /// <summary>The server's "data" for this account, asked through the API beside the game.</summary>
+    public JsonNode Ask(string endpoint) => AskAs(GameDefaults.AUTH_KEY, endpoint);
+
+    public JsonNode AskAs(string token, string endpoint)
+    {
+        var body = Http.GetFromJsonAsync<JsonObject>(Server.ApiUrl + endpoint + "?token=" + Uri.EscapeDataString(token)).GetAwaiter().GetResult()!;
+        Assert.True((int?)body["status"] == 1, endpoint + ": " + body.ToJsonString());
+        return body["data"]!;
+    }
+
+    public static byte[] Download(string url) => Http.GetByteArrayAsync(url).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        GameDefaults.IS_SELECTED_BOARD = "";
+        GameDefaults.coinwallet = 0;
+        GameDefaults.diamondwallet = 0;
+        GameDefaults.profiletexture = null;
+        Online.Dispose();
+    }
+}

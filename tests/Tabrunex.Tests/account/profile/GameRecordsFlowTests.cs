@@ -1,0 +1,64 @@
+using System.Globalization;
+using Tabrunex.Account.Profile;
+using Tabrunex.Tests.Online;
+using Tabrunex.Tests.Online.Lobby;
+
+namespace Tabrunex.Tests.Account.Profile;
+
+/// <summary>The match history after a real online match that two peers played, one of them leaving it.</summary>
+public sealed class GameRecordsFlowTests(ServerFixture fixture) : IClassFixture<ServerFixture>, IDisposable
+{
+    private const string Records = "MainScreen/GameRecordsView/Canvas/ViewContent/SafeArea/";
+    private AccountGame? game;
+
+    private readonly List<Peer> peers = new();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        foreach (var peer in peers) peer.DisposeAsync().AsTask().Wait();
+    }
+
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    [Fact]
+    public void A_finished_match_shows_once_per_visit_with_its_signed_result_and_local_time()
+    {
+        var server = fixture.Server;
+        var winner = Wait(Peer.Join(server, "Winner"));
+        var leaver = Wait(Peer.Join(server, "Leaver"));
+        peers.AddRange([winner, leaver]);
+        var table = new Dictionary<string, string> { ["roomSize"] = "2", ["roomFee"] = "100" };
+        var joined = Wait(winner.Must("joinRoomPublic", table));
+        Wait(leaver.Must("joinRoomPublic", table));
+        string code = (string)joined["room"]!["roomCode"]!;
+        Assert.True(Wait(Heard(winner, "gameStarted")), "the match did not start");
+        Wait(leaver.Must("leaveRoom", new() { ["roomCode"] = code }));
+        Assert.True(Wait(Heard(winner, "gameCompleted")), "the match did not end");
+        var ended = DateTime.Now;
+
+        game = new AccountGame(server);
+        // Two seats at 100: a pool of 180 after the house's 10 %, so the winner gains 80 and the other loses the fee.
+        foreach (var (peer, result) in new[] { (winner, "+80"), (leaver, "-100"), (winner, "+80") })
+        {
+            GameDefaults.AUTH_KEY = peer.Guest.Token;
+            if (!game.Host.IsShown(AccountGame.Lobby + "TopBar")) game.Tap(Records + "Header/BackButton");
+            else game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
+            game.Tap(AccountGame.Panel("ProfileScreenView") + "HistoryButton");
+
+            var rows = game.Host.Get(Records + "Panel/RecordList/Content").Transform.Children.Where(r => r.GameObject.activeSelf).ToList();
+            Assert.Single(rows);
+            Assert.Single(GameRecordData.gameRecords);
+            string Cell(string name) => rows[0].Find(name)!.GameObject.GetComponent<Tabrunex.Platform.Text>()!.text;
+            Assert.Equal((code, "100", result), (Cell("txtGameCode"), Cell("txtMatchAmount"), Cell("txtWinlossAmount")));
+            var shown = DateTime.Parse(Cell("txtDateTime"), CultureInfo.CurrentCulture);
+            Assert.True(Math.Abs((shown - ended).TotalMinutes) < 2, $"shown {shown}, the match ended at {ended} local time");
+        }
+    }
+
+    private static async Task<bool> Heard(Peer peer, string eventName)
+    {
+        for (int i = 0; i < 300 && peer.Heard(eventName).Count == 0; i++) await Task.Delay(50);
+        return peer.Heard(eventName).Count > 0;
+    }
+}

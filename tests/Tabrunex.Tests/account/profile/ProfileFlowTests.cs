@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+using Tabrunex.Account.Profile;
+using Tabrunex.Platform;
+using Tabrunex.Services.Settings;
+using Tabrunex.Tests.Online;
+using Tabrunex.Tests.Services.Settings;
+
+namespace Tabrunex.Tests.Account.Profile;
+
+/// <summary>The profile screen against the real server: a new name, a stock picture, a picture from a file.</summary>
+public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<ServerFixture>, IDisposable
+{
+    private const string Profile = "MainScreen/ProfileScreenView/Canvas/ViewContent/SafeArea/Panel/";
+    private static readonly Color Red = new(1, 0, 0, 1), Blue = new(0, 0, 1, 1);
+    private readonly string dialogFolder = Platform.Services.TestDataFolder.Fresh();
+    private AccountGame? game;
+
+    public void Dispose() => game?.Dispose();
+
+    private AccountGame Start()
+    {
+        game = new AccountGame(fixture.Server, "Asha", e => e.Services.Set<IPictureDialog>(new DesktopPictureDialog(new DesktopProgram([dialogFolder]))));
+        game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
+        Assert.True(game.Host.IsShown(Profile + "SaveButton"));
+        return game;
+    }
+
+    private RawImage Shown => game!.Host.Get(Profile + "ProfilePicture/profileImage").GetComponent<RawImage>()!;
+
+    [Fact]
+    public void A_new_name_shows_in_the_lobby_and_in_the_servers_profile_and_no_picture_is_sent_without_a_choice()
+    {
+        var g = Start();
+        Assert.Equal("Asha", g.Host.Get(Profile + "nameTxt").GetComponent<InputField>()!.text);
+        var before = (string)g.Ask("getprofile")["profilepic"]!;
+        g.Host.Tap(Profile + "nameTxt");
+        for (int i = 0; i < 4; i++) g.Host.Press(Key.Backspace);
+        g.Host.Type("Ravi Kumar");
+        g.Tap(Profile + "SaveButton");
+
+        Assert.True(g.Host.IsShown(AccountGame.Lobby + "TopBar"), "the save did not return to the lobby");
+        Assert.Equal("Ravi Kumar", g.Host.TextOf(AccountGame.Lobby + "TopBar/Name"));
+        var server = g.Ask("getprofile");
+        Assert.Equal("Ravi Kumar", (string?)server["name"]);
+        Assert.Equal(before, (string?)server["profilepic"]);
+        Assert.Equal("Ravi Kumar", GameDefaults.USERNAME);
+    }
+
+    [Fact]
+    public void A_picture_from_the_file_dialog_is_cropped_square_scaled_uploaded_and_downloads_from_its_new_address()
+    {
+        var g = Start();
+        // 600 x 400, red on the left half, blue on the right: the middle square is x 100..500.
+        var file = Path.Combine(dialogFolder, "holiday photo.png");
+        var photo = new Texture(600, 400);
+        for (int y = 0; y < 400; y++) for (int x = 0; x < 600; x++) photo.SetPixel(x, y, x < 300 ? Red : Blue);
+        File.WriteAllBytes(file, Png.Encode(photo));
+        FakeProgram.Write(dialogFolder, "zenity", file);
+
+        var stock = Shown.texture;
+        g.Host.Tap(Profile + "OwnPictureButton");
+        Assert.True(g.Until(() => Shown.texture != stock), "the chosen picture did not show");
+        Assert.Equal((256, 256), (Shown.texture!.Width, Shown.texture.Height));
+        g.Tap(Profile + "SaveButton");
+        Assert.True(g.Host.IsShown(AccountGame.Lobby + "TopBar"));
+
+        var address = (string)g.Ask("getprofile")["profilepic"]!;
+        Assert.Equal(address, GameDefaults.PROFILEPIC);
+        var uploaded = Png.Decode(AccountGame.Download(address));
+        Assert.Equal((256, 256), (uploaded.Width, uploaded.Height));
+        Assert.Equal(Red, uploaded.GetPixel(10, 128));
+        Assert.Equal(Blue, uploaded.GetPixel(245, 128));
+        Assert.Equal(256, GameDefaults.PROFILETEXTURE!.Width);
+        // The dialog's title went as one argument, spaces and all.
+        Assert.Contains("--title=Choose your picture", FakeProgram.Arguments(dialogFolder));
+    }
+
+    [Fact]
+    public void A_stock_picture_chosen_on_the_screen_is_what_the_server_then_serves()
+    {
+        var g = Start();
+        var toggles = g.Host.Get(Profile + "picsParent").Transform.Children.ToList();
+        Assert.Equal(StoreUserProfilePic.ShippedCount, toggles.Count);
+        g.Host.TapAt(HeadlessHost.Center(toggles[2].GameObject));
+        var avatar = Png.Decode(File.ReadAllBytes(Path.Combine(RealServer.RepoRoot, "assets", "profiles", "avatar_3.png")));
+        Assert.Equal((avatar.Width, avatar.GetPixel(avatar.Width / 2, avatar.Height / 2)), (Shown.texture!.Width, Shown.texture.GetPixel(avatar.Width / 2, avatar.Height / 2)));
+        g.Tap(Profile + "SaveButton");
+
+        var served = Png.Decode(AccountGame.Download((string)g.Ask("getprofile")["profilepic"]!));
+        Assert.Equal(avatar.GetPixel(avatar.Width / 2, avatar.Height / 2), served.GetPixel(served.Width / 2, served.Height / 2));
+    }
+
+    [Fact]
+    public void Without_a_dialog_program_the_player_is_told_and_a_cancelled_dialog_changes_nothing()
+    {
+        var g = Start();
+        var before = Shown.texture;
+        g.Host.Tap(Profile + "OwnPictureButton");
+        Assert.Equal(DesktopPictureDialog.NoDialog, g.Toast(DesktopPictureDialog.NoDialog));
+
+        FakeProgram.Write(dialogFolder, "kdialog", exitCode: 1);
+        g.Host.Tap(Profile + "OwnPictureButton");
+        Assert.True(g.Until(() => File.Exists(Path.Combine(dialogFolder, "arguments"))));
+        g.Host.Step(10);
+        Assert.Same(before, Shown.texture);
+    }
+}
