@@ -18,6 +18,7 @@ for (const backend of backends()) {
       assert.equal(themes.length, fixtureThemes.length);
       assert.deepEqual(themes[0], {
         id: "1",
+        name: "Classic",
         coin: 0,
         diamond: 0,
         is_selected: true,
@@ -33,6 +34,7 @@ for (const backend of backends()) {
         ["6", 0, 0, false, false],
       ]);
       assert.equal((await fetch(themes[1].image as string)).headers.get("content-type"), "image/png");
+      assert.deepEqual(themes.map((theme) => theme.name), ["Classic", "Midnight", "Forest", "Ocean", "Royal", "Free"]);
     });
 
     test("buying charges both prices once; buying again charges nothing", async () => {

@@ -22,6 +22,7 @@ export function shopRoutes(context: ApiContext): express.Router {
     const base = `${context.publicUrl()}${staticPaths.themes}`;
     const theme = context.catalog.themes.map((entry) => ({
       id: entry.id,
+      name: entry.name,
       coin: entry.coin,
       diamond: entry.diamond,
       is_selected: entry.id === account.selectedTheme,
