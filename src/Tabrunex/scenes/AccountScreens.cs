@@ -58,6 +58,7 @@ public static class AccountScreens
         var price = ui.Node(t, "priceButton", new RectF(310, 140, 560, 130));
         price.AddComponent(new Image { sprite = ui.Sprite("button_primary.png") });
         ui.Clickable(price, tile.PurchaseEvent);
+        tile.priceButton = price;
         tile.coinPriceTxt = Badge(ui, price.Transform, "coinPriceTxt", 20, "icon_coin.png");
         tile.diamondPriceTxt = Badge(ui, price.Transform, "diamondPriceTxt", 290, "icon_diamond.png");
 
@@ -67,6 +68,7 @@ public static class AccountScreens
         ui.Picture(select.Transform, "Tick", new RectF(40, 25, 80, 80), "check.png");
         ui.Label(select.Transform, "Text", new RectF(130, 0, 400, 122), "Choose", UiStyle.ButtonSize, UiStyle.Light);
         ui.Clickable(select, tile.SetTheme);
+        tile.selectButton = select;
         return tile;
     }
 

@@ -20,6 +20,9 @@ public sealed class BoardChanger : Component
         builtIn = BoardImage?.texture;
     }
 
+    // The board comes alive when its match starts, once the lobby knows the room's theme.
+    public override void OnEnable() => ShowRoomBoard();
+
     public override void OnDestroy()
     {
         if (Instance == this) Instance = null;

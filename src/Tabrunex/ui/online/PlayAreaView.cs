@@ -15,7 +15,6 @@ public sealed class PlayAreaView : UIView
     public override void ViewWillAppear(UIView? sourceView)
     {
         base.ViewWillAppear(sourceView);
-        BoardChanger.Instance?.ShowRoomBoard();
         if (coinTxt != null) coinTxt.text = GameDefaults.COINWALLET.ToString(CultureInfo.InvariantCulture);
     }
 

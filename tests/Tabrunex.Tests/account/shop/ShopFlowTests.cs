@@ -44,8 +44,12 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
 
     private PurchaseThemeItem Tile(string id) => ShopUiScreen.instance!.themeItems.Single(t => t.itemList!.id == id);
 
+    /// <summary>Scrolls the list until the button is in view, then taps it.</summary>
     private void TapOn(GameObject? button)
     {
+        const string list = Shop + "Themes/ThemeList";
+        var area = game.Host.Get(list);
+        for (int i = 0; i < 20 && HeadlessHost.Center(button!).Y > HeadlessHost.Center(area).Y + area.Transform.Size.Y / 2 - 140; i++) game.Host.Scroll(list, -1);
         game.Host.TapAt(HeadlessHost.Center(button!));
         Assert.True(game.Until(() => !game.Busy), "still busy");
     }
@@ -123,7 +127,7 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
         game.Host.Step(4);
         game.Tap(AccountGame.Lobby + "PlayButtons/PublicRoomButton");
         game.Host.Tap(AccountGame.Panel("JoinPublicRoomView") + "PlayButton");
-        Assert.True(game.Until(() => game.Host.IsShown("MultiPlayerGame/PlayAreaView/Canvas/ViewContent")), "no match");
+        Assert.True(game.Until(() => game.Host.IsShown("MultiPlayerGame/PlayAreaView/Canvas/ViewContent") && BoardChanger.Instance is { isActiveAndEnabled: true }), "no match");
         Assert.Equal("board_2.png", BoardChanger.Instance!.BoardImage!.texture!.Name);
     }
 
