@@ -78,6 +78,8 @@ const startOurs = (dataDir) =>
     // Every simulated player connects from this one machine.
     CONNECTIONS_PER_ADDRESS: "1000000",
     MAX_CONNECTIONS: "1000000",
+    // Without think time a player acts far faster than a person may.
+    EVENT_RATE_PLAY: "1000000",
   });
 const startRelay = (scriptsFile) => startProcess([...profiling("relay"), path.join(__dirname, "relay.js"), scriptsFile], {});
 
