@@ -59,6 +59,14 @@ public static partial class GameDefaults
     public static event System.Action? OnUpdatePlayerData;
     public static event System.Action<JsonNode?>? OnGameComplite;
 
+    /// <summary>Forgets a session token the server refused, so the next start goes to sign-in.</summary>
+    public static void ClearSession()
+    {
+        auth_key = "";
+        ScrambledPrefs.DeleteKey("auth_key");
+        ScrambledPrefs.Save();
+    }
+
     public static void UpdatePlayerData() => OnUpdatePlayerData?.Invoke();
 
     public static void GameComplete(JsonNode? node) => OnGameComplite?.Invoke(node);

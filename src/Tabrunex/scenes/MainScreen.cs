@@ -49,7 +49,8 @@ public static class MainScreen
 
         var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);
-        SceneFinish.Start(ui, storyboard, lobby, losesMatch: false);
+        var entry = SignInScreens.Add(ui, storyboard, hud, lobby, aiRoom, localRoom);
+        SceneFinish.Start(ui, storyboard, entry, losesMatch: false);
     }
 
     private static void Lobby(UiBuilder ui, LobbyScreenView lobby)

@@ -103,6 +103,7 @@ public sealed class WebRequestShapeTests
     public void The_advert_credit_body_has_one_blank_after_the_first_colon_only()
     {
         using var host = new HeadlessHost();
+        host.Engine.Services.Set<IPreferenceStore>(new FilePreferenceStore(Path.Combine(Tabrunex.Tests.Platform.Services.TestDataFolder.Fresh(), FilePreferenceStore.FileName)));
         var web = new CapturingWeb();
         host.Engine.Services.Set<IWebClient>(web);
         host.Engine.Services.Set(new GameSettings("http://server/api/", "http://server/", ""));

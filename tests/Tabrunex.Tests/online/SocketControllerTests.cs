@@ -88,13 +88,15 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
         var states = new List<SocketState>();
         int refusals = 0;
         socket.StateChanged += states.Add;
-        socket.Refused += () => refusals++;
+        void Count() => refusals++;
+        SocketController.Refused += Count;
 
         socket.Connect();
         Assert.True(game.StepUntil(() => socket.State == SocketState.Refused));
         game.Host.Advance(30);
 
         Assert.Equal([SocketState.Connecting, SocketState.Refused], states);
+        SocketController.Refused -= Count;
         Assert.Equal(1, refusals);
         Assert.False(socket.SocketManager!.Connected);
         Assert.Single(game.Host.Log.Lines, l => l.StartsWith("connect_error"));
@@ -137,7 +139,8 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
         bool ownerCalled = false;
 
         socket.Emit("joinRoomPublic", PublicTable(), _ => ownerCalled = true, screen);
-        GameObject.Destroy(screen.GameObject);
+        // Gone before any frame could deliver the reply, as a scene unloaded at once would be.
+        screen.GameObject.DestroyNow();
         // Acknowledgements come back in order: once the second is in, the first has been handled.
         game.EmitAndWait("inBackground", new Dictionary<string, object> { ["roomCode"] = "none" });
 

@@ -1,5 +1,6 @@
 using Tabrunex.Platform;
 using Tabrunex.Scenes;
+using Tabrunex.Tests.Account;
 
 namespace Tabrunex.Tests.Scenes;
 
@@ -15,6 +16,7 @@ public class StartUpTests : IDisposable
         GameDefaults.profiletexture = null;
         UserBoardProperty.noOfPlayer = 2;
         UserBoardProperty.boardType = BoardType.PassAndPlay;
+        GameDefaults.ClearSession();
         GameScenes.Boot(host.Engine);
     }
 
@@ -22,20 +24,22 @@ public class StartUpTests : IDisposable
 
     private void ReachLobby()
     {
-        Assert.True(host.RunUntil(() => host.IsShown(Lobby + "TopBar"), 3));
+        SignInSteps.OfflineLobby(host);
+        Assert.True(host.IsShown(Lobby + "TopBar"));
         host.Step();
     }
 
     [Fact]
-    public void Splash_shows_the_logo_then_the_lobby_one_second_later()
+    public void Splash_shows_the_logo_then_without_a_session_the_sign_in_screen_one_second_later()
     {
         host.Step();
         Assert.True(host.IsShown("StartScene/SplashView/Canvas/ViewContent/SafeArea/Logo"));
         host.Advance(0.9f);
         Assert.Equal(GameScenes.Start, host.Engine.Scenes.ActiveSceneIndex);
-        ReachLobby();
+        Assert.True(host.RunUntil(() => host.IsShown(SignInSteps.Login + "GuestButton"), 3));
         Assert.Equal("MainScreen", host.Engine.Scenes.ActiveSceneName);
         Assert.InRange(host.Time, 1f, 1.2f);
+        ReachLobby();
         Assert.Equal("1500", host.TextOf(Lobby + "TopBar/CoinWallet/Amount"));
         Assert.Equal("25", host.TextOf(Lobby + "TopBar/DiamondWallet/Amount"));
         Assert.Null(host.Find("StartScene"));

@@ -42,8 +42,8 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
     /// <summary>Raised on the frame thread whenever <see cref="State"/> changes.</summary>
     public event Action<SocketState>? StateChanged;
 
-    /// <summary>The server refused the session token; sign-in takes it from here.</summary>
-    public event Action? Refused;
+    /// <summary>The server refused the session token; sign-in takes it from here (whichever controller is current).</summary>
+    public static event Action? Refused;
 
     /// <summary>The one controller, made (and kept across scene loads) on first use.</summary>
     public static SocketController Ensure()

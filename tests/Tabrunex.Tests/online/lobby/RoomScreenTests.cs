@@ -18,8 +18,10 @@ public sealed class RoomScreenTests : IDisposable
         GameScenes.EnsureSound(host.Engine);
         GameScenes.Register(host.Engine);
         host.Engine.Scenes.Register(GameScenes.MultiPlayerGame, GameScenes.MultiPlayerGameName, _ => loaded.Add(GameScenes.MultiPlayerGame));
+        GameDefaults.ClearSession();
         host.Engine.Scenes.LoadNow(GameScenes.MainScreen);
-        Assert.True(host.RunUntil(() => host.IsShown(Lobby + "TopBar"), 3));
+        Tabrunex.Tests.Account.SignInSteps.OfflineLobby(host);
+        Assert.True(host.IsShown(Lobby + "TopBar"));
         host.Step(4);
     }
 

@@ -1,0 +1,82 @@
+using System.Collections;
+using Tabrunex.Online;
+using Tabrunex.Platform;
+using UIToolkit.UI;
+
+namespace Tabrunex.Account;
+
+/// <summary>
+/// One second after the main screen starts: without a stored session, the sign-in screen; with one,
+/// the profile, the socket and the lobby. A token the server refuses is forgotten and leads to sign-in;
+/// no server leads to a message with a retry, and the session is kept.
+/// </summary>
+public sealed class AutoLoginController : Component
+{
+    public const float DelaySeconds = 1f;
+
+    public enum ScreenState { homescreen = 0, profileScreen = 1 }
+
+    public static AutoLoginController? instance { get; private set; }
+
+    public ScreenState screenState;
+    public bool isShopDataLoaded;
+    public RegisterSocket? registerSocket;
+
+    public override void Awake() => instance = this;
+
+    public override void OnEnable() => SocketController.Refused += OnRefused;
+
+    public override void OnDisable() => SocketController.Refused -= OnRefused;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Start() => CallLater(nameof(AutoLogin), DelaySeconds);
+
+    public void AutoLogin() => StartCoroutine(SignInWithStoredSession());
+
+    private IEnumerator SignInWithStoredSession()
+    {
+        if (GameDefaults.AUTH_KEY.Length == 0)
+        {
+            // Opened on the sign-in screen already: the player may have gone on to play offline.
+            if (GetComponent<UIStoryboard>()?.initialView is not LoginScreenView) ShowSignIn();
+            yield break;
+        }
+        // The lobby is already up with the stored values; the reply refreshes them.
+        var call = WebApi.GetWithToken(GameDefaults.GetProfile);
+        yield return call;
+        if (call.HttpStatus == 401)
+        {
+            GameDefaults.ClearSession();
+            ShowSignIn();
+            yield break;
+        }
+        var data = call.Data();
+        var account = AccountRecord.Read(data);
+        var push = data.Flag("push_enable");
+        if (!call.Succeeded || !data.Complete)
+        {
+            if (call.Succeeded) GameDefaults.MyLog("getprofile reply incomplete: " + string.Join("; ", data.Problems));
+            ModalView.instance?.AlertPopup(SignInSession.NoServer, SignInSession.RetryAction, AutoLogin);
+            yield break;
+        }
+        GameDefaults.NOTIFICATION = push;
+        SignInSession.Begin(account, GameDefaults.AUTH_KEY);
+        if (LoginScreenView.Instance is { IsVisible: true } login) login.segueToLobbyScreenView?.Perform();
+    }
+
+    private void OnRefused()
+    {
+        GameDefaults.ClearSession();
+        ShowSignIn();
+    }
+
+    private static void ShowSignIn()
+    {
+        if (LoginScreenView.Instance is { IsVisible: true }) return;
+        KelvoHud.Instance?.segueToLoginScreenView?.Perform();
+    }
+}
