@@ -10,6 +10,7 @@ import { Caller, Lobby } from "./lobby";
 import { asPayload, refuse, Reply } from "./payload";
 import { Clock, systemClock } from "./clock";
 import { EventLimiter } from "./eventLimits";
+import { batchWrites } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
 
 export interface Realtime {
@@ -84,6 +85,12 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     );
   });
 
+  const failed = (event: string, error: unknown): Reply => {
+    logger.error("realtime event failed", { event, error: (error as Error)?.stack ?? String(error) });
+    return refuse("Server error");
+  };
+  batchWrites(io);
+
   io.on("connection", (socket) => {
     const caller: Caller = { socket, accountId: socket.data.accountId as string };
     const limiter = new EventLimiter(settings.eventRates, clock);
@@ -100,17 +107,19 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
       if (typeof ack === "function") ack(refuse("Too many requests, please slow down"));
     });
     for (const [event, handle] of Object.entries(lobby.handlers)) {
-      socket.on(event, async (...args: unknown[]) => {
-        const ack = typeof args.at(-1) === "function" ? (args.at(-1) as (reply: Reply) => void) : undefined;
+      socket.on(event, (...args: unknown[]) => {
+        const last = args.at(-1);
+        const ack = typeof last === "function" ? (last as (reply: Reply) => void) : undefined;
         const payload = asPayload(args[0]);
-        let reply: Reply;
+        let reply: Reply | Promise<Reply>;
         try {
-          reply = payload ? await handle(caller, payload) : refuse("Malformed request");
+          reply = payload ? handle(caller, payload) : refuse("Malformed request");
         } catch (error) {
-          logger.error("realtime event failed", { event, error: (error as Error)?.stack ?? String(error) });
-          reply = refuse("Server error");
+          reply = failed(event, error);
         }
-        ack?.(reply);
+        // Rolls and moves answer at once; only the handlers that read or write storage wait.
+        if (reply instanceof Promise) reply.then(ack, (error) => ack?.(failed(event, error)));
+        else ack?.(reply);
       });
     }
     socket.on("disconnect", () => lobby.disconnected(caller));

@@ -253,8 +253,9 @@ export class Lobby {
 
   /** Runs an in-room event for the caller's own seat in the room the payload names. */
   private atTable(caller: Caller, p: Payload, act: (room: Room, seat: Seat) => Reply | Promise<Reply>): Reply | Promise<Reply> {
-    const code = textField(p, "roomCode", roomCodeLength)?.toUpperCase();
-    const room = code ? this.rooms.get(code) : undefined;
+    const code = textField(p, "roomCode", roomCodeLength);
+    // Codes are sent as shown, in capitals; only another spelling needs converting.
+    const room = code ? (this.rooms.get(code) ?? this.rooms.get(code.toUpperCase())) : undefined;
     const seat = room?.seatOf(caller.accountId);
     if (!room || !seat) return refuse("You are not at this table");
     room.bind(seat, caller.socket);

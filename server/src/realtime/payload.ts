@@ -15,7 +15,10 @@ export function intField(payload: Payload, key: string, min: number, max: number
 /** A non-empty string of at most maxLength characters; null otherwise. */
 export function textField(payload: Payload, key: string, maxLength: number): string | null {
   const value = payload[key];
-  return typeof value === "string" && value.length > 0 && [...value].length <= maxLength ? value : null;
+  if (typeof value !== "string" || value.length === 0) return null;
+  // Counting characters is needed only where pairs of code units could bring a longer text within the limit.
+  const fits = value.length <= maxLength || (value.length <= 2 * maxLength && [...value].length <= maxLength);
+  return fits ? value : null;
 }
 
 // Control characters, and the marks that reorder text (a message could make the names around it read backwards).

@@ -54,6 +54,8 @@ const layouts: Record<number, number[]> = { 2: [0, 2], 3: [0, 1, 2], 4: [0, 1, 2
 export class Room {
   state: RoomState = "WAITING";
   readonly seats = new Map<number, Seat>();
+  // The seats of people by account, for the lookup every event makes.
+  private readonly people = new Map<string, Seat>();
   readonly layout: number[];
   readonly createdAt: number;
   startsAt: number;
@@ -89,8 +91,7 @@ export class Room {
   }
 
   seatOf(accountId: string): Seat | undefined {
-    for (const seat of this.seats.values()) if (!seat.bot && seat.accountId === accountId) return seat;
-    return undefined;
+    return this.people.get(accountId);
   }
 
   /** Takes the player's entry fee into this table's pot, before they sit; null once held, or why not. */
@@ -109,6 +110,7 @@ export class Room {
     const position = this.layout.find((p) => !this.seats.has(p))!;
     const seat: Seat = { ...player, position, bot: false, socketId: null };
     this.seats.set(position, seat);
+    this.people.set(seat.accountId, seat);
     this.bind(seat, socket);
     const soon = this.ctx.clock.now() + this.ctx.settings.fullTableStartMs;
     if (this.seats.size === this.size && this.startsAt > soon) this.startsAt = this.countdownTo(soon);
@@ -146,6 +148,7 @@ export class Room {
     if (this.state === "STARTING") return refuse("The match is starting");
     if (this.state === "WAITING") {
       this.seats.delete(seat.position);
+      this.people.delete(seat.accountId);
       this.unbind(seat);
       this.toAll("playerLeftRoom", { roomCode: this.code, player: { position: seat.position, name: seat.name } });
       await this.escrow.release(seat.accountId);
@@ -259,6 +262,7 @@ export class Room {
   /** Sends what the match did, in order, and keeps the turn clock and the computer players going. */
   private play(events: MatchEvent[]): void {
     const match = this.match!;
+    let someoneOut = false;
     for (const e of events) {
       switch (e.type) {
         case "turn":
@@ -286,6 +290,7 @@ export class Room {
           this.toAll("lifeUsed", { roomCode: this.code, playerIndex: e.position });
           break;
         case "out":
+          someoneOut = true;
           this.toAll("playerLeftRoom", { roomCode: this.code, player: { position: e.position, name: this.seats.get(e.position)!.name } });
           break;
         case "over":
@@ -299,7 +304,7 @@ export class Room {
       }
     }
     // Nobody is left to watch the computer players finish.
-    if (!this.humans().some((s) => match.seat(s.position)!.status === "playing")) this.play(match.finishNow());
+    if (someoneOut && !this.humans().some((s) => match.seat(s.position)!.status === "playing")) this.play(match.finishNow());
   }
 
   private botAct(): void {
