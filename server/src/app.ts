@@ -6,19 +6,17 @@ import { Config } from "./config";
 import { loadCatalog } from "./catalog/Catalog";
 import { ApiContext } from "./http/ApiContext";
 import { limitConnections, timeoutOptions } from "./http/connectionLimits";
-import { ApiError, sendFail } from "./http/envelope";
-import { redactAddress } from "./http/redact";
+import { sendFail } from "./http/envelope";
+import { errorReply } from "./http/errorReply";
 import { healthRoute } from "./http/health";
 import { RequestDrain } from "./http/drain";
 import { requestLog } from "./http/requestLog";
 import { setHeaders, userFileHeaders } from "./http/securityHeaders";
-import { isStorageUnavailable, storageUnavailableMessage } from "./http/unavailable";
 import { IdentityProviders } from "./identity/IdentityProvider";
 import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
 import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
 import { apiRouter } from "./routes/apiRouter";
-import { StorageClosedError } from "./storage/SqlDriver";
 import { Storage } from "./storage/Storage";
 
 export interface AppOptions {
@@ -39,8 +37,6 @@ export interface AppServer {
   close(): Promise<void>;
   onClose(hook: () => void | Promise<void>): void;
 }
-
-const clientErrorMessages: Record<number, string> = { 403: "Forbidden", 404: "Not found", 413: "Request body is too large" };
 
 export function createAppServer(config: Config, storage: Storage, options: AppOptions = {}): AppServer {
   const logger = options.logger ?? createLogger();
@@ -88,29 +84,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   app.use((_req, res) => {
     sendFail(res, 404, "Not found");
   });
-  app.use((error: unknown, req: express.Request, res: express.Response, _next: express.NextFunction) => {
-    if (error instanceof ApiError) {
-      sendFail(res, error.httpStatus, error.message);
-      return;
-    }
-    const { status, type } = error as { status?: number; type?: string };
-    if (typeof status === "number" && status >= 400 && status < 500) {
-      // Body parsers and the static file handler report bad requests this way.
-      sendFail(res, status, type === "entity.parse.failed" ? "The request body is not valid JSON" : (clientErrorMessages[status] ?? "Malformed request"));
-      return;
-    }
-    if (error instanceof StorageClosedError) {
-      if (!res.headersSent) sendFail(res, 503, "The server is shutting down; please try again in a moment");
-      return;
-    }
-    if (isStorageUnavailable(error)) {
-      logger.error("storage unavailable", { method: req.method, path: redactAddress(req.originalUrl), error: (error as Error).message });
-      if (!res.headersSent) sendFail(res, 503, storageUnavailableMessage);
-      return;
-    }
-    logger.error("request failed", { method: req.method, path: redactAddress(req.originalUrl), error: (error as Error)?.stack ?? String(error) });
-    if (!res.headersSent) sendFail(res, 500, "Internal server error");
-  });
+  app.use(errorReply(logger));
 
   return {
     app,
