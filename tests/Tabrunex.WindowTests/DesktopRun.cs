@@ -30,9 +30,14 @@ public sealed class DesktopRun
     }
 
     /// <summary>Starts the program with the options; "{shots}" in an option stands for the run's screenshot folder.</summary>
-    public static DesktopRun Start(VirtualDisplay display, params string[] options)
+    public static DesktopRun Start(VirtualDisplay display, params string[] options) => StartIn(NewFolder(), display, options);
+
+    /// <summary>A folder for one run: its data folder and its screenshots.</summary>
+    public static string NewFolder() => Directory.CreateTempSubdirectory("tabrunex-window-").FullName;
+
+    /// <summary>Starts the program on a data folder the test has prepared (settings, preferences).</summary>
+    public static DesktopRun StartIn(string folder, VirtualDisplay display, params string[] options)
     {
-        var folder = Directory.CreateTempSubdirectory("tabrunex-window-").FullName;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

@@ -28,7 +28,7 @@ public static class ProfileScreens
         pics.AddComponent(new GridLayoutGroup { cellSize = new System.Numerics.Vector2(PictureCell), columns = 4 });
         var group = pics.AddComponent(new ToggleGroup { allowSwitchOff = true });
         profile.picsParent = pics.Transform;
-        profile.toggleTemplate = parent => PictureToggle(ui, parent, group, profile);
+        profile.toggleTemplate = (parent, picture) => PictureToggle(ui, parent, picture, group, profile);
 
         ui.Button(panel, "SaveButton", new RectF(60, 1120, 400, UiStyle.ButtonHeight), "Save", profile.UpdateProfile, tapSound: false);
         ui.Button(panel, "HistoryButton", new RectF(500, 1120, 400, UiStyle.ButtonHeight), "History", profile.OpenGameRecordScreen, ButtonStyle.Secondary, tapSound: false);
@@ -39,11 +39,11 @@ public static class ProfileScreens
         FillRecords(ui, records, recordsPanel);
     }
 
-    private static Toggle PictureToggle(UiBuilder ui, Transform parent, ToggleGroup group, ProfileView profile)
+    private static Toggle PictureToggle(UiBuilder ui, Transform parent, Sprite? picture, ToggleGroup group, ProfileView profile)
     {
         var go = ui.Node(parent, "PictureToggle", new RectF(0, 0, PictureCell, PictureCell));
         go.AddComponent(new Image { sprite = ui.Sprite("button_round.png") });
-        ui.Node(go.Transform, "Picture", new RectF(20, 20, 140, 140)).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
+        ui.Node(go.Transform, "Picture", new RectF(20, 20, 140, 140)).AddComponent(new Image { sprite = picture, preserveAspect = true, raycastTarget = false });
         var check = ui.Picture(go.Transform, "Check", new RectF(120, 120, 56, 56), "check.png");
         var toggle = go.AddComponent(new Toggle { graphic = check });
         toggle.Group = group;

@@ -17,8 +17,8 @@ public sealed class ProfileView : UIView
     public RawImage? profileImage { get; set; }
     public UISegue? segueToGameRecordsView { get; set; }
     public UISegue? segueToLobbyScreenView { get; set; }
-    /// <summary>Makes a switched-off picture toggle in the chooser.</summary>
-    public Func<Transform, Toggle>? toggleTemplate { get; set; }
+    /// <summary>Makes a picture toggle in the chooser, showing the sprite.</summary>
+    public Func<Transform, Sprite?, Toggle>? toggleTemplate { get; set; }
     public Transform? picsParent { get; set; }
     public StoreUserProfilePic? profilePicStorage { get; set; }
     public Texture? profilePicTexture { get; private set; }
@@ -67,9 +67,8 @@ public sealed class ProfileView : UIView
         int count = 0;
         foreach (var entry in profilePicStorage?.profilePics ?? [])
         {
-            var toggle = toggleTemplate(picsParent);
+            var toggle = toggleTemplate(picsParent, entry.picSprite);
             toggle.SetIsOnWithoutNotify(false);
-            if (toggle.GameObject.GetComponentInChildren<Image>() is { } image && image.GameObject != toggle.GameObject) image.sprite = entry.picSprite;
             toggle.GameObject.AddComponent(new ProfilePicUrl { url = entry.url, id = count++, texture = entry.picSprite?.Texture });
             toggle.onValueChanged.AddListener(on => { if (on) ProfilePicToggleValueChange(toggle); });
         }

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Tabrunex.Platform;
+using Tabrunex.Tests.Online;
+using static Tabrunex.WindowTests.Expect;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>The shop, profile and settings screens in the real window, signed in to a real server.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AccountScreensWindowTests(VirtualDisplay display)
+{
+    private const string ShopButton = "300,1786", ProfileButton = "780,1786", SettingsGear = "1004,124", Back = "110,114";
+
+    [WindowFact]
+    public void The_shop_shows_its_theme_tiles_and_the_profile_and_settings_screens_their_controls()
+    {
+        using var server = new RealServer();
+        var guest = server.NewGuest("Window").GetAwaiter().GetResult();
+        var folder = DesktopRun.NewFolder();
+        SignedIn(folder, server, guest.Token);
+
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "960",
+            "--tap", ShopButton + "@120", "--screenshot", "{shots}/shop.png@760", "--tap", Back + "@770",
+            "--tap", ProfileButton + "@820", "--screenshot", "{shots}/profile.png@860", "--tap", Back + "@870",
+            "--tap", SettingsGear + "@910", "--screenshot", "{shots}/settings.png@950");
+
+        var shop = run.Shot("shop");
+        // Tiles start at (90, 520), 300 high, 24 apart; the first theme is owned, the second is for sale.
+        AtLeast(shop, 0.5f, new RectF(110, 540, 260, 260), Hue.Bright, "the first theme's picture");
+        AtLeast(shop, 0.4f, new RectF(400, 660, 560, 130), Hue.Blue, "the first theme's Choose button");
+        AtLeast(shop, 0.01f, new RectF(400, 540, 560, 100), Hue.White, "the first theme's title");
+        AtLeast(shop, 0.4f, new RectF(400, 984, 560, 130), Hue.Orange, "the second theme's price button");
+        AtLeast(shop, 0.015f, new RectF(500, 1010, 150, 80), Hue.White, "the second theme's price");
+        AtLeast(shop, 0.5f, new RectF(380, 844, 600, 120), Hue.DarkPanel, "the second tile");
+
+        var profile = run.Shot("profile");
+        AtLeast(profile, 0.5f, new RectF(440, 344, 200, 200), Hue.Bright, "the player's picture");
+        AtLeast(profile, 0.6f, new RectF(200, 724, 600, 30), Hue.White, "the name field");
+        // Eight stock pictures in two rows of four, none of them blank; the first is the purple one.
+        foreach (float y in new[] { 994f, 1174f })
+            foreach (float x in new[] { 200f, 380f, 560f, 740f })
+                AtMost(profile, 0.2f, new RectF(x, y, 140, 140), Hue.White, "a stock picture shown blank");
+        AtLeast(profile, 0.25f, new RectF(200, 994, 140, 140), Hue.Purple, "the first stock picture");
+        AtLeast(profile, 0.5f, new RectF(120, 1440, 400, 90), Hue.Orange, "the Save button");
+
+        var settings = run.Shot("settings");
+        AtLeast(settings, 0.08f, new RectF(140, 365, 110, 50), Hue.Ink, "the Sound switch's label");
+        AtLeast(settings, 0.5f, new RectF(190, 790, 700, 80), Hue.Blue, "the Terms and Conditions button");
+        AtLeast(settings, 0.5f, new RectF(190, 1318, 700, 80), Hue.Orange, "the Shop button");
+    }
+
+    /// <summary>The run's data folder points the game at the server and holds a session of the guest's, as a sign-in leaves it.</summary>
+    private static void SignedIn(string folder, RealServer server, string token)
+    {
+        File.WriteAllText(Path.Combine(folder, GameSettings.FileName),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["apiUrl"] = server.ApiUrl, ["socketUrl"] = server.Address + "/" }));
+        var earlier = Environment.GetEnvironmentVariable(DataFolder.Variable);
+        Environment.SetEnvironmentVariable(DataFolder.Variable, folder);
+        try
+        {
+            using var host = new HeadlessHost();
+            ScrambledPrefs.SetKey(DeviceIdentity.UniqueIdentifier());
+            GameDefaults.AUTH_KEY = token;
+            GameDefaults.USERNAME = "Window";
+        }
+        finally { Environment.SetEnvironmentVariable(DataFolder.Variable, earlier); }
+    }
+}
