@@ -43,8 +43,11 @@ public sealed class ExecuteListningEvents : Component
     /// <summary>What the local player has still to do: null, or the turn mode the executor waits in.</summary>
     public string? WaitingFor { get; private set; }
 
-    /// <summary>The match has ended for this player: no event is played.</summary>
+    /// <summary>The match cannot go on for this player: no event is played.</summary>
     public bool Halted { get; set; }
+
+    /// <summary>The server has ranked the match: the moves still queued play out, but nobody has a turn any more.</summary>
+    public bool MatchOver { get; set; }
 
     /// <summary>The room is being asked for again; events wait for the rebuild, which drops them.</summary>
     public bool Rejoining { get; set; }
@@ -87,6 +90,7 @@ public sealed class ExecuteListningEvents : Component
 
     private StepEnd Play(MatchPacket packet) => packet.Name switch
     {
+        "newTurn" when MatchOver => StepEnd.Done,
         "newTurn" => packet.Text("turnMode") switch
         {
             "ROLL" => Roll.Play(packet, this),

@@ -35,7 +35,7 @@ public sealed class OnlineResync : Component
         watched = null;
     }
 
-    private bool InMatch => executor is { Seats.IsSeated: true, Halted: false };
+    private bool InMatch => executor is { Seats.IsSeated: true, Halted: false, MatchOver: false };
 
     public override void OnApplicationPause(bool paused)
     {

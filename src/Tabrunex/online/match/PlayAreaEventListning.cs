@@ -100,7 +100,7 @@ public sealed class PlayAreaEventListning : Component
     {
         if (executor != null)
         {
-            executor.Halted = true;
+            executor.MatchOver = true;
             executor.CancelLocalAction();
             executor.Seats?.Board.timeManager?.StopTimer();
         }

@@ -37,11 +37,13 @@ public class ResultAndEmojiTests
             Assert.Equal(PlayerWinUi.Ranks[i], b.Host.TextOf($"{Result}/Row{i}/Rank"));
             Assert.Equal("Name " + order[i], b.Host.TextOf($"{Result}/Row{i}/Name"));
         }
-        // The match is over: nothing more is played and the roll is gone.
+        // The match is over: the last move still plays, but nobody gets a turn any more.
         Assert.False(b.Seat(0).spinButton!.Interactable);
-        b.Turn("ROLL", 1, 1, 2);
-        b.Host.Step(2);
-        Assert.Single(b.Built.Listener.gmaePlayListningEvents);
+        b.Feed("playerMovedToken", new { roomCode = OnlineBoard.Room, playerIndex = 1, tokenIndex = 0, diceValue = 6 });
+        b.Turn("ROLL", 0, 1, 2);
+        b.Settle();
+        Assert.Equal([0, -1, -1, -1], b.Tokens(1));
+        Assert.False(b.Seat(0).spinButton!.Interactable);
     }
 
     [Fact]
