@@ -8,9 +8,6 @@ public static class ShopData
 {
     public static List<ThemeItemList> themeItemLists { get; } = new();
 
-    /// <summary>The start-up pre-load ran in this run.</summary>
-    public static bool isShopDataLoaded { get; set; }
-
     /// <summary>Keeps one record per theme: a later list replaces what an earlier one said.</summary>
     public static void Remember(ThemeItemList theme)
     {
@@ -55,22 +52,22 @@ public static class ShopData
         return call.Data().Complete ? themes : null;
     }
 
-    /// <summary>After sign-in: every theme's board picture into the cache, once a run, no tiles.</summary>
-    public static IEnumerator PreLoad()
+    /// <summary>
+    /// After sign-in: the board picture of every theme not yet cached, no tiles. It runs behind the
+    /// lobby without the busy panel, so the player can go on meanwhile; <paramref name="loaded"/> is
+    /// called once the list was read.
+    /// </summary>
+    public static IEnumerator PreLoad(Action loaded)
     {
-        if (isShopDataLoaded) yield break;
-        SoundManager.Instance?.PlayTapSound();
-        LoadingView.Instance?.ShowHud("Loading...");
         var call = WebApi.GetWithToken(GameDefaults.ShopDetails);
         yield return call;
-        var themes = Read(call);
-        foreach (var theme in themes ?? [])
+        if (Read(call) is not { } themes) yield break;
+        foreach (var theme in themes)
         {
             GameDefaults.MyLog("Theme_Image_URL: " + theme.imageUrl);
-            yield return DownloadBoard(theme);
+            if (!BoardPictures.IsCached(theme.id)) yield return DownloadBoard(theme);
             Remember(theme);
         }
-        if (themes != null) isShopDataLoaded = true;
-        LoadingView.Instance?.HudHide();
+        loaded();
     }
 }

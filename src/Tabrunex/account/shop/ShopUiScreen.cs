@@ -95,6 +95,7 @@ public sealed class ShopUiScreen : UIView
 
     private IEnumerator BuildList()
     {
+        isDataLoaded = false;
         LoadingView.Instance?.ShowHud("Loading...");
         var call = WebApi.GetWithToken(GameDefaults.ShopDetails);
         yield return call;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tabrunex.Account.Shop;
 using Tabrunex.Online;
 using Tabrunex.Platform;
 using UIToolkit.UI;
@@ -65,6 +66,7 @@ public sealed class AutoLoginController : Component
         }
         GameDefaults.NOTIFICATION = push;
         SignInSession.Begin(account, GameDefaults.AUTH_KEY);
+        if (!isShopDataLoaded) StartCoroutine(ShopData.PreLoad(() => isShopDataLoaded = true));
         if (LoginScreenView.Instance is { IsVisible: true } login) login.segueToLobbyScreenView?.Perform();
     }
 

@@ -44,12 +44,17 @@ public sealed class AccountGame : IDisposable
 
     public bool Busy => LoadingView.Instance is { IsShown: true };
 
-    /// <summary>Taps and lets the screen answer: a slide ends, a request the tap started is answered.</summary>
-    public void Tap(string path)
+    /// <summary>
+    /// Taps and lets the screen answer: a slide ends, and the reply of the endpoint the tap asks
+    /// (when one is named) has come and been handled.
+    /// </summary>
+    public void Tap(string path, string? endpoint = null)
     {
+        int before = endpoint == null ? 0 : Sent(endpoint);
         Host.Tap(path);
         Host.Advance(0.4f);
-        Assert.True(Until(() => !Busy), "still busy after tapping " + path);
+        if (endpoint != null) Assert.True(Until(() => Sent(endpoint) > before), endpoint + " was not answered after tapping " + path);
+        Host.Step(2);
     }
 
     public string? Toast(string expected)

@@ -44,13 +44,13 @@ public sealed class GameRecordsFlowTests(ServerFixture fixture) : IClassFixture<
             GameDefaults.AUTH_KEY = peer.Guest.Token;
             if (!game.Host.IsShown(AccountGame.Lobby + "TopBar")) game.Tap(Records + "Header/BackButton");
             else game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
-            game.Tap(AccountGame.Panel("ProfileScreenView") + "HistoryButton");
+            game.Tap(AccountGame.Panel("ProfileScreenView") + "HistoryButton", "game_history");
 
             var rows = game.Host.Get(Records + "Panel/RecordList/Content").Transform.Children.Where(r => r.GameObject.activeSelf).ToList();
             Assert.Single(rows);
             Assert.Single(GameRecordData.gameRecords);
             string Cell(string name) => rows[0].Find(name)!.GameObject.GetComponent<Tabrunex.Platform.Text>()!.text;
-            Assert.Equal((code, "100", result), (Cell("txtGameCode"), Cell("txtMatchAmount"), Cell("txtWinlossAmount")));
+            Assert.Equal((peer.Guest.Name, code, "100", result), (peer.Guest.Name, Cell("txtGameCode"), Cell("txtMatchAmount"), Cell("txtWinlossAmount")));
             var shown = DateTime.Parse(Cell("txtDateTime"), CultureInfo.CurrentCulture);
             Assert.True(Math.Abs((shown - ended).TotalMinutes) < 2, $"shown {shown}, the match ended at {ended} local time");
         }

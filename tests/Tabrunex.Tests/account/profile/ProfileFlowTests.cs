@@ -36,7 +36,7 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         g.Host.Tap(Profile + "nameTxt");
         for (int i = 0; i < 4; i++) g.Host.Press(Key.Backspace);
         g.Host.Type("Ravi Kumar");
-        g.Tap(Profile + "SaveButton");
+        g.Tap(Profile + "SaveButton", "updateprofile");
 
         Assert.True(g.Host.IsShown(AccountGame.Lobby + "TopBar"), "the save did not return to the lobby");
         Assert.Equal("Ravi Kumar", g.Host.TextOf(AccountGame.Lobby + "TopBar/Name"));
@@ -61,7 +61,7 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         g.Host.Tap(Profile + "OwnPictureButton");
         Assert.True(g.Until(() => Shown.texture != stock), "the chosen picture did not show");
         Assert.Equal((256, 256), (Shown.texture!.Width, Shown.texture.Height));
-        g.Tap(Profile + "SaveButton");
+        g.Tap(Profile + "SaveButton", "updateprofile");
         Assert.True(g.Host.IsShown(AccountGame.Lobby + "TopBar"));
 
         var address = (string)g.Ask("getprofile")["profilepic"]!;
@@ -84,7 +84,7 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         g.Host.TapAt(HeadlessHost.Center(toggles[2].GameObject));
         var avatar = Png.Decode(File.ReadAllBytes(Path.Combine(RealServer.RepoRoot, "assets", "profiles", "avatar_3.png")));
         Assert.Equal((avatar.Width, avatar.GetPixel(avatar.Width / 2, avatar.Height / 2)), (Shown.texture!.Width, Shown.texture.GetPixel(avatar.Width / 2, avatar.Height / 2)));
-        g.Tap(Profile + "SaveButton");
+        g.Tap(Profile + "SaveButton", "updateprofile");
 
         var served = Png.Decode(AccountGame.Download((string)g.Ask("getprofile")["profilepic"]!));
         Assert.Equal(avatar.GetPixel(avatar.Width / 2, avatar.Height / 2), served.GetPixel(served.Width / 2, served.Height / 2));

@@ -38,20 +38,22 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
     {
         game.Tap(AccountGame.Lobby + "DownPanel/ShopButton");
         var shop = ShopUiScreen.instance!;
-        Assert.True(shop.isDataLoaded, "the theme list did not load");
+        Assert.True(game.Until(() => shop.isDataLoaded), "the theme list did not load; log:\n" + string.Join("\n", game.Host.Log.Lines.TakeLast(15)));
         return shop;
     }
 
     private PurchaseThemeItem Tile(string id) => ShopUiScreen.instance!.themeItems.Single(t => t.itemList!.id == id);
 
-    /// <summary>Scrolls the list until the button is in view, then taps it.</summary>
-    private void TapOn(GameObject? button)
+    /// <summary>Scrolls the list until the button is in view, taps it, and waits for the reply of the endpoint it asks, if any.</summary>
+    private void TapOn(GameObject? button, string? endpoint = null)
     {
         const string list = Shop + "Themes/ThemeList";
         var area = game.Host.Get(list);
         for (int i = 0; i < 20 && HeadlessHost.Center(button!).Y > HeadlessHost.Center(area).Y + area.Transform.Size.Y / 2 - 140; i++) game.Host.Scroll(list, -1);
+        int before = endpoint == null ? 0 : game.Sent(endpoint);
         game.Host.TapAt(HeadlessHost.Center(button!));
-        Assert.True(game.Until(() => !game.Busy), "still busy");
+        if (endpoint != null) Assert.True(game.Until(() => game.Sent(endpoint) > before), endpoint + " was not answered");
+        game.Host.Step(2);
     }
 
     private static bool Ticked(PurchaseThemeItem tile) => tile.selectButton!.Transform.GetChild(0).GameObject.activeSelf;
@@ -82,8 +84,9 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
                 if (!owned) Assert.Equal((coins, diamonds), (BadgePrice(tile.coinPriceTxt), BadgePrice(tile.diamondPriceTxt)));
                 Assert.NotNull(tile.bg!.texture);
             }
+            int lists = game.Sent("shop-details");
             shop.GetShopData();
-            Assert.True(game.Until(() => !game.Busy));
+            Assert.True(game.Until(() => game.Sent("shop-details") > lists && shop.isDataLoaded && shop.themeItems.Count == 6));
             game.Host.Step(2);
             Assert.Equal(6, game.Host.Get(Shop + "Themes/ThemeList/Content").Transform.Children.Count(c => !c.GameObject.IsDestroyed));
             Assert.Equal(6, ShopData.themeItemLists.Count);
@@ -95,14 +98,14 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
     public void A_bought_and_chosen_theme_costs_its_price_is_cached_and_the_next_offline_and_online_boards_draw_it()
     {
         OpenShop();
-        TapOn(Tile("2").priceButton);
+        TapOn(Tile("2").priceButton, "purchase-theme-transaction");
         Assert.Equal(500, (int)game.Ask("getprofile")["coin_wallet"]!);
         Assert.Equal("500", game.Host.TextOf(Shop + "Wallets/coinTxt"));
         Assert.True(Tile("2").selectButton!.activeSelf);
         Assert.False(Tile("2").priceButton!.activeSelf);
         Assert.Equal("", GameDefaults.IS_SELECTED_BOARD);
 
-        TapOn(Tile("2").selectButton);
+        TapOn(Tile("2").selectButton, "update-theme");
         Assert.Equal("board_2.png", GameDefaults.IS_SELECTED_BOARD);
         Assert.Equal([true, false], new[] { "2", "1" }.Select(id => Ticked(Tile(id))));
         var themes = game.Ask("shop-details")["theme"]!.AsArray();
@@ -132,6 +135,16 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
     }
 
     [Fact]
+    public void The_automatic_sign_in_caches_every_themes_picture_behind_the_lobby()
+    {
+        string[] Cached() => Directory.Exists(BoardPictures.Folder) ? Directory.GetFiles(BoardPictures.Folder).Select(f => Path.GetFileName(f)).Order().ToArray() : [];
+        Assert.True(game.Until(() => Cached().Length == 6), "cached: " + string.Join(", ", Cached()));
+        Assert.Equal(["board_1.png", "board_2.png", "board_3.png", "board_4.png", "board_5.png", "board_6.png"], Cached());
+        Assert.False(game.Busy);
+        Assert.Null(ShopUiScreen.instance!.themeItems.FirstOrDefault());
+    }
+
+    [Fact]
     public void A_theme_the_balance_cannot_cover_shows_the_message_and_sends_nothing_while_an_exact_balance_buys()
     {
         var shop = OpenShop();
@@ -145,7 +158,7 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
         Assert.Equal("", shop.shopInfoTxt!.text);
 
         // Ocean costs exactly the 20 diamonds and no coins.
-        TapOn(Tile("4").priceButton);
+        TapOn(Tile("4").priceButton, "purchase-theme-transaction");
         var wallet = game.Ask("getprofile");
         Assert.Equal((2500, 0), ((int)wallet["coin_wallet"]!, (int)wallet["diamond_wallet"]!));
         Assert.Equal(1, game.Sent("purchase-theme-transaction"));
@@ -157,7 +170,8 @@ public sealed class ShopFlowTests(ShopServer fixture) : IClassFixture<ShopServer
         OpenShop();
         GameDefaults.IS_SELECTED_BOARD = "board_1.png";
         Tile("6").SetTheme();
-        Assert.True(game.Until(() => game.Sent("update-theme") == 1 && !game.Busy));
+        Assert.True(game.Until(() => game.Sent("update-theme") == 1));
+        game.Host.Step(2);
         Assert.Equal("board_1.png", GameDefaults.IS_SELECTED_BOARD);
         Assert.Equal("Buy this theme before choosing it", ShopUiScreen.instance!.shopInfoTxt!.text);
 

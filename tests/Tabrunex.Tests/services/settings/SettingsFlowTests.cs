@@ -78,7 +78,7 @@ public sealed class SettingsFlowTests(SettingsServer fixture) : IClassFixture<Se
         var g = Open();
         foreach (var on in new[] { true, false, true })
         {
-            g.Tap(Panel + "TglNotification");
+            g.Tap(Panel + "TglNotification", "updateprofile");
             Assert.Equal(on, (bool)g.Ask("getprofile")["push_enable"]!);
             Assert.Equal((on, on), (GameDefaults.NOTIFICATION, Switch("TglNotification").isOn));
         }
@@ -86,7 +86,7 @@ public sealed class SettingsFlowTests(SettingsServer fixture) : IClassFixture<Se
         fixture.Server.Stop();
         try
         {
-            g.Tap(Panel + "TglNotification");
+            g.Tap(Panel + "TglNotification", "updateprofile");
             Assert.Equal(SettingScreenView.NotificationNotChanged, g.Toast(SettingScreenView.NotificationNotChanged));
             Assert.Equal((true, true), (GameDefaults.NOTIFICATION, Switch("TglNotification").isOn));
         }
