@@ -68,7 +68,8 @@ public sealed class LobbyScreenView : UIView
         }
     }
 
-    // The picture is kept for the board's own seat; a failed download leaves the one shown.
+    // The picture is kept for the board's own seat; a failed download leaves the one shown. The busy
+    // panel is not this download's to hide: by the time it ends another screen may be waiting under it.
     private IEnumerator LoadProfilePicture()
     {
         var call = WebApi.Picture(GameDefaults.PROFILEPIC);
@@ -78,7 +79,6 @@ public sealed class LobbyScreenView : UIView
             GameDefaults.profiletexture = picture;
             if (profileImage != null) profileImage.texture = picture.RoundCrop();
         }
-        LoadingView.Instance?.HudHide();
     }
 
     public void DiamondButton() => segueToStoreScreenView?.Perform();
