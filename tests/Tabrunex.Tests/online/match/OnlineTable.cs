@@ -60,17 +60,24 @@ public sealed class OnlineTable : IAsyncDisposable
     /// <summary>Plays until the result shows: this game rolls, takes its first offered token and first value; the peer likewise.</summary>
     public async Task PlayToTheEnd(double realSeconds, bool checkEveryTurn = true, bool localIdle = false)
     {
+        await PlayUntil(() => ResultShown, realSeconds, checkEveryTurn, localIdle);
+        // The winning move may still be walking when the result shows.
+        Assert.True(Game.Until(() => Executor.playAreaEventListning!.gmaePlayListningEvents.Count == 0 && !Executor.isProcessRuning, 10));
+    }
+
+    /// <summary>Plays, a frame at a time, until <paramref name="done"/> holds; checked before every action.</summary>
+    public async Task PlayUntil(Func<bool> done, double realSeconds, bool checkEveryTurn = false, bool localIdle = false)
+    {
         var watch = Stopwatch.StartNew();
-        while (!ResultShown)
+        while (!done())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < realSeconds, $"the match did not end in {realSeconds} s; log: " + string.Join("\n", Host.Log.Lines.TakeLast(12)));
+            Assert.True(watch.Elapsed.TotalSeconds < realSeconds, $"not there in {realSeconds} s; log: " + string.Join("\n", Host.Log.Lines.TakeLast(12)));
             Host.Step();
+            if (done()) return;
             bool acted = !localIdle && await TapLikeAPerson(checkEveryTurn);
-            if (Peer != null) acted |= await PeerPlays(checkEveryTurn);
+            if (Peer != null && !done()) acted |= await PeerPlays(checkEveryTurn);
             if (!acted) Thread.Sleep(1);
         }
-        // The winning move may still be walking when the result shows.
-        Assert.True(Game.Until(() => Game.Host.Find(ResultPanel) != null && Executor.playAreaEventListning!.gmaePlayListningEvents.Count == 0 && !Executor.isProcessRuning, 10));
     }
 
     private async Task<bool> TapLikeAPerson(bool check)
@@ -116,7 +123,7 @@ public sealed class OnlineTable : IAsyncDisposable
         (JsonObject)(await Peer!.Must("joinOngoing", new() { ["roomCode"] = RoomCode }))["room"]!;
 
     /// <summary>Every token on this board where the server's record has it, once the events on their way have played.</summary>
-    public async Task CheckAgainstServer()
+    public async Task CheckAgainstServer(double withinSeconds = 10)
     {
         var record = await Record();
         var expected = record["players"]!.AsArray().OfType<JsonObject>()
@@ -124,7 +131,7 @@ public sealed class OnlineTable : IAsyncDisposable
             .ToDictionary(p => (int)p["position"]!, p => p["tokens"]!.AsArray().Select(t => (int)t!).ToArray());
         string Board() => string.Join(" ", expected.Keys.Select(p => p + ":" + string.Join(",", Tokens(p))));
         string Server() => string.Join(" ", expected.Select(e => e.Key + ":" + string.Join(",", e.Value)));
-        Assert.True(Game.Until(() => Board() == Server(), 10), $"board {Board()} but the server has {Server()}");
+        Assert.True(Board() == Server() || Game.Until(() => Board() == Server(), withinSeconds), $"board {Board()} but the server has {Server()}");
         Checks++;
     }
 
