@@ -72,12 +72,14 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
     {
         var colour = SeatColours.OfCorner(sceneSeat, UserBoardProperty.LocalColor);
         bool computer = UserBoardProperty.boardType == BoardType.Ai && sceneSeat == 2;
+        // In pass and play every seat is a person at this device; otherwise only seat 0 is, online too.
+        bool local = UserBoardProperty.boardType == BoardType.PassAndPlay || sceneSeat == 0;
         var glow = ui.Picture(panel, "TurnGlow", new RectF(-34, -34, PanelWidth + 68, PanelHeight + 68), "seat_glow.png");
         glow.preserveAspect = false;
         glow.Transform.SetAsFirstSibling();
         var frame = ui.Picture(panel, "Frame", new RectF(0, 0, PanelWidth, PanelHeight), "seat_frame.png");
         frame.preserveAspect = false;
-        string role = computer ? "Computer" : UserBoardProperty.boardType == BoardType.Ai ? "You" : "";
+        string role = computer ? "Computer" : local && UserBoardProperty.boardType != BoardType.PassAndPlay ? "You" : "";
         ui.Label(panel, "Role", new RectF(165, 64, 300, 36), role, UiStyle.SmallSize, colour == SeatColours.All[3] ? Color.FromHex("8FA8FF") : colour, TextAlign.Left);
         var badge = ui.Node(panel, "YourTurn", new RectF(20, -36, 250, 70));
         badge.AddComponent(new Image { sprite = ui.Sprite("panel_header.png"), raycastTarget = false });
@@ -87,7 +89,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         {
             table = table,
             colour = colour,
-            local = !computer,
+            local = local,
             frame = frame,
             glow = glow,
             yourTurn = badge,

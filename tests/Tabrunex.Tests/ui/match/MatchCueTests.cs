@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabrunex.Match;
 using Tabrunex.Platform;
+using Tabrunex.Tests.Engine;
 using Tabrunex.Tests.Platform.Services;
 using Tabrunex.Scenes;
 using Tabrunex.Tests.Scenes;
@@ -140,6 +141,25 @@ public sealed class MatchCueTests
         Assert.Equal(0, captured.Transform.LocalRotation);
         host.Step(60);
         Assert.Equal(0, moments.ActiveFlashes);
+    }
+
+    public static TheoryData<BoardType, bool[], string[]> SeatRoles() => new()
+    {
+        // Scene seats 0..3; against the computer it sits in seat 2, online the local player always sits in seat 0.
+        { BoardType.PassAndPlay, [true, true, true, true], ["", "", "", ""] },
+        { BoardType.Ai, [true, false, false, false], ["You", "", "Computer", ""] },
+        { BoardType.PublicBoard, [true, false, false, false], ["You", "", "", ""] },
+        { BoardType.PrivateBoard, [true, false, false, false], ["You", "", "", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeatRoles))]
+    public void Your_turn_shows_only_on_seats_a_person_plays_here_and_the_role_line_names_them(BoardType type, bool[] local, string[] role)
+    {
+        using var f = new BuiltMatchFixture(type);
+        var cues = f.Match.Seats.Select(CueOf).ToList();
+        Assert.Equal(local, cues.Select(c => c.local));
+        Assert.Equal(role, cues.Select(c => f.Host.TextOf(c.Transform.Path + "/Role")));
     }
 
     public static TheoryData<Vector2, Vector2, bool> PopUpPlaces() => new()
