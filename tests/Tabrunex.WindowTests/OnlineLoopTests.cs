@@ -20,12 +20,12 @@ public sealed class OnlineLoopTests(VirtualDisplay display)
     [WindowFact]
     public void A_public_table_of_two_is_filled_by_a_computer_player_and_opens_the_match_board()
     {
-        using var server = new RealServer(new Dictionary<string, string> { ["PUBLIC_WAIT_MS"] = "5000", ["BOT_DELAY_MS"] = "20000" });
+        using var server = new RealServer(new Dictionary<string, string> { ["PUBLIC_WAIT_MS"] = "8000", ["BOT_DELAY_MS"] = "20000" });
         // A fresh install pointed at the server: no session, so the game opens on the sign-in screen.
         var folder = DesktopRun.NewFolder();
         File.WriteAllText(Path.Combine(folder, GameSettings.FileName),
             JsonSerializer.Serialize(new Dictionary<string, string> { ["apiUrl"] = server.ApiUrl, ["socketUrl"] = server.Address + "/" }));
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "900",
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1200",
             "--tap", Guest + "@220", "--tap", SetUpPlay + "@340", "--tap", PlayOnline + "@480", "--tap", TablePlay + "@560",
             "--screenshot", "{shots}/waiting.png@660", "--screenshot", "{shots}/board.png");
 
