@@ -56,6 +56,17 @@ public sealed class GameRecordsFlowTests(ServerFixture fixture) : IClassFixture<
         }
     }
 
+    [Fact]
+    public void A_player_without_matches_sees_an_empty_list_and_no_busy_panel()
+    {
+        game = new AccountGame(fixture.Server);
+        game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
+        game.Tap(AccountGame.Panel("ProfileScreenView") + "HistoryButton", "game_history");
+        Assert.Empty(game.Host.Get(Records + "Panel/RecordList/Content").Transform.Children);
+        Assert.Empty(GameRecordData.gameRecords);
+        Assert.False(game.Busy);
+    }
+
     private static async Task<bool> Heard(Peer peer, string eventName)
     {
         for (int i = 0; i < 300 && peer.Heard(eventName).Count == 0; i++) await Task.Delay(50);

@@ -88,6 +88,10 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
 
         var served = Png.Decode(AccountGame.Download((string)g.Ask("getprofile")["profilepic"]!));
         Assert.Equal(avatar.GetPixel(avatar.Width / 2, avatar.Height / 2), served.GetPixel(served.Width / 2, served.Height / 2));
+
+        // Back on the same screen, the chooser is not built a second time.
+        g.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
+        Assert.Equal(StoreUserProfilePic.ShippedCount, g.Host.Get(Profile + "picsParent").Transform.Children.Count);
     }
 
     [Fact]
