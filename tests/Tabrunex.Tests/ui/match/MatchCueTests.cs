@@ -143,6 +143,22 @@ public sealed class MatchCueTests
         Assert.Equal(0, moments.ActiveFlashes);
     }
 
+    [Fact]
+    public void The_centre_counts_each_seats_tokens_home_and_the_winner_ends_with_four()
+    {
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 2);
+        Assert.True(match.PlayToTheEnd());
+        match.Host.Step();
+        var winner = match.Board.gameRanks.game_data.Single().player_index;
+        // Two players sit in scene seats 0 and 2, with ids 0 and 1.
+        int WinnerSeat(int id) => id == 0 ? 0 : 2;
+        string Count(int seat) => match.Host.TextOf(OfflineMatch.PlayArea + "/Board/Home" + seat);
+        Assert.Equal("4", Count(WinnerSeat(winner)));
+        var loserTokens = match.Board.players.Single(p => p.Id != winner).tokenList.Count(t => t.isWin);
+        Assert.Equal(loserTokens == 0 ? "" : loserTokens.ToString(), Count(WinnerSeat(1 - winner)));
+        Assert.All(new[] { 1, 3 }, seat => Assert.Equal("", Count(seat)));
+    }
+
     public static TheoryData<BoardType, bool[], string[]> SeatRoles() => new()
     {
         // Scene seats 0..3; against the computer it sits in seat 2, online the local player always sits in seat 0.
