@@ -19,10 +19,11 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
         var folder = DesktopRun.NewFolder();
         SignedIn(folder, server, guest.Token);
 
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "960",
-            "--tap", ShopButton + "@120", "--screenshot", "{shots}/shop.png@760", "--tap", Back + "@770",
-            "--tap", ProfileButton + "@820", "--screenshot", "{shots}/profile.png@860", "--tap", Back + "@870",
-            "--tap", SettingsGear + "@910", "--screenshot", "{shots}/settings.png@950");
+        // The shop downloads every theme's picture before its tiles are all up: it gets most of the run.
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1200",
+            "--tap", ShopButton + "@120", "--screenshot", "{shots}/shop.png@1000", "--tap", Back + "@1010",
+            "--tap", ProfileButton + "@1060", "--screenshot", "{shots}/profile.png@1100", "--tap", Back + "@1110",
+            "--tap", SettingsGear + "@1150", "--screenshot", "{shots}/settings.png@1190");
 
         var shop = run.Shot("shop");
         // Tiles start at (90, 520), 300 high, 24 apart; the first theme is owned, the second is for sale.

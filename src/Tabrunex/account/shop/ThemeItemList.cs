@@ -16,8 +16,6 @@ public sealed class ThemeItemList
     public Texture? bg { get; set; }
     public Texture? thumbnail { get; set; }
     public string name { get; set; } = "";
-    public int quntity { get; set; }
-    public string PurchaseType { get; set; } = "";
     public string imageUrl { get; set; } = "";
     public string thumbnailUrl { get; set; } = "";
 
