@@ -16,6 +16,7 @@ public sealed class JoinWaitingView : UIView
     public const string EntryAmount = "ENTRY AMOUNT : ";
     public const string RoomCodeLabel = "Room Code : ";
     public const string LeftTheGame = " Left the game";
+    public const string JoinedTheGame = " joined the game";
 
     private int localPosition;
 
@@ -110,7 +111,8 @@ public sealed class JoinWaitingView : UIView
         int position = Records.Packet.TolerantInt(player, Constant.position);
         var name = player.GetValueOrDefault(Constant.name) as string ?? "";
         GameDefaults.MyLog("Waiting room: " + name + " joined at seat " + position);
-        ShowSeat(position, name, player.GetValueOrDefault(Constant.profile) as string ?? "");
+        if (ShowSeat(position, name, player.GetValueOrDefault(Constant.profile) as string ?? "") != null)
+            ToastMessage.showToastOnUiThread(name + JoinedTheGame);
         // A table that filled starts sooner: the server says when.
         if (Records.Packet.StrictInt(map, "startsIn") is { } startsIn && startsIn > 0) RestartCountdown(startsIn);
     }

@@ -149,6 +149,7 @@ public sealed class LobbyController : Component
         }
         else if (lost)
         {
+            ToastMessage.showToastOnUiThread(OnlineTexts.Reconnecting);
             StopAllCoroutines();
             StartCoroutine(AwaitReconnect());
         }

@@ -69,6 +69,7 @@ public sealed class WaitingRoomReconnectTests : IDisposable
         Assert.True(game.Until(() => game.InWaitingRoom), "no waiting room: " + game.Message);
         server.Kill();
         Assert.True(game.Until(() => game.Socket.State != Tabrunex.Online.SocketState.Connected), "the drop was not noticed");
+        Assert.Equal("Reconnecting…", game.Toast("Reconnecting…"));
         game.Host.Advance(10);
         Assert.False(game.MessageShown);
         game.Host.Advance(6);

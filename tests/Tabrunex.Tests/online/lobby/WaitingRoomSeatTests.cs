@@ -41,6 +41,8 @@ public sealed class WaitingRoomSeatTests(HeldTablesServer fixture) : IClassFixtu
         Assert.True(game.Until(() => Enumerable.Range(0, slots.Length).All(i => game.SlotName(slots[i]) == Names[i])),
             "slots: " + string.Join(", ", Enumerable.Range(0, 4).Select(game.SlotName)));
         Assert.Equal("Tester", game.SlotName(0));
+        if (before < slots.Length)
+            Assert.Equal(Names[slots.Length - 1] + " joined the game", game.Toast(Names[slots.Length - 1] + " joined the game"));
         Assert.Equal(Enumerable.Range(0, 4).Select(s => s < seats), Enumerable.Range(0, 4).Select(game.SlotShown));
         Assert.Equal("ENTRY AMOUNT : " + table["roomFee"], game.Host.TextOf(LobbyGame.Waiting + "Info/entryAmountTxt"));
 
