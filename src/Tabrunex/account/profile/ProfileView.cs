@@ -134,19 +134,15 @@ public sealed class ProfileView : UIView
         yield return call;
         LoadingView.Instance?.HudHide();
         var data = call.Data();
-        string name = data.Text("name"), pic = data.Text("profilepic"), numericId = data.Text("numeric_id"), token = data.Text("token");
-        int coins = data.Int("coin_wallet"), diamonds = data.Int("diamond_wallet");
+        var account = AccountRecord.Read(data);
+        string token = data.Text("token");
         string facebookId = data.Has("facebook_id") ? data.Text("facebook_id") : "";
         if (!call.Succeeded || !data.Complete)
         {
             if (call.Message.Length > 0 && call.HttpStatus != 200) ToastMessage.showToastOnUiThread(call.Message);
             yield break;
         }
-        GameDefaults.USERNAME = name;
-        GameDefaults.PROFILEPIC = pic;
-        GameDefaults.USERID = numericId;
-        GameDefaults.coinwallet = coins;
-        GameDefaults.diamondwallet = diamonds;
+        account.Store();
         GameDefaults.FACEBOOKID = facebookId;
         GameDefaults.AUTH_KEY = token;
         if (picture != null) GameDefaults.PROFILETEXTURE = picture;
