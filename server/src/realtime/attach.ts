@@ -10,7 +10,7 @@ import { Caller, Lobby } from "./lobby";
 import { asPayload, refuse, Reply } from "./payload";
 import { Clock, systemClock } from "./clock";
 import { EventLimiter } from "./eventLimits";
-import { batchWrites } from "./writeBatching";
+import { batchWrites, writesSent } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
 
 export interface Realtime {
@@ -89,10 +89,10 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     logger.error("realtime event failed", { event, error: (error as Error)?.stack ?? String(error) });
     return refuse("Server error");
   };
-  batchWrites(io);
 
   io.on("connection", (socket) => {
     const caller: Caller = { socket, accountId: socket.data.accountId as string };
+    batchWrites(socket);
     const limiter = new EventLimiter(settings.eventRates, clock);
     // Before any handler, unknown events too: a flood costs one bucket check per event, then the connection.
     socket.use(([event, ...args], next) => {
@@ -129,7 +129,10 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   // Not io.close(): that would also close the http server, which the app server closes itself.
   server.onClose(async () => {
     await lobby.closeAll();
+    // Writes go out at the end of each piece of work: the last ones leave before the connections do.
+    await writesSent();
     io.disconnectSockets(true);
+    await writesSent();
     io.engine.close();
   });
   return { io, lobby };

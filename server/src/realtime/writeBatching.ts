@@ -1,27 +1,35 @@
-import { Server } from "socket.io";
+import { Socket } from "socket.io";
 
-interface Corkable {
-  cork(): void;
-  uncork(): void;
+interface Connection {
+  flush(): void;
+  transport?: { socket?: { _socket?: { cork(): void; uncork(): void } } };
 }
 
 /**
- * Frames that one action writes to a connection (a relayed move, the next turn, the acknowledgement) leave in
- * one system call: a connection's socket is corked when engine.io flushes to it and uncorked once the current
- * piece of work is done. Only the TCP segmentation changes; every frame is the same.
+ * The frames one action sends to a connection (a relayed move, the next turn, the acknowledgement) leave in one
+ * system call: engine.io would write each packet the moment it is made, so its flush is put off to the end of the
+ * current piece of work, and the websocket's TCP socket is corked while the batch is written. Only the TCP
+ * segmentation changes; every frame is the same.
  */
-export function batchWrites(io: Server): void {
-  const corked = new Set<Corkable>();
-  const uncorkAll = () => {
-    for (const socket of corked) socket.uncork();
-    corked.clear();
+export function batchWrites(socket: Socket): void {
+  const connection = socket.conn as unknown as Connection;
+  const flushNow = connection.flush.bind(connection);
+  let pending = false;
+  const flushBatch = () => {
+    pending = false;
+    const tcp = connection.transport?.socket?._socket;
+    tcp?.cork();
+    flushNow();
+    tcp?.uncork();
   };
-  io.engine.on("flush", (connection: { transport?: { socket?: { _socket?: Corkable } } }) => {
-    // The websocket transport's socket; long polling writes whole HTTP responses already.
-    const socket = connection.transport?.socket?._socket;
-    if (!socket || typeof socket.cork !== "function" || corked.has(socket)) return;
-    socket.cork();
-    if (corked.size === 0) process.nextTick(uncorkAll);
-    corked.add(socket);
-  });
+  connection.flush = () => {
+    if (pending) return;
+    pending = true;
+    process.nextTick(flushBatch);
+  };
+}
+
+/** Resolves once the batches put off so far have been written. */
+export function writesSent(): Promise<void> {
+  return new Promise((resolve) => process.nextTick(resolve));
 }
