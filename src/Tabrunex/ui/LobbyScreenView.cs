@@ -53,7 +53,17 @@ public sealed class LobbyScreenView : UIView
         });
     }
 
-    public override void ViewWillAppear(UIView? sourceView) => OnUpadtePlayerData();
+    public override void ViewWillAppear(UIView? sourceView)
+    {
+        MarkScreen(AutoLoginController.ScreenState.homescreen);
+        OnUpadtePlayerData();
+    }
+
+    // The back key asks differently while the profile is being edited.
+    private static void MarkScreen(AutoLoginController.ScreenState state)
+    {
+        if (AutoLoginController.instance is { } signIn) signIn.screenState = state;
+    }
 
     public void OnUpadtePlayerData()
     {
@@ -85,7 +95,11 @@ public sealed class LobbyScreenView : UIView
     public void CoinButton() => segueToStoreScreenView?.Perform();
     public void ShopButton() => segueToStoreScreenView?.Perform();
     public void SettingButton() => segueToSettingScreenView?.Perform();
-    public void ProfileButton() => segueToProfileScreenView?.Perform();
+    public void ProfileButton()
+    {
+        MarkScreen(AutoLoginController.ScreenState.profileScreen);
+        segueToProfileScreenView?.Perform();
+    }
     public void PublicRoomButton() => OpenTableScreen(segueToJoinPublicRoomView);
     public void PrivateRoomButton() => OpenTableScreen(segueToJoinPrivateRoomView);
     public void AiRoomButton() => segueToJoinAiRoomView?.Perform();

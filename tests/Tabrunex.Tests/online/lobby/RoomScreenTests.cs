@@ -140,6 +140,18 @@ public sealed class RoomScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_tells_sign_in_when_the_profile_is_open_and_when_it_is_home_again()
+    {
+        host.Tap(Lobby + "DownPanel/ProfileButton");
+        host.Advance(0.4f);
+        Assert.Equal(Tabrunex.Account.AutoLoginController.ScreenState.profileScreen, Tabrunex.Account.AutoLoginController.instance!.screenState);
+        host.Tap("MainScreen/ProfileScreenView/Canvas/ViewContent/SafeArea/Header/BackButton");
+        host.Advance(0.4f);
+        Assert.True(host.IsShown(Lobby + "TopBar"));
+        Assert.Equal(Tabrunex.Account.AutoLoginController.ScreenState.homescreen, Tabrunex.Account.AutoLoginController.instance.screenState);
+    }
+
+    [Fact]
     public void Both_lists_are_back_at_their_first_entries_on_every_visit()
     {
         GameDefaults.coinwallet = 1234;
