@@ -3,7 +3,8 @@ namespace Tabrunex.Platform;
 /// <summary>The engine's log: plain lines, kept for tests and echoed to sinks.</summary>
 public sealed class Logger
 {
-    private readonly List<string> lines = new();
+    // A queue, so dropping the oldest line once full costs nothing (a list would move every line left).
+    private readonly Queue<string> lines = new();
     private readonly object gate = new();
 
     /// <summary>Keep at most this many lines in memory.</summary>
@@ -28,8 +29,8 @@ public sealed class Logger
     {
         lock (gate)
         {
-            lines.Add(line);
-            if (lines.Count > Capacity) lines.RemoveRange(0, lines.Count - Capacity);
+            lines.Enqueue(line);
+            while (lines.Count > Capacity) lines.Dequeue();
         }
         if (EchoToConsole) Console.WriteLine(line);
         LineWritten?.Invoke(line);
