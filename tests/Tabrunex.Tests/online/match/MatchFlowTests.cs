@@ -84,4 +84,18 @@ public sealed class MatchFlowTests(MatchServer fixture) : IClassFixture<MatchSer
         Assert.False(own.GameObject.activeSelf);
         Assert.Equal(EmojiSent.TooLong, ToastMessage.Instance?.Showing);
     }
+
+    [Fact]
+    public async Task A_match_the_server_aborts_shows_its_message_and_returns_to_the_main_screen()
+    {
+        using var server = new RealServer(new Dictionary<string, string> { ["PUBLIC_WAIT_MS"] = "60000", ["FULL_TABLE_START_MS"] = "500" });
+        await using var table = await OnlineTable.Open(server, 2, withPeer: true);
+        await table.PlayUntil(() => table.Executor.WaitingFor != null || table.Peer!.Heard("newTurn").Count > 2, 60);
+        // Stopping ends every match not yet decided and gives the fees back.
+        server.Stop();
+        Assert.True(table.Game.Until(() => table.Game.MessageShown), "no message after the abort");
+        Assert.Equal("The server is restarting; your entry fee has been returned.", table.Game.Message);
+        table.Game.Okay();
+        Assert.True(table.Game.Until(() => table.Game.OnMainScreen), "not back on the main screen");
+    }
 }

@@ -45,10 +45,19 @@ public sealed class OnlineTable : IAsyncDisposable
         }
         var game = new LobbyGame(server, "Tester");
         var table = new OnlineTable(game, peer) { LocalToken = GameDefaults.AUTH_KEY };
-        game.PlayOnline(Array.IndexOf(SizeOptions, size.ToString()), 0);
-        Assert.True(game.Until(() => game.Table.MatchStarted && ExecuteListningEvents.instance?.Seats?.IsSeated == true, 30),
-            "no match: " + game.Message + "; log: " + string.Join("\n", game.Host.Log.Lines.TakeLast(20)));
-        if (peer != null) table.PeerPosition = table.Seats.Seated.Single(s => table.Seats.IdAt(s.Id) == peer.Guest.Id).Id;
+        try
+        {
+            game.PlayOnline(Array.IndexOf(SizeOptions, size.ToString()), 0);
+            Assert.True(game.Until(() => game.Table.MatchStarted && ExecuteListningEvents.instance?.Seats?.IsSeated == true, 30),
+                "no match: " + game.Message + "; log: " + string.Join("\n", game.Host.Log.Lines.TakeLast(20)));
+            if (peer != null) table.PeerPosition = table.Seats.Seated.Single(s => table.Seats.IdAt(s.Id) == peer.Guest.Id).Id;
+        }
+        catch
+        {
+            // The game's socket outlives scenes: a table that never opened must not leave it to the next test.
+            await table.DisposeAsync();
+            throw;
+        }
         return table;
     }
 
