@@ -3,6 +3,7 @@ import { ApiContext } from "../http/ApiContext";
 import { adViewRoutes } from "./adViewRoutes";
 import { devIdentityRoutes } from "./devIdentityRoutes";
 import { historyRoutes } from "./historyRoutes";
+import { houseAdvertRoutes } from "./houseAdvertRoutes";
 import { infoRoutes } from "./infoRoutes";
 import { pageRoutes } from "./pageRoutes";
 import { profileRoutes } from "./profileRoutes";
@@ -22,6 +23,7 @@ export function apiRouter(context: ApiContext): express.Router {
   router.use(shopRoutes(context));
   router.use(historyRoutes(context));
   router.use(adViewRoutes(context));
+  router.use(houseAdvertRoutes(context));
   router.use(pageRoutes());
   if (context.standIn) router.use(devIdentityRoutes(context.standIn));
   return router;

@@ -2,6 +2,7 @@ using Tabrunex.Account.Profile;
 using Tabrunex.Account.Shop;
 using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
+using Tabrunex.Services.Adverts;
 using Tabrunex.Services.Settings;
 using Tabrunex.Ui.Offline;
 using UIToolkit.UI;
@@ -47,6 +48,7 @@ public static class MainScreen
         lobby.segueToJoinAiRoomView = Forward(ui, lobby, aiRoom);
         lobby.segueToJoinLocalUserView = Forward(ui, lobby, localRoom);
 
+        AdvertScreens.Controller(ui);
         var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);
         var entry = SignInScreens.Add(ui, storyboard, hud, lobby, aiRoom, localRoom);

@@ -34,7 +34,12 @@ public sealed class LobbyScreenView : UIView
 
     public override void OnDestroy() => GameDefaults.OnUpdatePlayerData -= OnUpadtePlayerData;
 
-    public override void Start() => StartCoroutine(VersionCheck());
+    public override void Start()
+    {
+        StartCoroutine(VersionCheck());
+        Services.Adverts.GoogleAdMobController.Instance?.LoadBottumBanner();
+        Services.Adverts.GoogleAdMobController.Instance?.RequestBannerAd();
+    }
 
     // Only a readable number other than ours asks for an update; a failed check asks nothing.
     private IEnumerator VersionCheck()
