@@ -37,6 +37,9 @@ public sealed class SoundManager : Component
         }
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
+        // The master switch as the player last left it; sound is on until it was ever switched off.
+        SoundStateMusic = Engine.Services.TryGet<IPreferenceStore>()?.GetInt(SoundStatePrefKey, 1) != 0;
+        Engine.Services.TryGet<IAudioBackend>()?.SetListenerVolume(SoundStateMusic ? 1 : 0);
         BuildSources();
         LoadClips(UiBuilder.AssetsOf(Engine));
         BG.clip = clipBackground;

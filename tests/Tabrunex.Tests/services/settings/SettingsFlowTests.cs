@@ -26,7 +26,7 @@ public sealed class SettingsFlowTests(SettingsServer fixture) : IClassFixture<Se
         {
             GameDefaults.VIBRATION = false;
             GameDefaults.NOTIFICATION = false;
-            SoundManager.SetSoundStateMusic(false);
+            SoundManager.SetSoundStateMusic(true);
             game.Dispose();
         }
     }
@@ -55,6 +55,18 @@ public sealed class SettingsFlowTests(SettingsServer fixture) : IClassFixture<Se
             GameDefaults.NOTIFICATION = notification;
         });
         Assert.Equal((sound, vibration, notification), (Switch("TglSound").isOn, Switch("TglVibration").isOn, Switch("TglNotification").isOn));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_game_starts_with_the_sound_switch_as_it_was_left(int? stored, bool on)
+    {
+        using var online = new OnlineHost(fixture.Server);
+        if (stored is { } value) online.Store.SetInt(SoundManager.SoundStatePrefKey, value);
+        global::Tabrunex.Scenes.GameScenes.EnsureSound(online.Engine);
+        Assert.Equal((on, on ? 1f : 0f), (SoundManager.SoundStateMusic, online.Host.Audio.ListenerVolume));
     }
 
     [Fact]
