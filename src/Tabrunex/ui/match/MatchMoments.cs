@@ -25,6 +25,8 @@ public sealed class MatchMoments : Component
     public Transform? effects { get; set; }
     public Sprite? burst { get; set; }
 
+    // Home counts as texts made once: the centre is written every frame.
+    private static readonly string[] Counts = ["", "1", "2", "3", "4"];
     private readonly Dictionary<Token, (bool Captured, bool Home)> seen = new();
     private readonly List<(Image Image, float Start, float Size)> flashes = new();
 
@@ -33,8 +35,11 @@ public sealed class MatchMoments : Component
         for (int seat = 0; seat < tokens.Count; seat++)
         {
             int home = 0;
-            foreach (var token in tokens[seat])
+            // By index: a foreach over the list's interface would allocate its enumerator every frame.
+            var seatTokens = tokens[seat];
+            for (int i = 0; i < seatTokens.Count; i++)
             {
+                var token = seatTokens[i];
                 bool captured = token.Transform.Size == TokenSize.Captured.Size && !token.isOnInitialPosition;
                 seen.TryGetValue(token, out var was);
                 if (captured && !was.Captured) Flash(token.Transform.Position, CaptureFlash, 260);
@@ -44,7 +49,7 @@ public sealed class MatchMoments : Component
                 seen[token] = (captured, token.isWin);
                 if (token.isWin) home++;
             }
-            if (seat < homeCounts.Count) homeCounts[seat].text = home > 0 ? home.ToString(CultureInfo.InvariantCulture) : "";
+            if (seat < homeCounts.Count) homeCounts[seat].text = home < Counts.Length ? Counts[home] : home.ToString(CultureInfo.InvariantCulture);
         }
         Animate();
     }

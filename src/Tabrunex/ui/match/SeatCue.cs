@@ -41,18 +41,27 @@ public sealed class SeatCue : Component
     /// <summary>Whether each die of the pair shows a value rolled in this turn, and whether that value is used.</summary>
     public (bool Shown, bool Used)[] DiceStates()
     {
-        var dice = seat?.dicemanager is { } m ? new[] { m.dice1, m.dice2 } : [];
-        var result = new (bool, bool)[dice.Length];
-        bool rolling = dice.Any(d => d?.IsRolling == true);
-        bool shown = OnTurn && !rolling && Player.diceRolledCounter >= dice.Length && !RollDue;
-        var left = Player.currentRolledValue.ToList();
-        for (int i = dice.Length - 1; i >= 0; i--)
-        {
-            int value = dice[i]?.nextValue ?? -1;
-            bool used = !left.Remove(value);
-            result[i] = (shown, shown && used);
-        }
-        return result;
+        if (seat?.dicemanager is not { } m) return [];
+        return [DieState(m, 0), DieState(m, 1)];
+    }
+
+    // Worked out without lists, as it runs every frame: the second die's value is matched
+    // against the values still to use first, the first die's against what that leaves.
+    private (bool Shown, bool Used) DieState(DiceManager m, int index)
+    {
+        bool rolling = m.dice1?.IsRolling == true || m.dice2?.IsRolling == true;
+        bool shown = OnTurn && !rolling && Player.diceRolledCounter >= 2 && !RollDue;
+        int first = m.dice1?.nextValue ?? -1, second = m.dice2?.nextValue ?? -1;
+        int left = CountOf(index == 1 ? second : first);
+        if (index == 0 && second == first && left > 0) left--;
+        return (shown, shown && left == 0);
+    }
+
+    private static int CountOf(int value)
+    {
+        int n = 0;
+        foreach (int v in Player.currentRolledValue) if (v == value) n++;
+        return n;
     }
 
     public override void LateUpdate()
@@ -105,15 +114,15 @@ public sealed class SeatCue : Component
     private void Dice()
     {
         if (seat?.dicemanager is not { } m) return;
-        var states = DiceStates();
-        var dice = new[] { m.dice1, m.dice2 };
-        for (int i = 0; i < dice.Length; i++)
+        for (int i = 0; i < 2; i++)
         {
-            if (dice[i]?.diceImage is not { } image) continue;
+            var die = i == 0 ? m.dice1 : m.dice2;
+            if (die?.diceImage is not { } image) continue;
+            var state = DieState(m, i);
             // Bright while inviting the roll, rolling, or showing a value still to use.
-            bool live = dice[i]!.IsRolling || RollDue || states[i].Shown && !states[i].Used;
+            bool live = die.IsRolling || RollDue || state.Shown && !state.Used;
             image.color = live ? Color.White : IdleDie;
-            if (i < strikes.Length && strikes[i] != null) strikes[i]!.GameObject.SetActive(states[i].Used);
+            if (i < strikes.Length && strikes[i] != null) strikes[i]!.GameObject.SetActive(state.Used);
         }
     }
 }
