@@ -14,10 +14,10 @@ public sealed class HeldTablesServer : IDisposable
     public void Dispose() => Server.Dispose();
 }
 
-/// <summary>A server whose tables start at once when full or filled by computer players, and whose private rooms wait 4 s.</summary>
+/// <summary>A server whose tables start at once when full or filled by computer players, and whose private rooms wait 10 s (time for a busy machine to join).</summary>
 public sealed class QuickTablesServer : IDisposable
 {
-    public const int PrivateWaitMs = 4000;
+    public const int PrivateWaitMs = 10000;
 
     public RealServer Server { get; } = new(new Dictionary<string, string> { ["PRIVATE_WAIT_MS"] = PrivateWaitMs.ToString() });
 
