@@ -17,6 +17,7 @@ import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
 import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
 import { apiRouter } from "./routes/apiRouter";
+import { downloadRoutes } from "./routes/updateRoutes";
 import { Storage } from "./storage/Storage";
 
 export interface AppOptions {
@@ -81,6 +82,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   app.use(staticPaths.flags, express.static(path.join(config.assetsDir, "flags"), staticOptions));
   app.use(staticPaths.uploads, express.static(context.uploadsDir, { ...staticOptions, setHeaders: (res) => setHeaders(res, userFileHeaders) }));
   app.use("/api", apiRouter(context));
+  app.use(downloadRoutes(context));
   app.use((_req, res) => {
     sendFail(res, 404, "Not found");
   });

@@ -13,6 +13,8 @@ export interface Config {
   /** Folder of the shared pictures and lists (themes, stock profile pictures, flags). */
   assetsDir: string;
   appVersion: number;
+  /** Folder of the published update: manifest.json, its signature manifest.sig and the package it names. */
+  updateDir: string;
   startCoins: number;
   startDiamonds: number;
   adRewardCoins: number;
@@ -108,6 +110,7 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
     publicUrl: publicUrl.replace(/\/+$/, ""),
     assetsDir: path.resolve(read("ASSETS_DIR") ?? path.join(serverRoot, "..", "assets")),
     appVersion: integer("APP_VERSION", 1, 1, 2_000_000_000),
+    updateDir: path.resolve(read("UPDATE_DIR") ?? path.join(read("DATA_DIR") ?? path.join(serverRoot, "data"), "update")),
     startCoins: integer("START_COINS", 5000, 0, 1_000_000_000),
     startDiamonds: integer("START_DIAMONDS", 20, 0, 1_000_000_000),
     adRewardCoins: integer("AD_REWARD_COINS", 100, 1, 1_000_000),

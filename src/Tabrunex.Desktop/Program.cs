@@ -19,6 +19,7 @@ using var window = new GameWindow(engine, assets, options.WindowWidth, options.W
 PlatformServices.AddDefaults(engine);
 var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);
+engine.Services.Set<Tabrunex.Account.Update.IUpdateInstaller>(new DesktopUpdateInstaller(Tabrunex.Services.Settings.DesktopProgram.FromPath()));
 // Booting reads the kept colour and makes the sound bank before any scene, as the game starts everywhere.
 GameScenes.Boot(engine);
 SceneFade.Install(engine);

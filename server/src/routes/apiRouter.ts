@@ -9,6 +9,7 @@ import { pageRoutes } from "./pageRoutes";
 import { profileRoutes } from "./profileRoutes";
 import { shopRoutes } from "./shopRoutes";
 import { signInRoutes } from "./signInRoutes";
+import { updateApiRoutes } from "./updateRoutes";
 
 const bodyLimit = "16kb";
 
@@ -24,6 +25,7 @@ export function apiRouter(context: ApiContext): express.Router {
   router.use(historyRoutes(context));
   router.use(adViewRoutes(context));
   router.use(houseAdvertRoutes(context));
+  router.use(updateApiRoutes(context));
   router.use(pageRoutes());
   if (context.standIn) router.use(devIdentityRoutes(context.standIn));
   return router;

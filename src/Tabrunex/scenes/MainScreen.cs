@@ -1,4 +1,5 @@
 using Tabrunex.Account.Profile;
+using Tabrunex.Account.Update;
 using Tabrunex.Account.Shop;
 using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
@@ -49,6 +50,7 @@ public static class MainScreen
         lobby.segueToJoinLocalUserView = Forward(ui, lobby, localRoom);
 
         AdvertScreens.Controller(ui);
+        UpdateScreens.Panel(ui);
         var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);
         var entry = SignInScreens.Add(ui, storyboard, hud, lobby, aiRoom, localRoom);

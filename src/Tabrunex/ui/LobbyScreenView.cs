@@ -11,7 +11,6 @@ public sealed class LobbyScreenView : UIView
 {
     public const string Outdated = "This version is outdated please update the game.";
     public const string UpdateAction = "Update";
-    public const string StoreAddressCopied = "Store address copied: open it in your browser to update";
 
     public Text? dimandTxt { get; set; }
     public Text? coinTxt { get; set; }
@@ -52,9 +51,8 @@ public sealed class LobbyScreenView : UIView
         var engine = Engine;
         ModalView.instance?.AlertPopup(Outdated, UpdateAction, () =>
         {
-            // A desktop has no store app: the player opens the page from the clipboard.
-            engine.Services.Get<IClipboard>().SetText(GameDefaults.AppStoreURL);
-            ToastMessage.showToastOnUiThread(StoreAddressCopied);
+            if (Account.Update.AutoDownLoadScript.Instance is { } update) update.Action_Open_Web();
+            else Services.Settings.ExternalBrowser.Open(engine, GameDefaults.AppStoreURL);
         });
     }
 

@@ -93,7 +93,7 @@ public sealed partial class RealServer : IDisposable
     public string Output { get { lock (output) return string.Join("\n", output); } }
 
     /// <summary>The game's settings pointed at this server.</summary>
-    public GameSettings GameSettings(string pinnedKey = "") => new(ApiUrl, Address + "/", Tabrunex.Platform.GameSettings.DefaultStoreUrl, pinnedKey);
+    public GameSettings GameSettings(string pinnedKey = "") => new(ApiUrl, Address + "/", Address + "/download", pinnedKey);
 
     /// <summary>A new process on the same port and data folder (the old one must have ended).</summary>
     public RealServer Restart() => new(settings, DataDir, Port);

@@ -11,7 +11,8 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
     public const string DefaultApiUrl = "http://127.0.0.1:7400/api/";
     public const string DefaultSocketUrl = "http://127.0.0.1:7400/";
-    public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.orvelmark.tabrunex";
+    /// <summary>The local server's download page for the desktop game.</summary>
+    public const string DefaultStoreUrl = "http://127.0.0.1:7400/download";
     public const string DefaultSiteUrl = "https://tabrunex.orvelmark.com/";
 
     public GameSettings(string apiUrl, string socketUrl, string storeUrl, string pinnedKey = "")

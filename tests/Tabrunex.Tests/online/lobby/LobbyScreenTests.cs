@@ -18,13 +18,15 @@ public sealed class LobbyScreenTests(NewerVersionServer fixture) : IClassFixture
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void A_server_with_a_newer_version_asks_for_an_update_and_update_gives_the_store_address()
+    public void A_server_with_a_newer_version_asks_for_an_update_and_update_begins_it()
     {
         Assert.True(game.Until(() => game.MessageShown), "no update notice");
         Assert.Equal("This version is outdated please update the game.", game.Message);
         Assert.Equal("Update", ModalView.instance!.txtAction!.text);
         game.Okay();
-        Assert.Equal(GameSettings.DefaultStoreUrl, game.Host.Clipboard.GetText());
+        // This server publishes no package: the update panel says so.
+        Assert.True(game.Until(() => game.Host.TextOf("AppUpdate/Update/Panel/TextDebug") == "Error: No update is published."),
+            game.Host.TextOf("AppUpdate/Update/Panel/TextDebug"));
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+import assert from "node:assert/strict";
+import fs from "node:fs";
+import os from "node:os";
+import path from "node:path";
+import { describe, test } from "node:test";
+import { backends, suiteServer } from "../testkit/testServer";
+
+describe("the published update", () => {
+  const dir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-update-"));
+  const suite = suiteServer(backends()[0], { env: { UPDATE_DIR: dir } });
+  const write = (name: string, data: string | Buffer) => fs.writeFileSync(path.join(dir, name), data);
+  const clear = () => {
+    for (const name of fs.readdirSync(dir)) fs.rmSync(path.join(dir, name));
+  };
+
+  test("nothing published: the manifest is refused and the page says so", async () => {
+    clear();
+    const reply = await suite.client.get("app-update");
+    assert.equal(reply.status, 404);
+    assert.equal(reply.body.message, "No update is published.");
+    const page = await fetch(`${suite.server.url}/download`);
+    assert.match(await page.text(), /No download is published yet/);
+  });
+
+  test("the manifest goes out byte for byte with its signature, and only the package it names is served", async () => {
+    clear();
+    const manifest = '{"version":2,"file":"Tabrunex-2.tar.gz","size":3,"sha256":"00"}';
+    write("manifest.json", manifest);
+    write("manifest.sig", Buffer.from([1, 2, 250]));
+    write("Tabrunex-2.tar.gz", Buffer.from([7, 8, 9]));
+    write("secret.txt", "not for download");
+    const reply = await suite.client.get("app-update");
+    assert.equal(reply.status, 200);
+    assert.equal(reply.body.data.manifest, manifest);
+    assert.equal(reply.body.data.signature, "AQL6");
+
+    const file = await fetch(`${suite.server.url}/download/files/Tabrunex-2.tar.gz`);
+    assert.equal(file.status, 200);
+    assert.deepEqual([...new Uint8Array(await file.arrayBuffer())], [7, 8, 9]);
+    for (const other of ["secret.txt", "manifest.json", "..%2Fmanifest.json", "%2E%2E%2Fsecret.txt"]) {
+      assert.equal((await fetch(`${suite.server.url}/download/files/${other}`)).status, 404, other);
+    }
+    const page = await (await fetch(`${suite.server.url}/download`)).text();
+    assert.match(page, /Version 2 of the desktop game/);
+    assert.match(page, /href="download\/files\/Tabrunex-2.tar.gz"/);
+  });
+
+  test("a manifest naming a path instead of a plain file is not published", async () => {
+    clear();
+    write("manifest.json", '{"version":2,"file":"../secret.txt","size":3,"sha256":"00"}');
+    write("manifest.sig", "x");
+    assert.equal((await suite.client.get("app-update")).status, 404);
+  });
+});

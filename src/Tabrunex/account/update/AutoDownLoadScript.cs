@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Globalization;
+using System.Security.Cryptography;
+using Tabrunex.Platform;
+
+namespace Tabrunex.Account.Update;
+
+/// <summary>
+/// The in-game update: the operator's signed manifest, the package downloaded with a progress bar and
+/// checked against it (size, SHA-256), and handed to the installer only when the player agrees.
+/// A package that fails a check is deleted; a manifest without the game's signature is not followed.
+/// </summary>
+public sealed class AutoDownLoadScript : Component
+{
+    public const string Endpoint = "app-update";
+    public const string Checking = "Checking for an update...";
+    public const string UpToDate = "This version is up to date.";
+    public const string Refused = "Update refused: ";
+    public const string Mismatch = "the package does not match its manifest";
+    public const string Ready = "Version {0} is downloaded and checked. Install it now?";
+
+    public static AutoDownLoadScript? Instance { get; private set; }
+
+    public GameObject? panel { get; set; }
+    public Text? TextDebug { get; set; }
+    public Transform? progressFill { get; set; }
+    public GameObject? installButton { get; set; }
+    /// <summary>The public key manifests must be signed with.</summary>
+    public byte[] trustedKey { get; set; } = Convert.FromBase64String(UpdateKey.BuiltIn);
+
+    private float fillWidth;
+    private string? verifiedPackage;
+    private string verifiedSha = "";
+    private bool running;
+
+    public bool IsShowing => panel is { activeSelf: true };
+
+    public override void Awake()
+    {
+        Instance = this;
+        if (progressFill != null) fillWidth = progressFill.Size.X;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Begins the update (the lobby's "Update" button).</summary>
+    public void Action_Open_Web()
+    {
+        if (running) return;
+        panel?.SetActive(true);
+        installButton?.SetActive(false);
+        verifiedPackage = null;
+        StartCoroutine(Download());
+    }
+
+    private IEnumerator Download()
+    {
+        running = true;
+        try
+        {
+            Show(Checking);
+            SetProgress(0);
+            var call = WebApi.Get(Endpoint);
+            yield return call;
+            if (!call.Succeeded)
+            {
+                Show("Error: " + (call.Message.Length > 0 ? call.Message : "no reply from the server"));
+                yield break;
+            }
+            var data = call.Data();
+            var manifest = UpdateManifest.Verify(data.Text("manifest"), data.Text("signature"), trustedKey, out var problem);
+            if (manifest == null)
+            {
+                GameDefaults.MyLog("update manifest refused: " + problem);
+                Show(Refused + problem);
+                yield break;
+            }
+            if (manifest.Version <= GameDefaults.VERSION)
+            {
+                Show(UpToDate);
+                yield break;
+            }
+            var path = Path.Combine(DataFolder.Path, "data", manifest.File);
+            var url = new Uri(new Uri(GameDefaults.APIURL), "../download/files/" + manifest.File).AbsoluteUri;
+            var download = new PackageDownload(url, path, manifest.Size, Online.AcceptAllCertificatesSignedWithASpecificKeyPublicKey.ForGame());
+            while (!download.Task.IsCompleted)
+            {
+                SetProgress(download.Progress);
+                Show("Start: " + download.Progress.ToString("0.00", CultureInfo.InvariantCulture));
+                yield return null;
+            }
+            var (sha, failure) = download.Task.Result;
+            SetProgress(download.Progress);
+            if (sha == null)
+            {
+                Delete(path);
+                Show("Error: " + failure);
+                yield break;
+            }
+            Show("Done downloading. Size: " + download.Received.ToString(CultureInfo.InvariantCulture));
+            if (download.Received != manifest.Size || sha != manifest.Sha256)
+            {
+                Delete(path);
+                GameDefaults.MyLog("update package refused: " + Mismatch);
+                Show(Refused + Mismatch);
+                yield break;
+            }
+            GameDefaults.MyLog("Saved Data to: " + path.Replace('/', '\\'));
+            verifiedPackage = path;
+            verifiedSha = sha;
+            Show(string.Format(CultureInfo.InvariantCulture, Ready, manifest.Version));
+            installButton?.SetActive(true);
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    /// <summary>The player agreed: the checked package goes to the installer.</summary>
+    public void InstallButton()
+    {
+        SoundManager.Instance?.PlayTapSound();
+        if (verifiedPackage != null) installApp(verifiedPackage);
+    }
+
+    public void LaterButton()
+    {
+        SoundManager.Instance?.PlayTapSound();
+        StopAllCoroutines();
+        running = false;
+        panel?.SetActive(false);
+    }
+
+    /// <summary>The server's download page, for a player who would rather install by hand.</summary>
+    public void DownloadPageButton()
+    {
+        SoundManager.Instance?.PlayTapSound();
+        Services.Settings.ExternalBrowser.Open(Engine, GameDefaults.AppStoreURL);
+    }
+
+    public bool installApp(string apkPath)
+    {
+        Show("Installing App");
+        installButton?.SetActive(false);
+        // The file may have changed on disk since it was checked.
+        if (apkPath != verifiedPackage || !File.Exists(apkPath) || Sha256Of(apkPath) != verifiedSha)
+        {
+            Delete(apkPath);
+            verifiedPackage = null;
+            Show(Refused + Mismatch);
+            return false;
+        }
+        var installer = Engine.Services.TryGet<IUpdateInstaller>();
+        string error = "nothing on this machine installs updates";
+        if (installer == null || !installer.Install(apkPath, out error))
+        {
+            Show("Error: " + error);
+            return false;
+        }
+        Show("Success");
+        return true;
+    }
+
+    private static string Sha256Of(string path)
+    {
+        using var file = File.OpenRead(path);
+        return Convert.ToHexStringLower(SHA256.HashData(file));
+    }
+
+    private static void Delete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameDefaults.MyLog("could not delete " + path + ": " + e.Message); }
+    }
+
+    private void Show(string text)
+    {
+        if (TextDebug != null) TextDebug.text = text;
+    }
+
+    private void SetProgress(float progress)
+    {
+        if (progressFill == null) return;
+        progressFill.Size = new System.Numerics.Vector2(fillWidth * progress, progressFill.Size.Y);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tabrunex.Account.Update;
+using Tabrunex.Tests.Account;
+using Tabrunex.Tests.Online;
+using Tabrunex.Tests.Platform.Services;
+
+namespace Tabrunex.Tests.Account.Update;
+
+/// <summary>A server publishing whatever update folder the test writes, as its operator would.</summary>
+public sealed class UpdateServer : IDisposable
+{
+    public UpdateServer() => Server = new RealServer(new Dictionary<string, string> { ["UPDATE_DIR"] = Folder });
+
+    public string Folder { get; } = TestDataFolder.Fresh();
+    public RealServer Server { get; }
+
+    public void Dispose() => Server.Dispose();
+}
+
+/// <summary>The installer's stand-in: keeps what it was handed, as the desktop's opener would see it.</summary>
+public sealed class RecordingInstaller : IUpdateInstaller
+{
+    public List<(string Path, byte[] Bytes)> Handed { get; } = [];
+
+    public bool Install(string packagePath, out string error)
+    {
+        error = "";
+        Handed.Add((packagePath, File.ReadAllBytes(packagePath)));
+        return true;
+    }
+}
+
+/// <summary>The in-game update against the real server: a signed manifest, the download, its checks and the hand-over.</summary>
+public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<UpdateServer>, IDisposable
+{
+    private const string Panel = "AppUpdate/Update/Panel/";
+    private const string FileName = "Tabrunex-2.tar.gz";
+    private static readonly ECDsa Operator = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    private readonly SignInGame game = new(fixture.Server);
+    private readonly RecordingInstaller installer = new();
+    private readonly byte[] package = Package(300_000);
+
+    public void Dispose()
+    {
+        File.Delete(SavedPath);
+        game.Dispose();
+    }
+
+    private static byte[] Package(int size)
+    {
+        var bytes = new byte[size];
+        new Random(17).NextBytes(bytes);
+        return bytes;
+    }
+
+    private string Status => game.Host.TextOf(Panel + "TextDebug");
+    private static string SavedPath => Path.Combine(Tabrunex.Platform.DataFolder.Path, "data", FileName);
+
+    /// <summary>Publishes a package and a manifest for it, signed by <paramref name="signer"/>.</summary>
+    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null)
+    {
+        var manifest = $"{{\"version\":{version},\"file\":\"{FileName}\",\"size\":{described.Length},\"sha256\":\"{Convert.ToHexStringLower(SHA256.HashData(described))}\"}}";
+        var text = Encoding.UTF8.GetBytes(manifest);
+        File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.json"), text);
+        File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.sig"), (signer ?? Operator).SignData(text, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
+        File.WriteAllBytes(Path.Combine(fixture.Folder, FileName), served);
+    }
+
+    private AutoDownLoadScript Begin(Func<string, bool> until)
+    {
+        var script = AutoDownLoadScript.Instance!;
+        script.trustedKey = Operator.ExportSubjectPublicKeyInfo();
+        game.Engine.Services.Set<IUpdateInstaller>(installer);
+        script.Action_Open_Web();
+        Assert.True(game.Until(() => until(Status)), "the update stopped at: " + Status);
+        return script;
+    }
+
+    [Fact]
+    public void A_newer_version_downloads_with_progress_verifies_and_is_installed_only_once_the_player_agrees()
+    {
+        Publish(package, package);
+        Begin(s => s == "Version 2 is downloaded and checked. Install it now?");
+        Assert.Equal(720, game.Host.Get(Panel + "ProgressBar/Fill").Transform.Size.X);
+        Assert.Equal(package, File.ReadAllBytes(SavedPath));
+        Assert.Empty(installer.Handed);
+
+        game.Tap(Panel + "InstallButton");
+        Assert.Equal("Success", Status);
+        var (path, bytes) = Assert.Single(installer.Handed);
+        Assert.Equal(SavedPath, path);
+        Assert.Equal(package, bytes);
+    }
+
+    [Fact]
+    public void A_package_with_one_byte_changed_is_refused_deleted_and_never_handed_over()
+    {
+        var changed = (byte[])package.Clone();
+        changed[150_000] ^= 0x01;
+        Publish(changed, package);
+        Begin(s => s.StartsWith("Update refused"));
+        Assert.Equal("Update refused: the package does not match its manifest", Status);
+        Assert.False(File.Exists(SavedPath));
+        Assert.False(game.Host.IsShown(Panel + "InstallButton"));
+        Assert.Empty(installer.Handed);
+    }
+
+    public static TheoryData<string, string> BadManifests => new()
+    {
+        { "another key", "Update refused: the signature does not match the game's key" },
+        { "changed after signing", "Update refused: the signature does not match the game's key" },
+        { "not newer", "This version is up to date." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadManifests))]
+    public void A_manifest_without_the_games_signature_or_version_downloads_nothing(string manifest, string expected)
+    {
+        using var stranger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        Publish(package, package, version: manifest == "not newer" ? 1 : 2, signer: manifest == "another key" ? stranger : null);
+        if (manifest == "changed after signing")
+        {
+            var file = Path.Combine(fixture.Folder, "manifest.json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"version\":2", "\"version\":3"));
+        }
+        Begin(s => s == expected);
+        Assert.False(File.Exists(SavedPath));
+        Assert.False(game.Host.IsShown(Panel + "InstallButton"));
+        Assert.Empty(installer.Handed);
+    }
+}
