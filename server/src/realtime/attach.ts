@@ -10,6 +10,7 @@ import { Caller, Lobby } from "./lobby";
 import { asPayload, refuse, Reply } from "./payload";
 import { Clock, systemClock } from "./clock";
 import { EventLimiter } from "./eventLimits";
+import { Invitations } from "./invitations";
 import { batchWrites, writesSent } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
 
@@ -62,6 +63,9 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     }),
   });
 
+  const invitations = new Invitations(storage, lobby, logger);
+  const handlers: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
+
   // Fees that an unclean stop left held go back before anyone may sit again.
   const recovered = storage.recoverEscrows(clock.now()).then(
     (given) => {
@@ -106,7 +110,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
       const ack = args.at(-1);
       if (typeof ack === "function") ack(refuse("Too many requests, please slow down"));
     });
-    for (const [event, handle] of Object.entries(lobby.handlers)) {
+    for (const [event, handle] of Object.entries(handlers)) {
       socket.on(event, (...args: unknown[]) => {
         const last = args.at(-1);
         const ack = typeof last === "function" ? (last as (reply: Reply) => void) : undefined;
@@ -123,6 +127,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
       });
     }
     socket.on("disconnect", () => lobby.disconnected(caller));
+    invitations.connected(socket, caller.accountId).catch((error) => logger.error("invitations: connection not recorded", { error: String(error) }));
     lobby.connected(caller);
   });
 

@@ -16,6 +16,7 @@ const classes: Record<string, EventClass> = {
   joinOngoing: "play",
   sendEmoji: "chat",
   sendMessage: "chat",
+  invitePlayer: "chat",
 };
 
 // A bucket holds this many seconds of its rate, so a burst (a reconnect, a quick double move) passes.

@@ -123,6 +123,12 @@ export class Lobby {
       }),
   };
 
+  /** The private room the account sits in while it still waits for players; what an invitation may name. */
+  waitingPrivateRoomOf(accountId: string): { code: string; fee: number; size: number } | undefined {
+    const room = this.seatedIn.get(accountId);
+    return room && room.kind === "PRIVATE" && room.open ? { code: room.code, fee: room.fee, size: room.size } : undefined;
+  }
+
   /** A new connection of a seated player (the client reconnects by itself) hears its table again at once. */
   connected(caller: Caller): void {
     const room = this.seatedIn.get(caller.accountId);
