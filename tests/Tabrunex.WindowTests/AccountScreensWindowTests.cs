@@ -20,10 +20,10 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
         SignedIn(folder, server, guest.Token);
 
         // The shop downloads every theme's picture before its tiles are all up: it gets most of the run.
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1200",
-            "--tap", ShopButton + "@120", "--screenshot", "{shots}/shop.png@1000", "--tap", Back + "@1010",
-            "--tap", ProfileButton + "@1060", "--screenshot", "{shots}/profile.png@1100", "--tap", Back + "@1110",
-            "--tap", SettingsGear + "@1150", "--screenshot", "{shots}/settings.png@1190");
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1000",
+            "--tap", ShopButton + "@120", "--screenshot", "{shots}/shop.png@840", "--tap", Back + "@850",
+            "--tap", ProfileButton + "@890", "--screenshot", "{shots}/profile.png@920", "--tap", Back + "@930",
+            "--tap", SettingsGear + "@960", "--screenshot", "{shots}/settings.png@990");
 
         var shop = run.Shot("shop");
         // Tiles start at (90, 520), 300 high, 24 apart; the first theme is owned, the second is for sale.
