@@ -6,7 +6,7 @@ namespace Tabrunex.Ui.Match;
 
 /// <summary>
 /// The match's moments on the board: a flash where a token is captured and a shake of the captured
-/// token while it walks home, a burst in its seat's colour when a token finishes, and in the centre
+/// token while it walks home (offline and online), a burst in its seat's colour when a token finishes, and in the centre
 /// how many tokens of each seat are home.
 /// </summary>
 public sealed class MatchMoments : Component
@@ -40,7 +40,7 @@ public sealed class MatchMoments : Component
             for (int i = 0; i < seatTokens.Count; i++)
             {
                 var token = seatTokens[i];
-                bool captured = token.Transform.Size == TokenSize.Captured.Size && !token.isOnInitialPosition;
+                bool captured = BeingCaptured(token);
                 seen.TryGetValue(token, out var was);
                 if (captured && !was.Captured) Flash(token.Transform.Position, CaptureFlash, 260);
                 if (token.isWin && !was.Home) Flash(token.Transform.Position, ColourOf(seat), 320);
@@ -52,6 +52,20 @@ public sealed class MatchMoments : Component
             if (seat < homeCounts.Count) homeCounts[seat].text = home < Counts.Length ? Counts[home] : home.ToString(CultureInfo.InvariantCulture);
         }
         Animate();
+    }
+
+    /// <summary>
+    /// A token on its way back to its yard: offline the capture gives it its capture size; online it
+    /// leaves its cell's list as it starts back, while a walking token is always on its start or
+    /// its destination cell's list. A token entering the track is on no list for a moment, so a
+    /// capture on an entry cell online shows no flash.
+    /// </summary>
+    public static bool BeingCaptured(Token token)
+    {
+        if (token.isOnInitialPosition || token.isWin) return false;
+        if (token.Transform.Size == TokenSize.Captured.Size) return true;
+        if (!UserBoardProperty.IsOnline || token.currentPosition == 0 || (token.player as Player)?.ways is not { } way) return false;
+        return way.Cell(token.currentPosition)?.tokens.Contains(token) == false && way.Cell(token.prevPosition)?.tokens.Contains(token) == false;
     }
 
     /// <summary>The flashes now on the board (for tests and for the look of a capture).</summary>

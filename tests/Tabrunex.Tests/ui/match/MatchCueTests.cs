@@ -159,6 +159,29 @@ public sealed class MatchCueTests
         Assert.All(new[] { 1, 3 }, seat => Assert.Equal("", Count(seat)));
     }
 
+    [Fact]
+    public void An_online_capture_reported_by_the_server_flashes_and_shakes_the_token_too()
+    {
+        using var f = new BuiltMatchFixture(BoardType.PublicBoard);
+        var seat = f.Seat(1);
+        var token = seat.token[0];
+        var moments = f.Board.Root.Transform.Find("Effects")!.GameObject.GetComponent<MatchMoments>()!;
+        token.MultiplayerMove(6, seat);
+        f.Host.Advance(1);
+        // A walk reported by the server is no capture at any frame.
+        token.MultiplayerMove(3, seat);
+        for (int i = 0; i < 120; i++, f.Host.Step()) Assert.False(MatchMoments.BeingCaptured(token), $"frame {i} of the walk");
+        Assert.Equal(0, moments.ActiveFlashes);
+
+        token.ReturnHomeMultiplayer(token.tokenId);
+        f.Host.Step(12);
+        Assert.True(moments.ActiveFlashes >= 1);
+        Assert.NotEqual(0, token.Transform.LocalRotation);
+        Assert.True(f.Host.RunUntil(() => token.isOnInitialPosition, 3));
+        f.Host.Step();
+        Assert.Equal(0, token.Transform.LocalRotation);
+    }
+
     public static TheoryData<BoardType, bool[], string[]> SeatRoles() => new()
     {
         // Scene seats 0..3; against the computer it sits in seat 2, online the local player always sits in seat 0.
