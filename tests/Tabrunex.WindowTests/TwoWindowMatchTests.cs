@@ -12,7 +12,7 @@ public sealed class TwoWindowMatchTests(VirtualDisplay display)
     private const string Guest = "540,486", SetUpPlay = "540,1466", PlayOnline = "540,826", TablePlay = "540,1466";
     // The local seat's roll button, bottom left, under the board.
     private const string Roll = "410,1645";
-    private const int FirstTurnFrame = 800, LastTurnFrame = 1500, ShotFrame = 2100, TurnEvery = 30;
+    private const int FirstTurnFrame = 800, LastTurnFrame = 1200, ShotFrame = 1600, TurnEvery = 30;
 
     // Screen corners as yards: the local player's bottom left, the seat opposite top right.
     private static readonly (float X, float Y) Own = (30, 1080), Opposite = (656, 450);
