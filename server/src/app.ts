@@ -10,6 +10,7 @@ import { sendFail } from "./http/envelope";
 import { errorReply } from "./http/errorReply";
 import { healthRoute } from "./http/health";
 import { RequestDrain } from "./http/drain";
+import { trackSockets } from "./http/openSockets";
 import { requestLog } from "./http/requestLog";
 import { setHeaders, userFileHeaders } from "./http/securityHeaders";
 import { IdentityProviders } from "./identity/IdentityProvider";
@@ -39,6 +40,9 @@ export interface AppServer {
   onClose(hook: () => void | Promise<void>): void;
 }
 
+/** How long a closing websocket peer has to answer the close frame before its connection is cut. */
+const closeAnswerMs = 1000;
+
 export function createAppServer(config: Config, storage: Storage, options: AppOptions = {}): AppServer {
   const logger = options.logger ?? createLogger();
   const identity: IdentityProviders = { ...options.identity };
@@ -55,6 +59,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   const app = express();
   const httpServer = http.createServer(timeoutOptions(config.limits), app);
   limitConnections(httpServer, config.limits, logger);
+  const sockets = trackSockets(httpServer);
   const closeHooks: (() => void | Promise<void>)[] = [];
   const drain = new RequestDrain();
   let listeningUrl = "";
@@ -113,6 +118,11 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
       await Promise.race([drain.idle(), new Promise((resolve) => (grace = setTimeout(resolve, config.limits.shutdownGraceMs)))]);
       clearTimeout(grace);
       httpServer.closeAllConnections();
+      // Websockets got their close frame from the hooks; one that is still open after a moment is not answering it.
+      let late: NodeJS.Timeout | undefined;
+      await Promise.race([stopped, new Promise((resolve) => (late = setTimeout(resolve, closeAnswerMs)))]);
+      clearTimeout(late);
+      sockets.destroyAll();
       await stopped;
     },
     onClose: (hook) => {

@@ -1,5 +1,6 @@
 import assert from "node:assert/strict";
 import fs from "node:fs";
+import net from "node:net";
 import os from "node:os";
 import path from "node:path";
 import { describe, test } from "node:test";
@@ -42,6 +43,39 @@ describe("the server process", () => {
         assert.equal(await restarted.exited, 0);
       }
     } finally {
+      started.child.kill("SIGKILL");
+      fs.rmSync(dataDir, { recursive: true, force: true });
+    }
+  });
+
+  test("SIGTERM ends the process although a websocket peer never answers the close frame", async () => {
+    const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-process-"));
+    const started = startServerProcess({ PORT: "0", DATA_DIR: dataDir });
+    const peer = new net.Socket();
+    try {
+      const { hostname, port } = new URL(await listeningAddress(started));
+      // A websocket upgrade by hand, then silence: the peer reads nothing and answers nothing.
+      const upgraded = new Promise<void>((resolve, reject) => {
+        peer.once("data", (chunk) => (chunk.toString().startsWith("HTTP/1.1 101") ? resolve() : reject(new Error(chunk.toString()))));
+        peer.once("error", reject);
+      });
+      peer.connect(Number(port), hostname, () =>
+        peer.write(
+          "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\n" +
+            `Host: ${hostname}:${port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n` +
+            "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n",
+        ),
+      );
+      await upgraded;
+      peer.pause();
+      started.child.kill("SIGTERM");
+      // The websocket library alone would wait 30 s for the close answer.
+      let limit: NodeJS.Timeout | undefined;
+      const code = await Promise.race([started.exited, new Promise((resolve) => (limit = setTimeout(() => resolve("still running"), 15000)))]);
+      clearTimeout(limit);
+      assert.equal(code, 0);
+    } finally {
+      peer.destroy();
       started.child.kill("SIGKILL");
       fs.rmSync(dataDir, { recursive: true, force: true });
     }
