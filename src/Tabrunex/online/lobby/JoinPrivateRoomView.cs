@@ -83,6 +83,7 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
         createParrent?.SetActive(false);
         roomCodeParrent?.SetActive(true);
         if (roomCodeTxt != null) roomCodeTxt.text = code;
+        GameDefaults.MyLog("Private room " + code + " created");
         LoadingView.Instance?.HudHideSuccess();
     }
 
