@@ -22,6 +22,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE[@F]    write a PNG of frame F (default: the last frame) to FILE\n" +
         "  --tap X,Y@F              tap at layout point X,Y (1080 x 1920 space) on frame F\n" +
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
+        "  --type TEXT@F            type TEXT into the focused field on frame F\n" +
         "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
         "Frames count from 0.";
 
@@ -86,6 +87,10 @@ public sealed class LaunchOptions
                     if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
                         throw new ArgumentException($"--key: unknown key \"{name}\"; one of {string.Join(", ", Enum.GetNames<Key>())}.");
                     o.Script.Add((keyFrame, InputEvent.KeyPress(key)));
+                    break;
+                case "--type":
+                    var (typed, typeFrame) = SplitAtFrame(Value(), "--type");
+                    o.Script.Add((typeFrame, InputEvent.Typed(typed)));
                     break;
                 case "--message":
                     var (text, messageFrame) = SplitAtFrame(Value(), "--message");
