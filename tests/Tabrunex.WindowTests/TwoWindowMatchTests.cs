@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online;
 using static Tabrunex.WindowTests.BoardRegions;
@@ -7,71 +8,100 @@ namespace Tabrunex.WindowTests;
 
 /// <summary>Two game windows on one machine, each with its own data folder, playing each other through the real server.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class TwoWindowMatchTests(VirtualDisplay display)
+public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
 {
-    private const string Guest = "540,486", SetUpPlay = "540,1466", PlayOnline = "540,826", TablePlay = "540,1466";
+    private const string Guest = "540,486", SetUpPlay = "540,1466", PrivateRoom = "540,994";
+    private const string CreateTab = "325,396", Create = "540,1236", EnterRoom = "540,1216";
+    private const string JoinTab = "755,396", CodeField = "540,740", Join = "540,956";
     // The local seat's roll button, bottom left, under the board.
     private const string Roll = "410,1645";
-    private const int FirstTurnFrame = 800, LastTurnFrame = 1200, ShotFrame = 1600, TurnEvery = 30;
+    private const int TurnEvery = 30;
+    private static readonly TimeSpan CodeWait = TimeSpan.FromSeconds(90);
 
     // Screen corners as yards: the local player's bottom left, the seat opposite top right.
     private static readonly (float X, float Y) Own = (30, 1080), Opposite = (656, 450);
 
     /// <summary>
-    /// Both sign in as guests and take a public table of two, nobody else being on the server, so they meet
-    /// there (the first to join sits at position 0, the other at 2). Each taps its roll button and its yard
-    /// tokens for the opening turns, then both wait; the screenshots show the same positions, each from its own corner.
+    /// Both sign in as guests. The first creates a private room of two and enters it; once its code is on
+    /// screen (and in its log) the second window starts, types the code and joins. Each taps its roll button
+    /// and its yard tokens for the opening turns, then both wait; the screenshots show the same positions,
+    /// each from its own corner, in the colours of the server's positions (red 0, yellow 2).
     /// </summary>
     [WindowFact]
-    public void Two_windows_meet_at_a_table_and_show_the_same_board_each_from_its_own_corner()
+    public void Two_windows_meet_in_a_private_room_and_show_the_same_board_each_from_its_own_corner()
     {
         using var server = new RealServer(new Dictionary<string, string>
         {
-            ["PUBLIC_WAIT_MS"] = "120000",
+            ["PRIVATE_WAIT_MS"] = "240000",
             ["FULL_TABLE_START_MS"] = "1000",
             ["TEST_MODE"] = "true",
             ["DICE_SEED"] = "5",
         });
-        var first = Task.Run(() => Play(server));
-        // The second joins once the first sits at the table.
-        Thread.Sleep(TimeSpan.FromSeconds(3));
-        var second = Task.Run(() => Play(server));
-        var (a, b) = (first.GetAwaiter().GetResult(), second.GetAwaiter().GetResult());
+        var creatorFolder = Prepared(server);
+        var creator = Task.Run(() => DesktopRun.StartIn(creatorFolder, display, Script(
+            [(CreateTab, 520), (Create, 560), (EnterRoom, 700)], [], firstTurn: 1400, lastTurn: 2000, shot: 2500)));
+        string code = RoomCode(creatorFolder, creator);
+        var joiner = Task.Run(() => DesktopRun.StartIn(Prepared(server), display, Script(
+            [(JoinTab, 560), (CodeField, 600), (Join, 680)], [("--type", code + "@630")], firstTurn: 800, lastTurn: 1300, shot: 1800)));
+        var (a, b) = (creator.GetAwaiter().GetResult(), joiner.GetAwaiter().GetResult());
 
         var shotA = a.Shot("board");
         var shotB = b.Shot("board");
-        // Seat colours follow the server's positions: red at 0, yellow at 2.
-        Assert.True(Occupied(shotA, Own, Hue.Red) + Occupied(shotA, Opposite, Hue.Yellow) > 0, "window A shows neither seat's colour");
-        Assert.Equal(Occupied(shotA, Own, Hue.Red), Occupied(shotB, Opposite, Hue.Red));
-        Assert.Equal(Occupied(shotA, Opposite, Hue.Yellow), Occupied(shotB, Own, Hue.Yellow));
-        Assert.Equal(0, Occupied(shotA, Own, Hue.Yellow) + Occupied(shotB, Own, Hue.Red));
+        // Whoever joined first sits at position 0 and plays red; each sees itself bottom left.
+        bool aIsRed = Occupied(shotA, Own, Hue.Red) + Occupied(shotA, Opposite, Hue.Yellow) > 0;
+        Func<Color, bool> aColour = aIsRed ? Hue.Red : Hue.Yellow, bColour = aIsRed ? Hue.Yellow : Hue.Red;
+        Assert.True(Occupied(shotA, Own, aColour) + Occupied(shotA, Opposite, bColour) > 0, "window A shows neither seat's colour");
+        Assert.Equal(Occupied(shotA, Own, aColour), Occupied(shotB, Opposite, aColour));
+        Assert.Equal(Occupied(shotA, Opposite, bColour), Occupied(shotB, Own, bColour));
+        Assert.Equal(0, Occupied(shotA, Own, bColour) + Occupied(shotB, Own, aColour));
 
-        string logA = File.ReadAllText(Path.Combine(a.Folder, "tabrunex.log")), logB = File.ReadAllText(Path.Combine(b.Folder, "tabrunex.log"));
-        Assert.Contains("started", logA);
-        Assert.Contains("started", logB);
+        foreach (var run in new[] { a, b })
+            Assert.Contains($"the match at table {code} started", File.ReadAllText(Path.Combine(run.Folder, "tabrunex.log")));
     }
 
     private static int Occupied(Screen shot, (float X, float Y) yard, Func<Color, bool> hue) =>
         Slots(yard.X, yard.Y).Count(slot => shot.Share(slot, hue) > 0.2f);
 
-    private DesktopRun Play(RealServer server)
+    /// <summary>A fresh install pointed at the server.</summary>
+    private static string Prepared(RealServer server)
     {
         var folder = DesktopRun.NewFolder();
         File.WriteAllText(Path.Combine(folder, GameSettings.FileName),
             JsonSerializer.Serialize(new Dictionary<string, string> { ["apiUrl"] = server.ApiUrl, ["socketUrl"] = server.Address + "/" }));
-        var options = new List<string>
+        return folder;
+    }
+
+    /// <summary>The code of the room the creator made, from its log once the room exists.</summary>
+    private static string RoomCode(string folder, Task<DesktopRun> creator)
+    {
+        var log = Path.Combine(folder, "tabrunex.log");
+        var deadline = DateTime.UtcNow + CodeWait;
+        while (DateTime.UtcNow < deadline && !creator.IsCompleted)
         {
-            "--fixed-step", "--frames", ShotFrame.ToString(),
-            "--tap", Guest + "@220", "--tap", SetUpPlay + "@340", "--tap", PlayOnline + "@480", "--tap", TablePlay + "@560",
-        };
-        for (int frame = FirstTurnFrame; frame <= LastTurnFrame; frame += TurnEvery)
+            if (File.Exists(log) && CreatedRoom().Match(File.ReadAllText(log)) is { Success: true } m) return m.Groups[1].Value;
+            Thread.Sleep(200);
+        }
+        Assert.Fail("the first window made no room; it said:\n" + (creator.IsCompleted ? creator.Result.Output : "(still running)"));
+        return "";
+    }
+
+    /// <summary>Signs in as a guest, opens the private rooms, then the given taps and typing; then the opening turns and a screenshot.</summary>
+    private static string[] Script((string Point, int Frame)[] taps, (string Option, string Value)[] extra, int firstTurn, int lastTurn, int shot)
+    {
+        var options = new List<string> { "--fixed-step", "--frames", (shot + 1).ToString(), "--tap", Guest + "@220", "--tap", SetUpPlay + "@340", "--tap", PrivateRoom + "@480" };
+        foreach (var (point, frame) in taps) options.AddRange(["--tap", point + "@" + frame]);
+        foreach (var (option, value) in extra) options.AddRange([option, value]);
+        var slots = Slots(Own.X, Own.Y);
+        for (int frame = firstTurn; frame <= lastTurn; frame += TurnEvery)
         {
             options.AddRange(["--tap", Roll + "@" + frame]);
-            var slots = Slots(Own.X, Own.Y);
             for (int k = 0; k < slots.Length; k++)
                 options.AddRange(["--tap", $"{slots[k].X + slots[k].Width / 2},{slots[k].Y + slots[k].Height / 2}@{frame + 8 + k}"]);
         }
-        options.AddRange(["--screenshot", "{shots}/board.png"]);
-        return DesktopRun.StartIn(folder, display, options.ToArray());
+        options.AddRange(["--screenshot", $"{{shots}}/board.png@{shot}"]);
+        return options.ToArray();
     }
+
+    [GeneratedRegex(@"Private room (\w+) created")]
+    private static partial Regex CreatedRoom();
 }
