@@ -5,8 +5,16 @@ using Tabrunex.Tests.Online.Lobby;
 
 namespace Tabrunex.Tests.Account.Profile;
 
+/// <summary>A server whose public tables wait for people, so two peers who join one after the other on a busy machine still meet.</summary>
+public sealed class PeopleOnlyServer : IDisposable
+{
+    public RealServer Server { get; } = new(new Dictionary<string, string> { ["PUBLIC_WAIT_MS"] = "600000" });
+
+    public void Dispose() => Server.Dispose();
+}
+
 /// <summary>The match history after a real online match that two peers played, one of them leaving it.</summary>
-public sealed class GameRecordsFlowTests(ServerFixture fixture) : IClassFixture<ServerFixture>, IDisposable
+public sealed class GameRecordsFlowTests(PeopleOnlyServer fixture) : IClassFixture<PeopleOnlyServer>, IDisposable
 {
     private const string Records = "MainScreen/GameRecordsView/Canvas/ViewContent/SafeArea/";
     private AccountGame? game;
@@ -30,8 +38,9 @@ public sealed class GameRecordsFlowTests(ServerFixture fixture) : IClassFixture<
         peers.AddRange([winner, leaver]);
         var table = new Dictionary<string, string> { ["roomSize"] = "2", ["roomFee"] = "100" };
         var joined = Wait(winner.Must("joinRoomPublic", table));
-        Wait(leaver.Must("joinRoomPublic", table));
+        var seated = Wait(leaver.Must("joinRoomPublic", table));
         string code = (string)joined["room"]!["roomCode"]!;
+        Assert.Equal(code, (string)seated["room"]!["roomCode"]!);
         Assert.True(Wait(Heard(winner, "gameStarted")), "the match did not start");
         Wait(leaver.Must("leaveRoom", new() { ["roomCode"] = code }));
         Assert.True(Wait(Heard(winner, "gameCompleted")), "the match did not end");
