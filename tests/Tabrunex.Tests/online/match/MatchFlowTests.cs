@@ -98,4 +98,17 @@ public sealed class MatchFlowTests(MatchServer fixture) : IClassFixture<MatchSer
         table.Game.Okay();
         Assert.True(table.Game.Until(() => table.Game.OnMainScreen), "not back on the main screen");
     }
+
+    [Fact]
+    public async Task The_way_out_of_the_board_asks_first_then_leaves_the_table_and_the_peer_wins()
+    {
+        await using var table = await OnlineTable.Open(fixture.Server, 2, withPeer: true);
+        table.Host.Tap("MultiPlayerGame/PlayAreaView/Canvas/ViewContent/SafeArea/ExitButton");
+        Assert.Equal("Are you sure you want to leave?", table.Host.TextOf("MultiPlayerGame/ExitView/ExitPopUp/Panel/Description"));
+        table.Host.Tap("MultiPlayerGame/ExitView/ExitPopUp/Panel/YesButton");
+        Assert.True(table.Game.Until(() => table.Game.OnMainScreen), "the leave did not end on the main screen");
+        var peer = table.Peer!;
+        Assert.True(table.Game.Until(() => peer.Heard("gameCompleted").Count == 1));
+        Assert.Equal(peer.Guest.Id, (string?)peer.Heard("gameCompleted")[0]["leaderBoard"]![0]!["id"]);
+    }
 }

@@ -44,5 +44,8 @@ public sealed class WholeMatchTests(MatchServer fixture) : IClassFixture<MatchSe
 
         Assert.Equal(StartCoins + amounts[localPlace], await fixture.Coins(table.LocalToken));
         Assert.Equal(StartCoins + amounts[ranked.IndexOf(table.PeerPosition)], await fixture.Coins(table.Peer.Guest.Token));
+
+        table.Host.Tap(panel + "/HomeButton");
+        Assert.True(table.Game.Until(() => table.Game.OnMainScreen), "the result's Home did not lead to the main screen");
     }
 }
