@@ -52,8 +52,10 @@ export function legalMoves(board: Board, positions: Positions, seat: number, val
   return moves;
 }
 
+// The same answer as looking the move up in legalMoves, without listing every other move.
 export function isLegal(board: Board, positions: Positions, seat: number, values: number[], move: Move): boolean {
-  return legalMoves(board, positions, seat, values).some((m) => m.token === move.token && m.pips === move.pips);
+  const inRange = Number.isInteger(move.token) && move.token >= 0 && move.token < positions[seat].length;
+  return inRange && values.includes(move.pips) && canUse(board, positions, seat, move.token, move.pips);
 }
 
 // Applies a legal move in place; a token leaving the yard stands on path index 0.
