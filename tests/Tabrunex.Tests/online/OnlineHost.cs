@@ -49,14 +49,13 @@ public sealed class OnlineHost : IDisposable
         return call;
     }
 
-    /// <summary>Signs this game in as a new guest through the real API and stores the session.</summary>
+    /// <summary>Signs this game in as a new guest through the real API and ends as every sign-in does: session stored, socket opened.</summary>
     public string SignInGuest(string name = "Tester")
     {
         var call = Finish(WebApi.Post(GameDefaults.GuestLogin, new WebForm().Add("name", name).Add("device_id", "test-" + Guid.NewGuid().ToString("N"))));
         Assert.True(call.Succeeded, call.BodyText);
         var token = call.Data().Text("token");
-        GameDefaults.AUTH_KEY = token;
-        GameDefaults.PLAYERID = call.Data().Text("_id");
+        SignInSession.Begin(AccountRecord.Read(call.Data()), token);
         return token;
     }
 

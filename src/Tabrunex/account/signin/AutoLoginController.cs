@@ -46,6 +46,8 @@ public sealed class AutoLoginController : Component
             if (GetComponent<UIStoryboard>()?.initialView is not LoginScreenView) ShowSignIn();
             yield break;
         }
+        // Back on the main screen in a run that signed in already: the session is live.
+        if (SignInSession.IsLive) yield break;
         // The lobby is already up with the stored values; the reply refreshes them.
         var call = WebApi.GetWithToken(GameDefaults.GetProfile);
         yield return call;

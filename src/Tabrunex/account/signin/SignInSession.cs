@@ -1,10 +1,8 @@
-using System.Collections;
 using Tabrunex.Online;
-using Tabrunex.Platform;
 
 namespace Tabrunex.Account;
 
-/// <summary>What every successful sign-in ends with: the account and token stored, the socket opened, the picture fetched.</summary>
+/// <summary>What every successful sign-in ends with: the account and token stored, the socket opened.</summary>
 public static class SignInSession
 {
     /// <summary>The texts the sign-in screens show on a failure.</summary>
@@ -13,6 +11,7 @@ public static class SignInSession
     public const string RetryAction = "Retry";
     public const string OkayAction = "Okay";
 
+    /// <summary>Stores the account and token, tells the screens (the lobby fetches the picture) and opens the socket.</summary>
     public static void Begin(AccountRecord account, string token)
     {
         account.Store();
@@ -20,20 +19,13 @@ public static class SignInSession
         GameDefaults.MyLog("Sign-in finished for " + account.NumericId);
         GameDefaults.UpdatePlayerData();
         SocketController.Ensure().Connect();
-        // The connection outlives the screens, so the picture is fetched by the one kept across scenes.
-        SocketController.Instance!.StartCoroutine(FetchPicture(account.ProfilePic));
     }
+
+    /// <summary>This run already holds a connection for the stored session: nothing to sign in again.</summary>
+    public static bool IsLive =>
+        SocketController.Instance is { IsDestroyed: false, State: not (SocketState.Closed or SocketState.Refused) } socket
+        && socket.SocketManager?.Token == GameDefaults.AUTH_KEY;
 
     /// <summary>The failure message for a request that did not succeed.</summary>
     public static string MessageFor(WebCall call) => call.HttpStatus == 0 || call.HttpStatus >= 500 ? NoServer : Failed;
-
-    private static IEnumerator FetchPicture(string address)
-    {
-        if (address.Length == 0) yield break;
-        var call = WebApi.Picture(address);
-        yield return call;
-        if (call.Picture() is not { } picture) yield break;
-        GameDefaults.profiletexture = picture.RoundCrop();
-        GameDefaults.UpdatePlayerData();
-    }
 }

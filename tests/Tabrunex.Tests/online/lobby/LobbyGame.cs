@@ -17,10 +17,11 @@ public sealed class LobbyGame : IDisposable
     public LobbyGame(RealServer server, string name = "Tester", int coins = 5000, string picture = "")
     {
         Online = new OnlineHost(server);
-        GameDefaults.coinwallet = coins;
         GameDefaults.IS_SELECTED_BOARD = "1";
         UserBoardProperty.isSelectedBoard = "";
         Online.SignInGuest(name);
+        // What the game believes, which a test may set apart from the server's wallet.
+        GameDefaults.coinwallet = coins;
         GameDefaults.USERNAME = name;
         GameDefaults.PROFILEPIC = picture;
         GameDefaults.profiletexture = null;
