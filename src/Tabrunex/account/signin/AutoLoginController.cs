@@ -47,7 +47,11 @@ public sealed class AutoLoginController : Component
             yield break;
         }
         // Back on the main screen in a run that signed in already: the session is live.
-        if (SignInSession.IsLive) yield break;
+        if (SignInSession.IsLive)
+        {
+            PreLoadShop();
+            yield break;
+        }
         // The lobby is already up with the stored values; the reply refreshes them.
         var call = WebApi.GetWithToken(GameDefaults.GetProfile);
         yield return call;
@@ -68,8 +72,13 @@ public sealed class AutoLoginController : Component
         }
         GameDefaults.NOTIFICATION = push;
         SignInSession.Begin(account, GameDefaults.AUTH_KEY);
-        if (!isShopDataLoaded) StartCoroutine(ShopData.PreLoad(() => isShopDataLoaded = true));
+        PreLoadShop();
         if (LoginScreenView.Instance is { IsVisible: true } login) login.segueToLobbyScreenView?.Perform();
+    }
+
+    private void PreLoadShop()
+    {
+        if (!isShopDataLoaded) StartCoroutine(ShopData.PreLoad(() => isShopDataLoaded = true));
     }
 
     private void OnRefused()
