@@ -9,7 +9,11 @@ namespace Tabrunex.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class AccountScreensWindowTests(VirtualDisplay display)
 {
-    private const string ShopButton = "300,1786", ProfileButton = "780,1786", SettingsGear = "1004,124", Back = "110,114";
+    // The lobby's bottom panel rises by the banner's height whenever its advert arrives, which a scripted run cannot
+    // foresee: the shop opens from the coin wallet in the top bar, and the profile button is tapped where it stands
+    // with the banner and then where it stands without (the banner itself takes no taps).
+    private const string CoinWallet = "664,124", SettingsGear = "1004,124", Back = "110,114";
+    private const string ProfileButtonOverBanner = "780,1636", ProfileButton = "780,1786";
 
     [WindowFact]
     public void The_shop_shows_its_theme_tiles_and_the_profile_and_settings_screens_their_controls()
@@ -21,8 +25,8 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
 
         // The shop downloads every theme's picture before its tiles are all up: it gets most of the run.
         var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1000",
-            "--tap", ShopButton + "@120", "--screenshot", "{shots}/shop.png@840", "--tap", Back + "@850",
-            "--tap", ProfileButton + "@890", "--screenshot", "{shots}/profile.png@920", "--tap", Back + "@930",
+            "--tap", CoinWallet + "@120", "--screenshot", "{shots}/shop.png@840", "--tap", Back + "@850",
+            "--tap", ProfileButtonOverBanner + "@890", "--tap", ProfileButton + "@891", "--screenshot", "{shots}/profile.png@920", "--tap", Back + "@930",
             "--tap", SettingsGear + "@960", "--screenshot", "{shots}/settings.png@990");
 
         var shop = run.Shot("shop");
