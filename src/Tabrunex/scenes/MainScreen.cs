@@ -50,6 +50,7 @@ public static class MainScreen
         lobby.segueToJoinLocalUserView = Forward(ui, lobby, localRoom);
 
         AdvertScreens.Controller(ui);
+        Services.Push.PushManager.Ensure(engine);
         UpdateScreens.Panel(ui);
         var hud = SceneFinish.Hud(ui, root, modal);
         hud.segueToLobbyScreenView = ui.Segue(hud, "segueToLobbyScreenView", lobby);

@@ -58,7 +58,16 @@ public static class OnlineMatchScene
             var area = new RectF(slot % 2 == 0 ? 80 : 560, slot < 2 ? 680 : 1200, Card, CardHeight);
             view.joinProfileUI.Add(Slot(ui, content, "JoinProfile" + slot, area, view.defultSprite));
         }
+        if (UserBoardProperty.boardType == BoardType.PrivateBoard) Invite(ui, content);
         return view;
+    }
+
+    private static void Invite(UiBuilder ui, Transform content)
+    {
+        var panel = ui.Panel(content, "InvitePanel", new RectF(80, 1700, 920, 170), dark: true);
+        var input = ui.Input(panel.Transform, "NumericId", new RectF(30, 25, 520, 120), "Player id", characterLimit: 10);
+        var invite = panel.GameObject.AddComponent(new InviteByNumericId { numericIdInput = input });
+        ui.Button(panel.Transform, "InviteButton", new RectF(580, 25, 310, 120), "Invite", invite.InviteButton, tapSound: false);
     }
 
     private static JoinProfile Slot(UiBuilder ui, Transform parent, string name, RectF area, Texture stock)

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Tabrunex.Online;
+using Tabrunex.Platform;
+using Tabrunex.Records;
+using Tabrunex.Scenes;
+
+namespace Tabrunex.Services.Push;
+
+/// <summary>
+/// Invitations to a friend's private room, which the server sends over the game's socket while the game
+/// runs. Each is shown as a desktop notification with Join and Decline (or as a toast where the desktop
+/// has no notification service); Join takes the player into that room, Decline does nothing.
+/// </summary>
+public sealed partial class PushManager : Component
+{
+    public const string InvitationEvent = "roomInvitation";
+    public const string Title = "Tabrunex";
+    public const string InvitationText = "{0} invites you to a private room ({1} coins): {2}";
+    public const string FinishFirst = "Finish this match first to join ";
+    public static readonly IReadOnlyList<(string Key, string Label)> Buttons = [("allow", "Join"), ("deny", "Decline")];
+
+    public static PushManager? Instance { get; private set; }
+
+    /// <summary>The text of the last notification event; for the log's reader.</summary>
+    public static string extraMessage { get; private set; } = "";
+
+    private SocketController? listeningTo;
+    private Task<DBusNotifications?>? connecting;
+
+    // Codes as the server makes them: eight of the letters and digits that cannot be misread.
+    [GeneratedRegex("^[2-9A-HJKMNP-Z]{8}$")]
+    private static partial Regex RoomCode();
+
+    public static bool IsRoomCode(string code) => RoomCode().IsMatch(code);
+
+    /// <summary>Makes (or finds) the one manager; it lives across scene loads.</summary>
+    public static PushManager Ensure(Engine engine) =>
+        Instance is { IsDestroyed: false } live && live.Engine == engine ? live : new GameObject("PushManager", null, engine).AddComponent<PushManager>();
+
+    public override void Awake()
+    {
+        // A manager of another engine (a finished run) is not this run's.
+        if (Instance is { } other && other.Engine != Engine) Instance = null;
+        if (!SingleInstance.Claim(Instance, this)) return;
+        Instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        listeningTo?.UnRegisterSocketEvent(InvitationEvent, OnInvitation);
+    }
+
+    public override void Start()
+    {
+        extraMessage = "";
+        // Without a service set up for it, the desktop's own session bus, if it has one.
+        if (Engine.Services.TryGet<INotificationService>() == null) connecting = DBusNotifications.Connect();
+    }
+
+    public override void Update()
+    {
+        if (connecting is { IsCompleted: true } done)
+        {
+            connecting = null;
+            if (done.IsCompletedSuccessfully && done.Result is { } service) Engine.Services.Set<INotificationService>(service);
+            GameDefaults.MyLog("desktop notifications: " + (done.IsCompletedSuccessfully && done.Result != null ? "on" : "none, invitations show as toasts"));
+        }
+        if (SocketController.Instance is { } socket && socket != listeningTo)
+        {
+            listeningTo?.UnRegisterSocketEvent(InvitationEvent, OnInvitation);
+            socket.RegisterSocketEvent(InvitationEvent, OnInvitation, this);
+            listeningTo = socket;
+        }
+    }
+
+    private void OnInvitation(string packet)
+    {
+        var data = Packet.Dom(packet, 1);
+        var body = string.Format(CultureInfo.InvariantCulture, InvitationText, Text(data, "from"), Packet.Int(data?["fee"]) ?? 0, Text(data, "room"));
+        HandleNotificationReceived(body, data);
+        // Only invitations to join a room with a code of ours are shown; anything else is ignored.
+        if (Text(data, "method") != "join" || !IsRoomCode(Text(data, "room"))) return;
+        var engine = Engine;
+        var service = Engine.Services.TryGet<INotificationService>();
+        if (service == null)
+        {
+            ToastMessage.showToastOnUiThread(body);
+            return;
+        }
+        service.Show(Title, body, Buttons, key => engine.Dispatcher.Post(() => HandleNotificationOpened(key, data)))
+            .ContinueWith(t => engine.Dispatcher.Post(() =>
+            {
+                bool shown = t.IsCompletedSuccessfully && t.Result;
+                GameDefaults.MyLog(shown ? "invitation shown as a desktop notification" : "no desktop notification: invitation shown as a toast");
+                if (!shown) ToastMessage.showToastOnUiThread(body);
+            }), TaskScheduler.Default);
+    }
+
+    public static void HandleNotificationReceived(string body, JsonObject? data)
+    {
+        extraMessage = "Notification received with text: " + body;
+        GameDefaults.MyLog(extraMessage + " " + (data?.ToJsonString() ?? "[HandleNotificationReceived] Additional Data == null"));
+    }
+
+    /// <summary>A button of an invitation was pressed: Join opens the room; Decline, or anything else, does nothing.</summary>
+    public void HandleNotificationOpened(string? buttonId, JsonObject? data)
+    {
+        extraMessage = "Pressed ButtonId: " + buttonId + "  Data " + (data?.ToJsonString() ?? "");
+        GameDefaults.MyLog(extraMessage);
+        var room = Text(data, "room");
+        if (buttonId != "allow" || Text(data, "method") != "join" || !IsRoomCode(room)) return;
+        if (Engine.Scenes.ActiveSceneIndex != GameScenes.MainScreen)
+        {
+            ToastMessage.showToastOnUiThread(FinishFirst + room);
+            return;
+        }
+        UserBoardProperty.roomCode = room;
+        UserBoardProperty.boardType = BoardType.PrivateBoard;
+        UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+        Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
+    }
+
+    private static string Text(JsonObject? data, string key) => data?[key] is JsonValue v && v.TryGetValue(out string? text) ? text : "";
+}
