@@ -55,7 +55,7 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
     }
 
     /// <summary>The run's data folder points the game at the server and holds a session of the guest's, as a sign-in leaves it.</summary>
-    private static void SignedIn(string folder, RealServer server, string token)
+    internal static void SignedIn(string folder, RealServer server, string token)
     {
         File.WriteAllText(Path.Combine(folder, GameSettings.FileName),
             JsonSerializer.Serialize(new Dictionary<string, string> { ["apiUrl"] = server.ApiUrl, ["socketUrl"] = server.Address + "/" }));

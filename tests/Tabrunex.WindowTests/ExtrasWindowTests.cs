@@ -1,0 +1,43 @@
+using Tabrunex.Platform;
+using Tabrunex.Tests.Online;
+using static Tabrunex.WindowTests.Expect;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>The house advert banner under the lobby and the update prompt, in the real window against a real server.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ExtrasWindowTests(VirtualDisplay display)
+{
+    // The message box's action button, and the update panel's Later button.
+    private const string UpdateButton = "540,1146", LaterButton = "745,1146";
+
+    [WindowFact]
+    public void The_update_prompt_and_panel_show_and_the_banner_sits_under_the_lifted_bottom_panel()
+    {
+        using var server = new RealServer(new Dictionary<string, string> { ["APP_VERSION"] = "2" });
+        var guest = server.NewGuest("Window").GetAwaiter().GetResult();
+        var folder = DesktopRun.NewFolder();
+        AccountScreensWindowTests.SignedIn(folder, server, guest.Token);
+
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "420",
+            "--screenshot", "{shots}/outdated.png@200", "--tap", UpdateButton + "@210", "--screenshot", "{shots}/update.png@300",
+            "--tap", LaterButton + "@310", "--screenshot", "{shots}/banner.png@400");
+
+        var outdated = run.Shot("outdated");
+        AtLeast(outdated, 0.5f, new RectF(340, 1100, 400, 90), Hue.Orange, "the message box's Update button");
+
+        // The panel at (90, 520), 900 by 880: its text, an empty progress bar, Later and the download page.
+        var update = run.Shot("update");
+        AtLeast(update, 0.5f, new RectF(120, 540, 840, 40), Hue.Bright, "the update panel");
+        AtLeast(update, 0.02f, new RectF(160, 700, 760, 200), Hue.Ink, "the update's status text");
+        AtLeast(update, 0.5f, new RectF(580, 1100, 330, 90), Hue.Blue, "the Later button");
+        AtMost(update, 0.1f, new RectF(180, 950, 720, 40), Hue.Gold, "a progress bar filled with nothing downloaded");
+
+        // The banner fills the bottom 150; the bottom panel, lifted by as much, shows its buttons from y 1570.
+        var banner = run.Shot("banner");
+        AtLeast(banner, 0.6f, new RectF(150, 1790, 900, 110), Hue.DarkPanel, "the banner strip");
+        AtLeast(banner, 0.01f, new RectF(160, 1800, 880, 90), Hue.White, "the banner's title");
+        AtLeast(banner, 0.2f, new RectF(16, 1786, 118, 118), Hue.Bright, "the advert's picture");
+        AtLeast(banner, 0.5f, new RectF(100, 1595, 360, 80), Hue.Blue, "the Shop button above the banner");
+    }
+}
