@@ -1,0 +1,18 @@
+import type { Server } from "socket.io";
+import type { Caller, Lobby } from "../realtime/lobby";
+
+export type Handlers = Lobby["handlers"];
+
+/** What the realtime referee asks of the other nodes when it runs as one of several. */
+export interface ClusterLink {
+  readonly nodeId: string;
+  /** Before any connection: broadcasts go through Redis and this node hears the events sent to its rooms. */
+  attach(io: Server, handlers: Handlers, lobby: Lobby): void;
+  /** The same handlers, but an event for a room another node owns is run there. */
+  route(handlers: Handlers): Handlers;
+  /** A socket of this node went away: the nodes that seat it are told. */
+  disconnected(caller: Caller): void;
+  /** A room code no node has used. */
+  newRoomCode(): string;
+  close(): Promise<void>;
+}

@@ -1,0 +1,167 @@
+import crypto from "node:crypto";
+import type { Server, Socket } from "socket.io";
+import type { RedisClientType } from "redis";
+import { Logger } from "../log";
+import type { Caller, Lobby } from "../realtime/lobby";
+import { intField, Payload, refuse, Reply, textField } from "../realtime/payload";
+import { roomCodeLength } from "../realtime/roomCodes";
+import { ClusterLink, Handlers } from "./ClusterLink";
+import { ClusterSettings } from "./clusterSettings";
+import { RoomDirectory } from "./RoomDirectory";
+
+const channelOf = (nodeId: string) => `tabrunex:node:${nodeId}`;
+// Events made anywhere and kept on the node the player is connected to.
+const localEvents = new Set(["createRoomPrivate", "invitePlayer"]);
+const forwardTimeoutMs = 10_000;
+const connectTimeoutMs = 10_000;
+
+type Message =
+  | { t: "event"; id: string; from: string; event: string; accountId: string; socketId: string; payload: Payload }
+  | { t: "reply"; id: string; reply: Reply }
+  | { t: "gone"; accountId: string; socketId: string };
+
+/** Starts this node's link to the others: loads the Redis packages only now, so a lone server needs none. */
+export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
+  const { createClient } = await import("redis");
+  const client = createClient({ url: settings.redisUrl }) as RedisClientType;
+  const subscriber = client.duplicate() as RedisClientType;
+  for (const c of [client, subscriber]) c.on("error", (error) => logger.warn("cluster: redis", { error: String(error) }));
+  // The client retries without end; a node that cannot reach Redis at start-up says so and stops instead.
+  let timer: NodeJS.Timeout | undefined;
+  const late = new Promise<never>((_, reject) => (timer = setTimeout(() => reject(new Error(`no answer within ${connectTimeoutMs / 1000} s`)), connectTimeoutMs)));
+  await Promise.race([Promise.all([client.connect(), subscriber.connect()]), late]).finally(() => clearTimeout(timer));
+  const directory = new RoomDirectory(client, settings.nodeId, logger);
+  await directory.fill();
+  const { createAdapter } = await import("@socket.io/redis-streams-adapter");
+  return new RedisCluster(settings.nodeId, client, subscriber, directory, createAdapter(client), logger);
+}
+
+class RedisCluster implements ClusterLink {
+  private io: Server | null = null;
+  private handlers: Handlers = {};
+  private lobby: Lobby | null = null;
+  private readonly pending = new Map<string, { resolve(reply: Reply): void; timer: NodeJS.Timeout }>();
+  // The other nodes each local socket has sent events to: they hear when it goes.
+  private readonly reached = new Map<string, Set<string>>();
+
+  constructor(
+    readonly nodeId: string,
+    private readonly redis: RedisClientType,
+    private readonly subscriber: RedisClientType,
+    private readonly directory: RoomDirectory,
+    private readonly adapter: ReturnType<typeof import("@socket.io/redis-streams-adapter").createAdapter>,
+    private readonly logger: Logger,
+  ) {}
+
+  attach(io: Server, handlers: Handlers, lobby: Lobby): void {
+    this.io = io;
+    this.handlers = handlers;
+    this.lobby = lobby;
+    io.adapter(this.adapter);
+    void this.subscriber.subscribe(channelOf(this.nodeId), (text) => this.heard(text));
+  }
+
+  route(handlers: Handlers): Handlers {
+    const routed: Handlers = {};
+    for (const [event, handle] of Object.entries(handlers)) {
+      routed[event] = localEvents.has(event)
+        ? handle
+        : async (caller, payload) => {
+            const owner = await this.ownerFor(event, payload);
+            return owner === null || owner === this.nodeId ? handle(caller, payload) : this.forward(owner, event, caller, payload);
+          };
+    }
+    return routed;
+  }
+
+  disconnected(caller: Caller): void {
+    const nodes = this.reached.get(caller.socket.id);
+    this.reached.delete(caller.socket.id);
+    for (const node of nodes ?? []) this.send(node, { t: "gone", accountId: caller.accountId, socketId: caller.socket.id });
+  }
+
+  newRoomCode(): string {
+    return this.directory.newRoomCode();
+  }
+
+  async close(): Promise<void> {
+    this.directory.close();
+    for (const { resolve, timer } of this.pending.values()) {
+      clearTimeout(timer);
+      resolve(refuse("The server is restarting, please try again in a moment"));
+    }
+    await Promise.allSettled([this.subscriber.quit(), this.redis.quit()]);
+  }
+
+  /** The node that must run this event: the room's owner, or the home of the public table asked for. */
+  private async ownerFor(event: string, payload: Payload): Promise<string | null> {
+    if (event === "joinRoomPublic") {
+      const size = intField(payload, "roomSize", 2, 4);
+      const fee = intField(payload, "roomFee", 0, Number.MAX_SAFE_INTEGER);
+      return size === null || fee === null ? null : this.directory.homeOf(size, fee);
+    }
+    const code = textField(payload, event === "joinPublicTabel" ? "room" : "roomCode", roomCodeLength)?.toUpperCase();
+    return code ? this.directory.ownerOf(code) : null;
+  }
+
+  private forward(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {
+    const id = crypto.randomUUID();
+    let nodes = this.reached.get(caller.socket.id);
+    if (!nodes) this.reached.set(caller.socket.id, (nodes = new Set()));
+    nodes.add(node);
+    return new Promise<Reply>((resolve) => {
+      const timer = setTimeout(() => {
+        this.pending.delete(id);
+        resolve(refuse("Server error"));
+      }, forwardTimeoutMs);
+      this.pending.set(id, { resolve, timer });
+      this.send(node, { t: "event", id, from: this.nodeId, event, accountId: caller.accountId, socketId: caller.socket.id, payload });
+    });
+  }
+
+  private send(node: string, message: Message): void {
+    this.redis.publish(channelOf(node), JSON.stringify(message)).catch((error) => this.logger.warn("cluster: not sent", { node, error: String(error) }));
+  }
+
+  private heard(text: string): void {
+    let message: Message;
+    try {
+      message = JSON.parse(text) as Message;
+    } catch {
+      return;
+    }
+    if (message.t === "reply") {
+      const waiting = this.pending.get(message.id);
+      if (!waiting) return;
+      this.pending.delete(message.id);
+      clearTimeout(waiting.timer);
+      waiting.resolve(message.reply);
+      return;
+    }
+    const caller: Caller = { accountId: message.accountId, socket: this.remoteSocket(message.socketId) };
+    if (message.t === "gone") {
+      this.lobby?.disconnected(caller);
+      return;
+    }
+    const { id, from, event, payload } = message;
+    const known = Object.hasOwn(this.handlers, event) && !localEvents.has(event);
+    let reply: Promise<Reply>;
+    try {
+      reply = Promise.resolve(known ? this.handlers[event](caller, payload) : refuse("Malformed request"));
+    } catch (error) {
+      reply = Promise.reject(error);
+    }
+    reply
+      .catch((error) => {
+        this.logger.error("cluster: forwarded event failed", { event, error: (error as Error)?.stack ?? String(error) });
+        return refuse("Server error");
+      })
+      .then((answer) => this.send(from, { t: "reply", id, reply: answer }));
+  }
+
+  /** A socket connected to another node, as far as a room needs one: its id, and joining the room's channel. */
+  private remoteSocket(socketId: string): Socket {
+    const io = this.io!;
+    return { id: socketId, join: (room: string) => io.in(socketId).socketsJoin(room) } as unknown as Socket;
+  }
+}

@@ -1,0 +1,101 @@
+import type { RedisClientType } from "redis";
+import { newRoomCode } from "../realtime/roomCodes";
+import { Logger } from "../log";
+
+const roomKey = (code: string) => `tabrunex:room:${code}`;
+const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
+// A room lives hours at most; its entry outlives it, then goes by itself.
+const roomEntrySeconds = 24 * 3600;
+const homeLeaseMs = 30_000;
+const poolSize = 32;
+const renewIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('pexpire', KEYS[1], ARGV[2]) else return 0 end";
+
+/**
+ * Which node owns each room code, and which node seats each public fee and size, so that players
+ * choosing the same table on different nodes meet.
+ */
+export class RoomDirectory {
+  // Codes claimed for this node ahead of need, so a room is made without waiting for Redis.
+  private readonly pool: string[] = [];
+  private readonly owners = new Map<string, string>();
+  private readonly homes = new Set<string>();
+  private refilling: Promise<void> | null = null;
+  private readonly renewal: NodeJS.Timeout;
+
+  constructor(
+    private readonly redis: RedisClientType,
+    private readonly nodeId: string,
+    private readonly logger: Logger,
+  ) {
+    this.renewal = setInterval(() => void this.renewHomes(), homeLeaseMs / 3);
+    this.renewal.unref();
+  }
+
+  async fill(): Promise<void> {
+    while (this.pool.length < poolSize) {
+      const code = newRoomCode((c) => this.owners.has(c));
+      if (await this.claim(code)) this.pool.push(code);
+    }
+  }
+
+  newRoomCode(): string {
+    if (this.pool.length < poolSize / 2 && !this.refilling) {
+      this.refilling = this.fill()
+        .catch((error) => this.logger.error("cluster: room codes not claimed", { error: String(error) }))
+        .finally(() => (this.refilling = null));
+    }
+    const code = this.pool.pop();
+    if (code) return code;
+    // A burst emptied the pool: this code is claimed late, and a clash with another node's is vanishingly unlikely.
+    const late = newRoomCode((c) => this.owners.has(c));
+    this.owners.set(late, this.nodeId);
+    void this.claim(late).catch(() => undefined);
+    return late;
+  }
+
+  /** The node that owns the room, or null when no node has the code. */
+  async ownerOf(code: string): Promise<string | null> {
+    const known = this.owners.get(code);
+    if (known) return known;
+    const owner = await this.redis.get(roomKey(code));
+    if (owner) this.remember(code, owner);
+    return owner;
+  }
+
+  /** The node whose public tables seat this size and fee; this node takes the lease when none holds it. */
+  async homeOf(size: number, fee: number): Promise<string> {
+    const key = homeKey(size, fee);
+    if (this.homes.has(key)) return this.nodeId;
+    if ((await this.redis.set(key, this.nodeId, { NX: true, PX: homeLeaseMs })) === "OK") {
+      this.homes.add(key);
+      return this.nodeId;
+    }
+    return (await this.redis.get(key)) ?? this.nodeId;
+  }
+
+  close(): void {
+    clearInterval(this.renewal);
+  }
+
+  private async claim(code: string): Promise<boolean> {
+    const claimed = (await this.redis.set(roomKey(code), this.nodeId, { NX: true, EX: roomEntrySeconds })) === "OK";
+    if (claimed) this.remember(code, this.nodeId);
+    return claimed;
+  }
+
+  private remember(code: string, owner: string): void {
+    if (this.owners.size > 100_000) this.owners.clear();
+    this.owners.set(code, owner);
+  }
+
+  private async renewHomes(): Promise<void> {
+    for (const key of [...this.homes]) {
+      try {
+        const renewed = await this.redis.eval(renewIfMine, { keys: [key], arguments: [this.nodeId, String(homeLeaseMs)] });
+        if (renewed !== 1) this.homes.delete(key);
+      } catch (error) {
+        this.logger.warn("cluster: home lease not renewed", { key, error: String(error) });
+      }
+    }
+  }
+}
