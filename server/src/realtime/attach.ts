@@ -13,6 +13,7 @@ import { EventLimiter } from "./eventLimits";
 import { Invitations } from "./invitations";
 import { batchWrites, writesSent } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
+import type { ClusterLink } from "../cluster/ClusterLink";
 
 export interface Realtime {
   io: Server;
@@ -22,6 +23,8 @@ export interface Realtime {
 export interface RealtimeOptions {
   /** The rooms' time and timers; the system clock by default. */
   clock?: Clock;
+  /** One node of several: rooms, matchmaking and broadcasts are shared through it. */
+  cluster?: ClusterLink;
 }
 
 /** The referee on socket.io, on the web API's own port; it stops when the app server closes. */
@@ -34,6 +37,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   }
   const geometry = JSON.parse(readFileSync(path.join(config.assetsDir, "board", "geometry.json"), "utf8"));
   const io = new Server(server.httpServer, { path: "/socket.io/", serveClient: false });
+  const cluster = options.cluster;
 
   const lobby = new Lobby({
     io,
@@ -42,6 +46,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     settings,
     board: boardFromGeometry(geometry),
     clock,
+    newRoomCode: cluster && (() => cluster.newRoomCode()),
     // Each match starts the seeded sequence afresh, so a test's match is known whatever ran before it.
     matchRandom: () => {
       if (seed === null) return Math.random;
@@ -64,10 +69,13 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   });
 
   const invitations = new Invitations(storage, lobby, logger);
-  const handlers: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
+  const local: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
+  cluster?.attach(io, local, lobby);
+  const handlers = cluster ? cluster.route(local) : local;
 
-  // Fees that an unclean stop left held go back before anyone may sit again.
-  const recovered = storage.recoverEscrows(clock.now()).then(
+  // Fees that an unclean stop left held go back before anyone may sit again. With several nodes the held fees
+  // of the others' running matches are in the same database, so they are not this node's to give back.
+  const recovered = (cluster ? Promise.resolve({ fees: 0, escrows: 0 }) : storage.recoverEscrows(clock.now())).then(
     (given) => {
       if (given.fees > 0 || given.escrows > 0) logger.warn("entry fees held when the server last stopped were given back", { ...given });
     },
@@ -126,7 +134,10 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
         else ack?.(reply);
       });
     }
-    socket.on("disconnect", () => lobby.disconnected(caller));
+    socket.on("disconnect", () => {
+      lobby.disconnected(caller);
+      cluster?.disconnected(caller);
+    });
     invitations.connected(socket, caller.accountId).catch((error) => logger.error("invitations: connection not recorded", { error: String(error) }));
     lobby.connected(caller);
   });
@@ -139,6 +150,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     io.disconnectSockets(true);
     await writesSent();
     io.engine.close();
+    await cluster?.close();
   });
   return { io, lobby };
 }

@@ -19,6 +19,8 @@ export interface Caller {
 export interface LobbyContext extends Omit<RoomContext, "closed"> {
   account(accountId: string): Promise<Account | null>;
   player(account: Account): Player;
+  /** Codes unique beyond this process (several nodes); by default this lobby's own check. */
+  newRoomCode?(): string;
 }
 
 /** Every table of this process, and the handler of each client event. */
@@ -147,7 +149,7 @@ export class Lobby {
   }
 
   private newRoom(kind: RoomKind, size: number, fee: number, themeId: string): Room {
-    const code = newRoomCode((c) => this.rooms.has(c));
+    const code = this.ctx.newRoomCode?.() ?? newRoomCode((c) => this.rooms.has(c));
     const room = new Room({ ...this.ctx, closed: (r) => this.forget(r) }, code, kind, size, fee, themeId);
     this.rooms.set(code, room);
     return room;
