@@ -4,6 +4,8 @@ import { ConfigError, loadConfig } from "./config";
 import { createLogger } from "./log";
 import { attachRealtime } from "./realtime/attach";
 import { loadRealtimeSettings } from "./realtime/settings";
+import { loadClusterSettings } from "./cluster/clusterSettings";
+import { startRedisCluster } from "./cluster/RedisCluster";
 import { StorageOpenError, openStorage } from "./storage/openStorage";
 
 /** A start-up failure with a message fit for the operator. */
@@ -12,14 +14,22 @@ class StartupError extends Error {}
 async function main(): Promise<void> {
   const logger = createLogger();
   const config = loadConfig(process.env);
+  const realtimeSettings = loadRealtimeSettings(process.env);
+  const clusterSettings = loadClusterSettings(process.env);
   const storage = await openStorage(config);
+  const cluster = clusterSettings
+    ? await startRedisCluster(clusterSettings, logger).catch(async (error: Error) => {
+        await storage.close();
+        throw new StartupError(`could not reach Redis at REDIS_URL: ${error.message}`);
+      })
+    : undefined;
   const server = createAppServer(config, storage, { logger });
-  attachRealtime(server, loadRealtimeSettings(process.env));
+  attachRealtime(server, realtimeSettings, { cluster });
   const address = await server.listen().catch(async (error: Error) => {
     await storage.close();
     throw new StartupError(`could not listen on ${config.host}:${config.port}: ${error.message}`);
   });
-  logger.info("listening", { address, api: `${address}/api/`, storage: storage.kind, publicUrl: server.context.publicUrl() });
+  logger.info("listening", { address, api: `${address}/api/`, storage: storage.kind, publicUrl: server.context.publicUrl(), node: cluster?.nodeId ?? null });
   console.log(`Tabrunex server listening on ${address} (web API ${address}/api/)`);
 
   let stopping = false;
