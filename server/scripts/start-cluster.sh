@@ -1,0 +1,109 @@
+#!/usr/bin/env bash
+# Starts a local cluster on loopback: Redis, PostgreSQL, N server nodes and nginx in front of them.
+# As root on Debian it installs what is missing (redis-server, nginx-light, PostgreSQL).
+#
+#   bash server/scripts/start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT]   # prints the addresses
+#   bash server/scripts/start-cluster.sh stop RUN_DIR
+#
+# RUN_DIR holds every process's log, pid file and data folder. The nodes take ports BALANCER_PORT+1 and up,
+# Redis BALANCER_PORT+99. Extra settings for the nodes pass through the environment (TURN_CLOCK_MS, ...).
+set -euo pipefail
+
+log() { echo "start-cluster: $*" >&2; }
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+server_dir="$(dirname "$here")"
+
+stop_cluster() {
+  local dir="$1"
+  [ -f "$dir/nginx.pid" ] && nginx -p "$dir" -c "$dir/nginx.conf" -s stop 2>/dev/null || true
+  for pidfile in "$dir"/node-*.pid "$dir"/redis.pid; do
+    [ -f "$pidfile" ] || continue
+    kill "$(cat "$pidfile")" 2>/dev/null || true
+    rm -f "$pidfile"
+  done
+}
+
+wait_for() {
+  local what="$1" check="$2"
+  for _ in $(seq 1 200); do
+    if eval "$check" >/dev/null 2>&1; then return 0; fi
+    sleep 0.05
+  done
+  log "$what did not start"
+  return 1
+}
+
+start_cluster() {
+  local dir="$1" nodes="${2:-3}" port="${3:-7400}"
+  mkdir -p "$dir"
+  dir="$(cd "$dir" && pwd)"
+  if ! command -v redis-server >/dev/null || ! command -v nginx >/dev/null; then
+    log "installing redis-server and nginx"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get install -y -qq redis-server nginx-light >&2
+  fi
+  eval "$(bash "$here/start-test-postgres.sh")"
+  local redis_port=$((port + 99))
+  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly no --daemonize yes \
+    --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
+  wait_for "redis" "redis-cli -p $redis_port ping | grep -q PONG"
+
+  local upstream="" i node_port
+  for i in $(seq 1 "$nodes"); do
+    node_port=$((port + i))
+    upstream+="    server 127.0.0.1:$node_port;"$'\n'
+    mkdir -p "$dir/node-$i"
+    REDIS_URL="redis://127.0.0.1:$redis_port" DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
+      PORT="$node_port" DATA_DIR="$dir/node-$i" CONNECTIONS_PER_ADDRESS="${CONNECTIONS_PER_ADDRESS:-100000}" \
+      nohup node "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
+    echo $! >"$dir/node-$i.pid"
+  done
+
+  mkdir -p "$dir/nginx-temp"
+  cat >"$dir/nginx.conf" <<CONF
+worker_processes 1;
+pid $dir/nginx.pid;
+error_log $dir/nginx-error.log warn;
+events { worker_connections 8192; }
+http {
+  # The session token is in the query of every realtime request: no access log keeps it.
+  access_log off;
+  client_body_temp_path $dir/nginx-temp/body;
+  proxy_temp_path $dir/nginx-temp/proxy;
+  fastcgi_temp_path $dir/nginx-temp/fastcgi;
+  uwsgi_temp_path $dir/nginx-temp/uwsgi;
+  scgi_temp_path $dir/nginx-temp/scgi;
+  client_max_body_size 2m;
+  map \$http_upgrade \$connection_upgrade { default upgrade; '' close; }
+  upstream tabrunex {
+    # Sticky by player: every long-polling request of a session carries its token, so it reaches the same node.
+    hash \$arg_token consistent;
+$upstream  }
+  server {
+    listen 127.0.0.1:$port;
+    location / {
+      proxy_pass http://tabrunex;
+      proxy_http_version 1.1;
+      proxy_set_header Upgrade \$http_upgrade;
+      proxy_set_header Connection \$connection_upgrade;
+      proxy_set_header Host \$host;
+      proxy_read_timeout 75s;
+    }
+  }
+}
+CONF
+  for i in $(seq 1 "$nodes"); do
+    wait_for "node $i (see $dir/node-$i.log)" "grep -q 'listening on' '$dir/node-$i.log'"
+  done
+  nginx -p "$dir" -c "$dir/nginx.conf" >&2
+  wait_for "nginx" "[ -s '$dir/nginx.pid' ]"
+  echo "BALANCER_URL=http://127.0.0.1:$port"
+  for i in $(seq 1 "$nodes"); do echo "NODE_${i}_URL=http://127.0.0.1:$((port + i))"; done
+  echo "REDIS_URL=redis://127.0.0.1:$redis_port"
+}
+
+case "${1:-}" in
+  start) shift; start_cluster "$@" ;;
+  stop) stop_cluster "$2" ;;
+  *) log "usage: start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT] | stop RUN_DIR"; exit 2 ;;
+esac

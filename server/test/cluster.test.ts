@@ -1,0 +1,100 @@
+import assert from "node:assert/strict";
+import { execFileSync } from "node:child_process";
+import { mkdtempSync, rmSync } from "node:fs";
+import os from "node:os";
+import path from "node:path";
+import { after, before, describe, test } from "node:test";
+import { ApiClient, signInGuest } from "../testkit/apiClient";
+import { Client, playAlong } from "./realtime-fixtures";
+
+const script = path.resolve(__dirname, "..", "..", "scripts", "start-cluster.sh");
+const has = (command: string) => {
+  try {
+    execFileSync("bash", ["-c", `command -v ${command}`], { stdio: "ignore" });
+    return true;
+  } catch {
+    return false;
+  }
+};
+const missing = ["redis-server", "nginx", "psql"].filter((c) => !has(c));
+const skip = missing.length ? `needs ${missing.join(", ")} (installed by .ci/run where apt-get works)` : !process.env.TEST_DATABASE_URL ? "needs TEST_DATABASE_URL" : false;
+
+// Three nodes behind nginx, each with its own tables; the players of one match are spread over them.
+describe("a cluster of three nodes behind the balancer", { skip }, () => {
+  const runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-cluster-"));
+  const clients: Client[] = [];
+  let urls: Record<string, string> = {};
+
+  before(() => {
+    // A port range of its own, away from the servers other suites start on port 0.
+    const port = 20_000 + Math.floor(Math.random() * 20_000);
+    const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000" };
+    const printed = execFileSync("bash", [script, "start", runDir, "3", String(port)], { env, encoding: "utf8", timeout: 120_000 });
+    urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
+  });
+
+  after(() => {
+    for (const c of clients) c.close();
+    execFileSync("bash", [script, "stop", runDir]);
+    rmSync(runDir, { recursive: true, force: true });
+  });
+
+  /** A new guest signed in through the balancer and connected to that address. */
+  const player = async (url: string) => {
+    const api = new ApiClient(urls.BALANCER_URL);
+    const { token } = await signInGuest(api);
+    const profile = await api.get("getprofile", { token });
+    const client = await Client.connect(url, token, profile.body.data._id);
+    clients.push(client);
+    return { client, token, api };
+  };
+
+  const wallet = async (p: { api: ApiClient; token: string }) => (await p.api.get("getprofile", { token: p.token })).body.data.coin_wallet;
+
+  /** Both play to the end; the winner takes the pot less the house's tenth, and each has the match in its history once. */
+  const playAndSettle = async (players: Awaited<ReturnType<typeof player>>[], code: string, fee: number) => {
+    const [completed] = await Promise.all(players.map((p) => playAlong(p.client)));
+    const winnerId = completed.leaderBoard[0].id;
+    const winnerGain = 2 * fee - (2 * fee) / 10 - fee;
+    for (const p of players) {
+      const won = p.client.accountId === winnerId;
+      assert.equal(await wallet(p), 5000 + (won ? winnerGain : -fee));
+      const history = await p.api.get("game_history", { token: p.token });
+      assert.deepEqual(
+        history.body.data.map((h: any) => [h.roomCode, h.fees, h.profitLoss]),
+        [[code, fee, won ? winnerGain : -fee]],
+      );
+    }
+  };
+
+  test("players on different nodes meet at one public table and play it to the end", async () => {
+    // The second connects through nginx by long-polling first, then upgrades to a websocket.
+    const a = await player(urls.NODE_1_URL);
+    const b = await player(urls.BALANCER_URL);
+    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 100 });
+    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 100 });
+    assert.equal(first.status, 1, first.message);
+    assert.equal(second.status, 1, second.message);
+    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
+    await playAndSettle([a, b], first.data.room.roomCode, 100);
+  });
+
+  test("a private room made on one node is joined from another by its code", async () => {
+    const host = await player(urls.NODE_2_URL);
+    const guest = await player(urls.NODE_3_URL);
+    const made = await host.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 });
+    assert.equal(made.status, 1, made.message);
+    const code = made.data.roomCode;
+    assert.equal((await guest.client.ack("isRoomCodeValid", { roomCode: code })).status, 1);
+    const seated = await host.client.ack("joinRoomPrivate", { roomCode: code });
+    const joined = await guest.client.ack("joinRoomPrivate", { roomCode: code });
+    assert.equal(seated.status, 1, seated.message);
+    assert.equal(joined.status, 1, joined.message);
+    await playAndSettle([host, guest], code, 500);
+  });
+
+  test("a code no node made is refused on every node", async () => {
+    const p = await player(urls.NODE_2_URL);
+    assert.deepEqual(await p.client.ack("isRoomCodeValid", { roomCode: "ZZZZZZZZ" }), { status: 0, message: "No room with this code" });
+  });
+});
