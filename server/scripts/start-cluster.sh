@@ -46,7 +46,7 @@ start_cluster() {
   local redis_port=$((port + 99))
   redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly no --daemonize yes \
     --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
-  wait_for "redis" "redis-cli -p $redis_port ping | grep -q PONG"
+  wait_for "redis" "redis-cli -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
 
   local upstream="" i node_port
   for i in $(seq 1 "$nodes"); do

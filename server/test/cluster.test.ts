@@ -26,8 +26,8 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   let urls: Record<string, string> = {};
 
   before(() => {
-    // A port range of its own, away from the servers other suites start on port 0.
-    const port = 20_000 + Math.floor(Math.random() * 20_000);
+    // Below the ephemeral ports the other suites' servers and connections take.
+    const port = 10_000 + Math.floor(Math.random() * 20_000);
     const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000" };
     const printed = execFileSync("bash", [script, "start", runDir, "3", String(port)], { env, encoding: "utf8", timeout: 120_000 });
     urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
