@@ -54,7 +54,8 @@ static (double Cpu, double Median, double P99) Round(HeadlessHost host, SocketCo
 {
     var cpu = Process.GetCurrentProcess().TotalProcessorTime;
     for (int i = 0; i < count; i++) socket.Emit("inBackground", payload);
-    Acked(host, socket, payload);
+    // Waits for the last one idly: a spinning frame loop would count as the emits' CPU.
+    Acked(host, socket, payload, idle: true);
     var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / count;
 
     var trips = Enumerable.Range(0, count).Select(_ => Acked(host, socket, payload)).Order().ToArray();
@@ -62,22 +63,23 @@ static (double Cpu, double Median, double P99) Round(HeadlessHost host, SocketCo
 }
 
 // One acknowledged emit, its callback on the frame thread as the game gets it; milliseconds.
-static double Acked(HeadlessHost host, SocketController socket, Dictionary<string, object> payload)
+static double Acked(HeadlessHost host, SocketController socket, Dictionary<string, object> payload, bool idle = false)
 {
     bool back = false;
     var watch = Stopwatch.StartNew();
     socket.Emit("inBackground", payload, _ => back = true);
-    StepUntil(host, () => back);
+    StepUntil(host, () => back, idle);
     return watch.Elapsed.TotalMilliseconds;
 }
 
-static void StepUntil(HeadlessHost host, Func<bool> done)
+static void StepUntil(HeadlessHost host, Func<bool> done, bool idle = false)
 {
     var limit = Stopwatch.StartNew();
     while (!done())
     {
         if (limit.Elapsed.TotalSeconds > 30) throw new TimeoutException("the server did not answer");
         host.Step();
+        if (idle) Thread.Sleep(1);
     }
 }
 
@@ -112,6 +114,8 @@ static Process StartServer(string root, string data, out string address)
     start.Environment["PORT"] = "0";
     start.Environment["HOST"] = "127.0.0.1";
     start.Environment["DATA_DIR"] = data;
+    // Both clients emit flat out; the per-connection event rate is for people.
+    start.Environment["EVENT_RATE_PLAY"] = "100000";
     var process = Process.Start(start)!;
     while (process.StandardOutput.ReadLine() is { } line)
     {
