@@ -28,13 +28,14 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
     public Transform? testTransform { get; private set; }
     public bool adUpdated { get; private set; }
     public bool isSuccess { get; private set; }
+    /// <summary>A banner's advert is on its way.</summary>
+    public bool bannerLoading { get; private set; }
     public event Action<float>? adHeightChanged;
 
     public float adBannerHeight => bannerView == null ? 0 : BannerHeight;
 
     public readonly Backoff bannerBackoff = new();
     private bool bannerWanted;
-    private bool bannerLoading;
     private float panelRestY;
 
     private static bool SignedIn => GameDefaults.AUTH_KEY.Length > 0;
