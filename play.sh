@@ -7,7 +7,8 @@ if [ -f /usr/include/node/node.h ]; then export npm_config_nodedir="${npm_config
 data="${TABRUNEX_SERVER_DATA:-${XDG_DATA_HOME:-$HOME/.local/share}/tabrunex-server}"
 mkdir -p "$data"
 (cd server && npm ci --no-audit --no-fund --silent && npm run build --silent)
-DATA_DIR="$data" node server/dist/src/main.js > "$data/server.log" 2>&1 &
+# The stand-in identity provider signs anyone in as anyone: fine for this server, which listens on loopback only.
+HOST=127.0.0.1 DATA_DIR="$data" IDENTITY_STANDIN="${IDENTITY_STANDIN:-true}" node server/dist/src/main.js > "$data/server.log" 2>&1 &
 server=$!
 trap 'kill $server 2>/dev/null || true' EXIT
 for _ in $(seq 1 50); do
