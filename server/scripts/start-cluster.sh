@@ -4,6 +4,7 @@
 #
 #   bash server/scripts/start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT]   # prints the addresses
 #   bash server/scripts/start-cluster.sh stop RUN_DIR
+#   bash server/scripts/start-cluster.sh kill-redis RUN_DIR | start-redis RUN_DIR   # a Redis outage, for fault tests
 #
 # RUN_DIR holds every process's log, pid file and data folder. The nodes take ports BALANCER_PORT+1 and up,
 # Redis BALANCER_PORT+99. Extra settings for the nodes pass through the environment (TURN_CLOCK_MS, ...).
@@ -13,14 +14,40 @@ log() { echo "start-cluster: $*" >&2; }
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 server_dir="$(dirname "$here")"
 
+# Stops the processes of those pid files; one still running after 15 seconds is killed.
+stop_pids() {
+  local pids=() pidfile pid alive
+  for pidfile in "$@"; do
+    [ -f "$pidfile" ] || continue
+    pids+=("$(cat "$pidfile")")
+    rm -f "$pidfile"
+  done
+  [ ${#pids[@]} -gt 0 ] || return 0
+  kill "${pids[@]}" 2>/dev/null || true
+  for _ in $(seq 1 150); do
+    alive=0
+    for pid in "${pids[@]}"; do kill -0 "$pid" 2>/dev/null && alive=1; done
+    [ "$alive" = 1 ] || return 0
+    sleep 0.1
+  done
+  for pid in "${pids[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+}
+
 stop_cluster() {
   local dir="$1"
   [ -f "$dir/nginx.pid" ] && nginx -p "$dir" -c "$dir/nginx.conf" -s stop 2>/dev/null || true
-  for pidfile in "$dir"/node-*.pid "$dir"/redis.pid; do
-    [ -f "$pidfile" ] || continue
-    kill "$(cat "$pidfile")" 2>/dev/null || true
-    rm -f "$pidfile"
-  done
+  # The nodes first: they end their matches and give the fees back while Redis is still there.
+  stop_pids "$dir"/node-*.pid
+  stop_pids "$dir/redis.pid"
+}
+
+start_redis() {
+  local dir="$1" redis_port
+  redis_port="$(cat "$dir/redis.port")"
+  # The append-only file keeps the room directory through a restart of Redis.
+  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly yes --appendfsync everysec --daemonize yes \
+    --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
+  wait_for "redis" "redis-cli -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
 }
 
 wait_for() {
@@ -44,9 +71,8 @@ start_cluster() {
   fi
   eval "$(bash "$here/start-test-postgres.sh")"
   local redis_port=$((port + 99))
-  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly no --daemonize yes \
-    --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
-  wait_for "redis" "redis-cli -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
+  echo "$redis_port" >"$dir/redis.port"
+  start_redis "$dir"
 
   local upstream="" i node_port
   for i in $(seq 1 "$nodes"); do
@@ -105,5 +131,7 @@ CONF
 case "${1:-}" in
   start) shift; start_cluster "$@" ;;
   stop) stop_cluster "$2" ;;
-  *) log "usage: start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT] | stop RUN_DIR"; exit 2 ;;
+  kill-redis) kill -KILL "$(cat "$2/redis.pid")"; rm -f "$2/redis.pid" ;;
+  start-redis) start_redis "$2" ;;
+  *) log "usage: start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT] | stop | kill-redis | start-redis RUN_DIR"; exit 2 ;;
 esac

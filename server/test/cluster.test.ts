@@ -93,6 +93,26 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     await playAndSettle([host, guest], code, 500);
   });
 
+  test("Redis killed mid-match for two seconds: the match plays on to the end and is paid once", async () => {
+    const a = await player(urls.NODE_1_URL);
+    const b = await player(urls.NODE_3_URL);
+    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 1000 });
+    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 1000 });
+    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
+    // On b's third action Redis dies; the action is sent while it is down, and Redis is back two seconds later.
+    const send = b.client.ack.bind(b.client);
+    let actions = 0;
+    b.client.ack = async (event, payload) => {
+      if (++actions !== 3) return send(event, payload);
+      execFileSync("bash", [script, "kill-redis", runDir]);
+      const reply = send(event, payload);
+      await new Promise((resolve) => setTimeout(resolve, 2000));
+      execFileSync("bash", [script, "start-redis", runDir], { timeout: 30_000 });
+      return reply;
+    };
+    await playAndSettle([a, b], first.data.room.roomCode, 1000);
+  });
+
   test("a code no node made is refused on every node", async () => {
     const p = await player(urls.NODE_2_URL);
     assert.deepEqual(await p.client.ack("isRoomCodeValid", { roomCode: "ZZZZZZZZ" }), { status: 0, message: "No room with this code" });

@@ -9,7 +9,10 @@ import { ClusterLink, Handlers } from "./ClusterLink";
 import { ClusterSettings } from "./clusterSettings";
 import { RoomDirectory } from "./RoomDirectory";
 
-const channelOf = (nodeId: string) => `tabrunex:node:${nodeId}`;
+// Each node's messages wait in a list of its own, so one sent while the node's link to Redis is down is read when it is back.
+const inboxOf = (nodeId: string) => `tabrunex:inbox:${nodeId}`;
+// A dead node's inbox goes by itself.
+const inboxMs = 60_000;
 // Events made anywhere and kept on the node the player is connected to.
 const localEvents = new Set(["createRoomPrivate", "invitePlayer"]);
 const forwardTimeoutMs = 10_000;
@@ -24,16 +27,16 @@ type Message =
 export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
   const { createClient } = await import("redis");
   const client = createClient({ url: settings.redisUrl }) as RedisClientType;
-  const subscriber = client.duplicate() as RedisClientType;
-  for (const c of [client, subscriber]) c.on("error", (error) => logger.warn("cluster: redis", { error: String(error) }));
+  const reader = client.duplicate() as RedisClientType;
+  for (const c of [client, reader]) c.on("error", (error) => logger.warn("cluster: redis", { error: String(error) }));
   // The client retries without end; a node that cannot reach Redis at start-up says so and stops instead.
   let timer: NodeJS.Timeout | undefined;
   const late = new Promise<never>((_, reject) => (timer = setTimeout(() => reject(new Error(`no answer within ${connectTimeoutMs / 1000} s`)), connectTimeoutMs)));
-  await Promise.race([Promise.all([client.connect(), subscriber.connect()]), late]).finally(() => clearTimeout(timer));
+  await Promise.race([Promise.all([client.connect(), reader.connect()]), late]).finally(() => clearTimeout(timer));
   const directory = new RoomDirectory(client, settings.nodeId, logger);
   await directory.fill();
   const { createAdapter } = await import("@socket.io/redis-streams-adapter");
-  return new RedisCluster(settings.nodeId, client, subscriber, directory, createAdapter(client), logger);
+  return new RedisCluster(settings.nodeId, client, reader, directory, createAdapter(client), logger);
 }
 
 class RedisCluster implements ClusterLink {
@@ -43,11 +46,13 @@ class RedisCluster implements ClusterLink {
   private readonly pending = new Map<string, { resolve(reply: Reply): void; timer: NodeJS.Timeout }>();
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
+  private closing = false;
 
   constructor(
     readonly nodeId: string,
     private readonly redis: RedisClientType,
-    private readonly subscriber: RedisClientType,
+    /** Blocks on this node's inbox; nothing else may use it. */
+    private readonly reader: RedisClientType,
     private readonly directory: RoomDirectory,
     private readonly adapter: ReturnType<typeof import("@socket.io/redis-streams-adapter").createAdapter>,
     private readonly logger: Logger,
@@ -58,7 +63,7 @@ class RedisCluster implements ClusterLink {
     this.handlers = handlers;
     this.lobby = lobby;
     io.adapter(this.adapter);
-    void this.subscriber.subscribe(channelOf(this.nodeId), (text) => this.heard(text));
+    void this.readInbox();
   }
 
   route(handlers: Handlers): Handlers {
@@ -85,12 +90,16 @@ class RedisCluster implements ClusterLink {
   }
 
   async close(): Promise<void> {
+    this.closing = true;
     this.directory.close();
     for (const { resolve, timer } of this.pending.values()) {
       clearTimeout(timer);
       resolve(refuse("The server is restarting, please try again in a moment"));
     }
-    await Promise.allSettled([this.subscriber.quit(), this.redis.quit()]);
+    this.reader.destroy();
+    // Stops the adapter's stream readers, which would keep the process alive.
+    await Promise.resolve(this.io?.of("/").adapter.close()).catch(() => undefined);
+    await this.redis.quit().catch(() => undefined);
   }
 
   /** The node that must run this event: the room's owner, or the home of the public table asked for. */
@@ -119,8 +128,33 @@ class RedisCluster implements ClusterLink {
     });
   }
 
-  private send(node: string, message: Message): void {
-    this.redis.publish(channelOf(node), JSON.stringify(message)).catch((error) => this.logger.warn("cluster: not sent", { node, error: String(error) }));
+  /**
+   * A message lost with a dropped link is sent again: a second copy of an event is refused by its room as out of turn,
+   * and a second reply finds nobody waiting.
+   */
+  private send(node: string, message: Message, tries = 3): void {
+    const inbox = inboxOf(node);
+    this.redis
+      .multi()
+      .rPush(inbox, JSON.stringify(message))
+      .pExpire(inbox, inboxMs)
+      .exec()
+      .catch((error) => {
+        if (tries > 1 && !this.closing) setTimeout(() => this.send(node, message, tries - 1), 250);
+        else this.logger.warn("cluster: not sent", { node, error: String(error) });
+      });
+  }
+
+  private async readInbox(): Promise<void> {
+    while (!this.closing) {
+      try {
+        const popped = await this.reader.blPop(inboxOf(this.nodeId), 5);
+        if (popped) this.heard(popped.element);
+      } catch {
+        // Redis is out of reach: the client reconnects by itself; try again shortly.
+        if (!this.closing) await new Promise((resolve) => setTimeout(resolve, 200));
+      }
+    }
   }
 
   private heard(text: string): void {
