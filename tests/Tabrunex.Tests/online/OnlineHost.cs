@@ -29,14 +29,22 @@ public sealed class OnlineHost : IDisposable
     public FilePreferenceStore Store { get; }
     public string DataFolderPath { get; }
 
+    /// <summary>
+    /// How far game time may run ahead of the wall clock while a test waits. Frames run several times faster than
+    /// real ones, and the game's own network time-outs (15 to 20 s) are in game time: unbounded, a reply that a busy
+    /// machine is slow to deliver would time out in the game after two or three real seconds.
+    /// </summary>
+    public const double MaxLeadSeconds = 5;
+
     /// <summary>Steps frames until the condition holds, giving up after <paramref name="realSeconds"/> of wall time.</summary>
     public bool StepUntil(Func<bool> condition, double realSeconds = 20)
     {
         var watch = Stopwatch.StartNew();
+        double start = Engine.Time.unscaledTime;
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > realSeconds) return false;
-            Host.Step();
+            if (Engine.Time.unscaledTime - start < watch.Elapsed.TotalSeconds + MaxLeadSeconds) Host.Step();
             if (!condition()) Thread.Sleep(2);
         }
         return true;
