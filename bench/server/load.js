@@ -5,9 +5,11 @@
 // which replays the turns of the matches our server played in the round before, so both see the same rolls, moves
 // and turns. Printed per server: move-to-broadcast median and p99, server CPU, moves per second and the ratios.
 //   cd server && npm run build && node ../bench/server/load.js [--clients 2000[,4000...]] [--think-ms 250]
-//     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR]
+//     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR] [--nodes 1,4]
+// With --nodes each load runs against clusters of those many nodes behind nginx (server/scripts/start-cluster.sh:
+// Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum.
 "use strict";
-const { fork, spawn } = require("node:child_process");
+const { execFileSync, fork, spawn } = require("node:child_process");
 const fs = require("node:fs");
 const os = require("node:os");
 const path = require("node:path");
@@ -32,11 +34,14 @@ const rounds = Number(option("rounds", 2));
 const seconds = Number(option("seconds", 300));
 const onlyOurs = args.includes("--only-ours");
 const cpuProfDir = option("cpu-prof", "");
+const nodeCounts = option("nodes", "") ? String(option("nodes", "")).split(",").map(Number) : [];
+const databaseUrl = nodeCounts.length ? process.env.TEST_DATABASE_URL ?? "" : "";
+if (nodeCounts.length && !databaseUrl) throw new Error("--nodes needs TEST_DATABASE_URL (eval \"$(bash server/scripts/start-test-postgres.sh)\")");
 const SEATS = 4;
 const TICKS_PER_SECOND = 100;
 
 async function makeAccounts(dataDir, count) {
-  const storage = await openStorage({ databaseUrl: "", dataDir });
+  const storage = await openStorage({ databaseUrl, dataDir });
   const defaults = { name: "Bench", picture: "stock:1", coin: 1_000_000_000, diamond: 0, defaultTheme: "1" };
   const accounts = [];
   for (let i = 0; i < count; i++) {
@@ -58,7 +63,7 @@ function startProcess(argv, env) {
       if (!found) return;
       // Keep reading so a chatty log never fills the pipe and stalls the server.
       child.stdout.off("data", listening).on("data", () => {});
-      resolve({ child, url: found[1] });
+      resolve({ pids: [child.pid], url: found[1], stop: () => new Promise((r) => child.once("exit", r).kill("SIGTERM")) });
     };
     child.stdout.on("data", listening);
     child.once("exit", (code) => reject(new Error(`${argv.join(" ")} exited with ${code}`)));
@@ -67,11 +72,7 @@ function startProcess(argv, env) {
 
 // With --cpu-prof, each server writes a V8 CPU profile of each round into its own folder under DIR.
 const profiling = (server) => (cpuProfDir ? ["--cpu-prof", "--cpu-prof-dir", path.join(cpuProfDir, server)] : []);
-const startOurs = (dataDir) =>
-  startProcess([...profiling("ours"), path.join(serverDir, "dist", "src", "main.js")], {
-    HOST: "127.0.0.1",
-    PORT: "0",
-    DATA_DIR: dataDir,
+const oursEnv = {
     FILL_WITH_BOTS: "false",
     PRIVATE_WAIT_MS: "3600000",
     FULL_TABLE_START_MS: "0",
@@ -80,7 +81,20 @@ const startOurs = (dataDir) =>
     MAX_CONNECTIONS: "1000000",
     // Without think time a player acts far faster than a person may.
     EVENT_RATE_PLAY: "1000000",
-  });
+};
+const startOurs = (dataDir) =>
+  startProcess([...profiling("ours"), path.join(serverDir, "dist", "src", "main.js")], { HOST: "127.0.0.1", PORT: "0", DATA_DIR: dataDir, ...oursEnv });
+
+/** A cluster of that many nodes behind nginx on loopback, started and stopped by the server's script. */
+function startCluster(dataDir, nodes) {
+  const script = path.join(serverDir, "scripts", "start-cluster.sh");
+  const runDir = path.join(dataDir, `cluster-${nodes}`);
+  const port = 10_000 + Math.floor(Math.random() * 20_000);
+  const printed = execFileSync("bash", [script, "start", runDir, String(nodes), String(port)], { env: { ...process.env, ...oursEnv }, encoding: "utf8" });
+  const url = /BALANCER_URL=(\S+)/.exec(printed)[1];
+  const pids = Array.from({ length: nodes }, (_, i) => Number(fs.readFileSync(path.join(runDir, `node-${i + 1}.pid`), "utf8")));
+  return Promise.resolve({ pids, url, stop: async () => execFileSync("bash", [script, "stop", runDir]) });
+}
 const startRelay = (scriptsFile) => startProcess([...profiling("relay"), path.join(__dirname, "relay.js"), scriptsFile], {});
 
 // Busy seconds (user and system) and resident memory of a process, from Linux's /proc.
@@ -108,24 +122,24 @@ function fromEach(workers, type, message) {
   );
 }
 
-/** One server process under one load; returns what the clients saw and what the server spent. */
+/** One server (its processes) under one load; returns what the clients saw and what the server spent. */
 async function round(server, accounts) {
-  const { child, url } = await server();
-  const memoryBefore = residentBytes(child.pid);
+  const { pids, url, stop } = await server();
+  const total = (measure) => pids.reduce((s, pid) => s + measure(pid), 0);
+  const memoryBefore = total(residentBytes);
   const perProcess = Math.ceil(accounts.length / SEATS / processes) * SEATS;
   const workers = [];
   for (let i = 0; i < accounts.length; i += perProcess) workers.push(fork(path.join(__dirname, "players.js")));
   const shares = workers.map((_, i) => accounts.slice(i * perProcess, (i + 1) * perProcess));
   await Promise.all(workers.map((w, i) => fromEach([w], "ready", { type: "start", url, accounts: shares[i], thinkMs, seconds })));
-  const memoryPerClient = (residentBytes(child.pid) - memoryBefore) / accounts.length;
-  const cpuBefore = cpuSeconds(child.pid);
+  const memoryPerClient = (total(residentBytes) - memoryBefore) / accounts.length;
+  const cpuBefore = total(cpuSeconds);
   const began = performance.now();
   const reports = await fromEach(workers, "done", { type: "go" });
-  const cpu = cpuSeconds(child.pid) - cpuBefore;
+  const cpu = total(cpuSeconds) - cpuBefore;
   const wall = (performance.now() - began) / 1000;
   for (const w of workers) w.send({ type: "stop" });
-  child.kill("SIGTERM");
-  await new Promise((r) => child.once("exit", r));
+  await stop();
   const sum = (f) => reports.reduce((s, r) => s + f(r), 0);
   return {
     latencies: reports.flatMap((r) => r.latencies),
@@ -187,12 +201,46 @@ function printTable(title, ours, relay) {
   }
 }
 
+/** The same load against each cluster size in turn, rounds interleaved; printed side by side, with the throughput ratio. */
+async function clusterRounds(dataDir, accounts) {
+  const results = nodeCounts.map(() => []);
+  for (let r = 0; r < rounds; r++) {
+    for (const [i, nodes] of nodeCounts.entries()) {
+      const result = await round(() => startCluster(dataDir, nodes), accounts);
+      results[i].push(result);
+      console.log(`round ${r + 1}: ${nodes} node(s)  ${result.completed} matches, ${result.moves} moves in ${result.wall.toFixed(1)} s, CPU ${result.cpu.toFixed(1)} s`);
+    }
+  }
+  const summaries = results.map(summary);
+  const clients = accounts.length;
+  console.log(`\n${clients} clients in ${clients / SEATS} four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each, behind nginx`);
+  console.log(`${"".padEnd(34)}${nodeCounts.map((n) => `${n} node(s)`.padStart(16)).join("")}`);
+  for (const [label, key, digits] of [
+    ["clients", null],
+    ["move -> broadcast median (ms)", "median", 2],
+    ["move -> broadcast p99 (ms)", "p99", 2],
+    ["moves per second", "movesPerSecond", 0],
+    ["server CPU (% of one core, all nodes)", "cpuPercent", 1],
+    ["matches completed", "completed"],
+    ["refused actions", "refused"],
+  ]) {
+    const cells = summaries.map((s) => (key === null ? String(clients) : typeof s[key] === "number" ? s[key].toFixed(digits) : String(s[key])).padStart(16));
+    console.log(`${label.padEnd(34)}${cells.join("")}`);
+  }
+  const last = summaries.length - 1;
+  console.log(`${"throughput, last / first".padEnd(34)}${(summaries[last].movesPerSecond / summaries[0].movesPerSecond).toFixed(2).padStart(16)}`);
+}
+
 async function main() {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-bench-"));
   try {
     const all = await makeAccounts(dataDir, Math.max(...clientCounts));
     for (const clients of clientCounts) {
       const accounts = all.slice(0, clients);
+      if (nodeCounts.length) {
+        await clusterRounds(dataDir, accounts);
+        continue;
+      }
       const relayAccounts = accounts.map((_, i) => ({ id: `relay-${i}`, token: `relay-${i}` }));
       const ours = [];
       const relay = [];
