@@ -87,10 +87,11 @@ start_cluster() {
 
   mkdir -p "$dir/nginx-temp"
   cat >"$dir/nginx.conf" <<CONF
-worker_processes 1;
+worker_processes auto;
+worker_rlimit_nofile 65536;
 pid $dir/nginx.pid;
 error_log $dir/nginx-error.log warn;
-events { worker_connections 8192; }
+events { worker_connections 16384; }
 http {
   # The session token is in the query of every realtime request: no access log keeps it.
   access_log off;
