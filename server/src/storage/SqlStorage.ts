@@ -198,6 +198,25 @@ export class SqlStorage implements Storage {
     });
   }
 
+  async openEscrows(): Promise<{ escrowId: string; roomCode: string }[]> {
+    const rows = await this.driver.read<{ id: string; room_code: string }>("SELECT id, room_code FROM escrows WHERE state = 'open'", []);
+    return rows.map((row) => ({ escrowId: row.id, roomCode: row.room_code }));
+  }
+
+  abortEscrows(escrowIds: string[], now: number): Promise<EscrowRecovery> {
+    return this.work(async (tx) => {
+      let escrows = 0;
+      const given: { account_id: string; amount: number }[] = [];
+      for (const id of escrowIds) {
+        const held = await tx.sql.all<{ account_id: string; amount: number }>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [id]);
+        for (const fee of held) await tx.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
+        given.push(...held);
+        escrows += await tx.sql.run("UPDATE escrows SET state = 'aborted', ended_at = ? WHERE id = ? AND state = 'open'", [now, id]);
+      }
+      return { escrows, fees: given.length, coins: given.reduce((sum, fee) => sum + Number(fee.amount), 0) };
+    });
+  }
+
   close(): Promise<void> {
     return this.driver.close();
   }

@@ -180,5 +180,9 @@ export interface Storage {
   checkWritable(now: number): Promise<void>;
   /** At start-up: every fee still held is given back, and every escrow still open is recorded as aborted. */
   recoverEscrows(now: number): Promise<EscrowRecovery>;
+  /** The escrows still open, by room code: with several nodes, those of a node that died are given back by another. */
+  openEscrows(): Promise<{ escrowId: string; roomCode: string }[]>;
+  /** Gives back every fee still held in these escrows and records the open ones as aborted. */
+  abortEscrows(escrowIds: string[], now: number): Promise<EscrowRecovery>;
   close(): Promise<void>;
 }
