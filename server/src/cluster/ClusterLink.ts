@@ -1,5 +1,6 @@
 import type { Server } from "socket.io";
 import type { Caller, Lobby } from "../realtime/lobby";
+import type { EscrowRecovery, Storage } from "../storage/Storage";
 
 export type Handlers = Lobby["handlers"];
 
@@ -12,6 +13,8 @@ export interface ClusterLink {
   route(handlers: Handlers): Handlers;
   /** A socket of this node went away: the nodes that seat it are told. */
   disconnected(caller: Caller): void;
+  /** At start-up, instead of giving back every held fee: those of this node's earlier life and of dead nodes only. */
+  recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery>;
   /** A room code no node has used. */
   newRoomCode(): string;
   close(): Promise<void>;

@@ -8,6 +8,8 @@ import { roomCodeLength } from "../realtime/roomCodes";
 import { ClusterLink, Handlers } from "./ClusterLink";
 import { ClusterSettings } from "./clusterSettings";
 import { RoomDirectory } from "./RoomDirectory";
+import { EscrowSweep } from "./EscrowSweep";
+import type { EscrowRecovery, Storage } from "../storage/Storage";
 
 // Each node's messages wait in a list of its own, so one sent while the node's link to Redis is down is read when it is back.
 const inboxOf = (nodeId: string) => `tabrunex:inbox:${nodeId}`;
@@ -35,8 +37,10 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   await Promise.race([Promise.all([client.connect(), reader.connect()]), late]).finally(() => clearTimeout(timer));
   const directory = new RoomDirectory(client, settings.nodeId, logger);
   await directory.fill();
+  const sweep = new EscrowSweep(client, settings.nodeId, directory, logger);
+  await sweep.live();
   const { createAdapter } = await import("@socket.io/redis-streams-adapter");
-  return new RedisCluster(settings.nodeId, client, reader, directory, createAdapter(client), logger);
+  return new RedisCluster(settings.nodeId, client, reader, directory, sweep, createAdapter(client), logger);
 }
 
 class RedisCluster implements ClusterLink {
@@ -54,6 +58,7 @@ class RedisCluster implements ClusterLink {
     /** Blocks on this node's inbox; nothing else may use it. */
     private readonly reader: RedisClientType,
     private readonly directory: RoomDirectory,
+    private readonly sweep: EscrowSweep,
     private readonly adapter: ReturnType<typeof import("@socket.io/redis-streams-adapter").createAdapter>,
     private readonly logger: Logger,
   ) {}
@@ -89,9 +94,14 @@ class RedisCluster implements ClusterLink {
     return this.directory.newRoomCode();
   }
 
+  recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery> {
+    return this.sweep.start(storage, now);
+  }
+
   async close(): Promise<void> {
     this.closing = true;
     this.directory.close();
+    this.sweep.stop();
     for (const { resolve, timer } of this.pending.values()) {
       clearTimeout(timer);
       resolve(refuse("The server is restarting, please try again in a moment"));
