@@ -74,8 +74,8 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   const handlers = cluster ? cluster.route(local) : local;
 
   // Fees that an unclean stop left held go back before anyone may sit again. With several nodes the held fees
-  // of the others' running matches are in the same database, so they are not this node's to give back.
-  const recovered = (cluster ? Promise.resolve({ fees: 0, escrows: 0 }) : storage.recoverEscrows(clock.now())).then(
+  // of the others' running matches are in the same database: the cluster gives back only those of dead nodes.
+  const recovered = (cluster ? cluster.recoverEscrows(storage, () => clock.now()) : storage.recoverEscrows(clock.now())).then(
     (given) => {
       if (given.fees > 0 || given.escrows > 0) logger.warn("entry fees held when the server last stopped were given back", { ...given });
     },
