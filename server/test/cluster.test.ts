@@ -1,6 +1,6 @@
 import assert from "node:assert/strict";
 import { execFileSync } from "node:child_process";
-import { mkdtempSync, rmSync } from "node:fs";
+import { mkdtempSync, readFileSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
@@ -116,5 +116,22 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   test("a code no node made is refused on every node", async () => {
     const p = await player(urls.NODE_2_URL);
     assert.deepEqual(await p.client.ack("isRoomCodeValid", { roomCode: "ZZZZZZZZ" }), { status: 0, message: "No room with this code" });
+  });
+
+  // Last: node 1 stays dead.
+  test("the node that owns a running match killed with SIGKILL: another node gives both fees back once", async () => {
+    const a = await player(urls.NODE_1_URL);
+    const b = await player(urls.NODE_2_URL);
+    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 500 });
+    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 500 });
+    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
+    await Promise.all([a.client.next("gameStarted"), b.client.next("gameStarted")]);
+    assert.deepEqual([await wallet(a), await wallet(b)], [4500, 4500]);
+    process.kill(Number(readFileSync(path.join(runDir, "node-1.pid"), "utf8")), "SIGKILL");
+    // Its lease runs out within ten seconds and the next sweep of a live node finds the table.
+    for (let i = 0; i < 60 && (await wallet(b)) !== 5000; i++) await new Promise((resolve) => setTimeout(resolve, 500));
+    assert.deepEqual([await wallet(a), await wallet(b)], [5000, 5000]);
+    const history = await b.api.get("game_history", { token: b.token });
+    assert.deepEqual(history.body.data, []);
   });
 });
