@@ -67,16 +67,21 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     }
   };
 
+  /** Both ask for a two-seat public table at that fee, in turn; they must be seated at the same one. */
+  const meet = async (a: Awaited<ReturnType<typeof player>>, b: Awaited<ReturnType<typeof player>>, fee: number): Promise<string> => {
+    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: fee });
+    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: fee });
+    assert.equal(first.status, 1, first.message);
+    assert.equal(second.status, 1, second.message);
+    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
+    return first.data.room.roomCode;
+  };
+
   test("players on different nodes meet at one public table and play it to the end", async () => {
     // The second connects through nginx by long-polling first, then upgrades to a websocket.
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.BALANCER_URL);
-    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 100 });
-    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 100 });
-    assert.equal(first.status, 1, first.message);
-    assert.equal(second.status, 1, second.message);
-    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
-    await playAndSettle([a, b], first.data.room.roomCode, 100);
+    await playAndSettle([a, b], await meet(a, b, 100), 100);
   });
 
   test("a private room made on one node is joined from another by its code", async () => {
@@ -96,9 +101,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   test("Redis killed mid-match for two seconds: the match plays on to the end and is paid once", async () => {
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.NODE_3_URL);
-    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 1000 });
-    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 1000 });
-    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
+    const code = await meet(a, b, 1000);
     // On b's third action Redis dies; the action is sent while it is down, and Redis is back two seconds later.
     const send = b.client.ack.bind(b.client);
     let actions = 0;
@@ -110,7 +113,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
       execFileSync("bash", [script, "start-redis", runDir], { timeout: 30_000 });
       return reply;
     };
-    await playAndSettle([a, b], first.data.room.roomCode, 1000);
+    await playAndSettle([a, b], code, 1000);
   });
 
   test("a code no node made is refused on every node", async () => {
@@ -122,9 +125,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   test("the node that owns a running match killed with SIGKILL: another node gives both fees back once", async () => {
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.NODE_2_URL);
-    const first = await a.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 500 });
-    const second = await b.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 500 });
-    assert.equal(second.data.room.roomCode, first.data.room.roomCode);
+    await meet(a, b, 500);
     await Promise.all([a.client.next("gameStarted"), b.client.next("gameStarted")]);
     assert.deepEqual([await wallet(a), await wallet(b)], [4500, 4500]);
     process.kill(Number(readFileSync(path.join(runDir, "node-1.pid"), "utf8")), "SIGKILL");
