@@ -121,6 +121,16 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await p.client.ack("isRoomCodeValid", { roomCode: "ZZZZZZZZ" }), { status: 0, message: "No room with this code" });
   });
 
+  test("an account's allowance of one open private room counts its rooms on every node", async () => {
+    const here = await player(urls.NODE_2_URL);
+    const there = await Client.connect(urls.NODE_3_URL, here.token, here.client.accountId);
+    clients.push(there);
+    const made = await here.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 });
+    assert.equal(made.status, 1, made.message);
+    assert.equal((await here.client.ack("joinRoomPrivate", { roomCode: made.data.roomCode })).status, 1);
+    assert.deepEqual(await there.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 }), { status: 0, message: "You already have an open private room" });
+  });
+
   // Last: node 1 stays dead.
   test("the node that owns a running match killed with SIGKILL: another node gives both fees back once", async () => {
     const a = await player(urls.NODE_1_URL);

@@ -40,6 +40,10 @@ export class EscrowSweep {
     return given;
   }
 
+  async isAlive(nodeId: string): Promise<boolean> {
+    return (await this.redis.exists(aliveKey(nodeId))) === 1;
+  }
+
   stop(): void {
     for (const timer of this.timers) clearInterval(timer);
   }
@@ -56,7 +60,7 @@ export class EscrowSweep {
         if (startingUp) orphans.push(escrowId);
         continue;
       }
-      if (!alive.has(owner)) alive.set(owner, (await this.redis.exists(aliveKey(owner))) === 1);
+      if (!alive.has(owner)) alive.set(owner, await this.isAlive(owner));
       if (!alive.get(owner)) orphans.push(escrowId);
     }
     return orphans.length ? storage.abortEscrows(orphans, now()) : { escrows: 0, fees: 0, coins: 0 };

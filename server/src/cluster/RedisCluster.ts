@@ -15,8 +15,8 @@ import type { EscrowRecovery, Storage } from "../storage/Storage";
 const inboxOf = (nodeId: string) => `tabrunex:inbox:${nodeId}`;
 // A dead node's inbox goes by itself.
 const inboxMs = 60_000;
-// Events made anywhere and kept on the node the player is connected to.
-const localEvents = new Set(["createRoomPrivate", "invitePlayer"]);
+// Events kept on the node the player is connected to.
+const localEvents = new Set(["invitePlayer"]);
 const forwardTimeoutMs = 10_000;
 const connectTimeoutMs = 10_000;
 
@@ -77,7 +77,7 @@ class RedisCluster implements ClusterLink {
       routed[event] = localEvents.has(event)
         ? handle
         : async (caller, payload) => {
-            const owner = await this.ownerFor(event, payload);
+            const owner = await this.ownerFor(event, caller, payload);
             return owner === null || owner === this.nodeId ? handle(caller, payload) : this.forward(owner, event, caller, payload);
           };
     }
@@ -112,8 +112,9 @@ class RedisCluster implements ClusterLink {
     await this.redis.quit().catch(() => undefined);
   }
 
-  /** The node that must run this event: the room's owner, or the home of the public table asked for. */
-  private async ownerFor(event: string, payload: Payload): Promise<string | null> {
+  /** The node that must run this event: the room's owner, the home of the public table asked for, or the creator's. */
+  private async ownerFor(event: string, caller: Caller, payload: Payload): Promise<string | null> {
+    if (event === "createRoomPrivate") return this.directory.creatorHomeOf(caller.accountId, (node) => this.sweep.isAlive(node));
     if (event === "joinRoomPublic") {
       const size = intField(payload, "roomSize", 2, 4);
       const fee = intField(payload, "roomFee", 0, Number.MAX_SAFE_INTEGER);

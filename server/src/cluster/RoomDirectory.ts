@@ -4,6 +4,8 @@ import { Logger } from "../log";
 
 const roomKey = (code: string) => `tabrunex:room:${code}`;
 const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
+const creatorKey = (accountId: string) => `tabrunex:creator:${accountId}`;
+const creatorMs = 3_600_000;
 // A room lives hours at most; its entry outlives it, then goes by itself.
 const roomEntrySeconds = 24 * 3600;
 const homeLeaseMs = 30_000;
@@ -71,6 +73,19 @@ export class RoomDirectory {
       return this.nodeId;
     }
     return (await this.redis.get(key)) ?? this.nodeId;
+  }
+
+  /**
+   * The node that makes the account's private rooms, so that its allowance of open rooms and of creations counts
+   * them all; this node takes it over when none has it or its node is dead.
+   */
+  async creatorHomeOf(accountId: string, alive: (nodeId: string) => Promise<boolean>): Promise<string> {
+    const key = creatorKey(accountId);
+    if ((await this.redis.set(key, this.nodeId, { NX: true, PX: creatorMs })) === "OK") return this.nodeId;
+    const home = await this.redis.get(key);
+    if (home && (home === this.nodeId || (await alive(home)))) return home;
+    await this.redis.set(key, this.nodeId, { PX: creatorMs });
+    return this.nodeId;
   }
 
   close(): void {
