@@ -144,5 +144,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual([await wallet(a), await wallet(b)], [5000, 5000]);
     const history = await b.api.get("game_history", { token: b.token });
     assert.deepEqual(history.body.data, []);
+    // The dead node was the home of this fee's tables: new players meet at once on a live node.
+    await meet(await player(urls.NODE_2_URL), await player(urls.NODE_3_URL), 500);
   });
 });

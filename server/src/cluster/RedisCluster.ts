@@ -118,7 +118,7 @@ class RedisCluster implements ClusterLink {
     if (event === "joinRoomPublic") {
       const size = intField(payload, "roomSize", 2, 4);
       const fee = intField(payload, "roomFee", 0, Number.MAX_SAFE_INTEGER);
-      return size === null || fee === null ? null : this.directory.homeOf(size, fee);
+      return size === null || fee === null ? null : this.directory.homeOf(size, fee, (node) => this.sweep.isAlive(node));
     }
     const code = textField(payload, event === "joinPublicTabel" ? "room" : "roomCode", roomCodeLength)?.toUpperCase();
     return code ? this.directory.ownerOf(code) : null;

@@ -64,11 +64,19 @@ export class RoomDirectory {
     return owner;
   }
 
-  /** The node whose public tables seat this size and fee; this node takes the lease when none holds it. */
-  async homeOf(size: number, fee: number): Promise<string> {
+  /** The node whose public tables seat this size and fee; this node takes the lease when none holds it or its node is dead. */
+  async homeOf(size: number, fee: number, alive: (nodeId: string) => Promise<boolean>): Promise<string> {
     const key = homeKey(size, fee);
     if (this.homes.has(key)) return this.nodeId;
     if ((await this.redis.set(key, this.nodeId, { NX: true, PX: homeLeaseMs })) === "OK") {
+      this.homes.add(key);
+      return this.nodeId;
+    }
+    const home = await this.redis.get(key);
+    if (home && (await alive(home))) return home;
+    // Players would wait on a dead node until its lease ran out; the swap is guarded so two nodes cannot both win it.
+    const takeOver = "if redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
+    if (home && (await this.redis.eval(takeOver, { keys: [key], arguments: [home, this.nodeId, String(homeLeaseMs)] })) === 1) {
       this.homes.add(key);
       return this.nodeId;
     }
