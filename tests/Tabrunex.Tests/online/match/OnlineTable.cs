@@ -17,14 +17,10 @@ public sealed class OnlineTable : IAsyncDisposable
     private static readonly string[] SizeOptions = ["2", "3", "4"];
     private int peerSeen;
 
-    private OnlineTable(LobbyGame game, Peer? peer)
-    {
-        Game = game;
-        Peer = peer;
-    }
+    private OnlineTable(LobbyGame game) => Game = game;
 
     public LobbyGame Game { get; }
-    public Peer? Peer { get; }
+    public Peer? Peer { get; private set; }
     public int PeerPosition { get; private set; } = -1;
     public int Checks { get; private set; }
 
@@ -34,23 +30,25 @@ public sealed class OnlineTable : IAsyncDisposable
     public ExecuteListningEvents Executor => ExecuteListningEvents.instance!;
     public string RoomCode => Game.Table.RoomCode;
 
-    /// <summary>The peer sits first, so this game joins its table; computer players fill what is left.</summary>
+    /// <summary>
+    /// The peer sits first, so this game joins its table; computer players fill what is left. This game is signed in
+    /// and on its lobby before the peer sits, so the table's wait for people spans only this game's taps to join.
+    /// </summary>
     public static async Task<OnlineTable> Open(RealServer server, int size, bool withPeer)
     {
-        Peer? peer = null;
-        if (withPeer)
-        {
-            peer = await Lobby.Peer.Join(server, "Peer");
-            await peer.Must("joinRoomPublic", new() { ["roomSize"] = size.ToString(), ["roomFee"] = Fee.ToString() });
-        }
         var game = new LobbyGame(server, "Tester");
-        var table = new OnlineTable(game, peer) { LocalToken = GameDefaults.AUTH_KEY };
+        var table = new OnlineTable(game) { LocalToken = GameDefaults.AUTH_KEY };
         try
         {
+            if (withPeer)
+            {
+                table.Peer = await Lobby.Peer.Join(server, "Peer");
+                await table.Peer.Must("joinRoomPublic", new() { ["roomSize"] = size.ToString(), ["roomFee"] = Fee.ToString() });
+            }
             game.PlayOnline(Array.IndexOf(SizeOptions, size.ToString()), 0);
             Assert.True(game.Until(() => game.Table.MatchStarted && ExecuteListningEvents.instance?.Seats?.IsSeated == true, 30),
                 "no match: " + game.Message + "; log: " + string.Join("\n", game.Host.Log.Lines.TakeLast(20)));
-            if (peer != null) table.PeerPosition = table.Seats.Seated.Single(s => table.Seats.IdAt(s.Id) == peer.Guest.Id).Id;
+            if (table.Peer is { } peer) table.PeerPosition = table.Seats.Seated.Single(s => table.Seats.IdAt(s.Id) == peer.Guest.Id).Id;
         }
         catch
         {
