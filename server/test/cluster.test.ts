@@ -142,6 +142,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     // Its lease runs out within ten seconds and the next sweep of a live node finds the table.
     for (let i = 0; i < 60 && (await wallet(b)) !== 5000; i++) await new Promise((resolve) => setTimeout(resolve, 500));
     assert.deepEqual([await wallet(a), await wallet(b)], [5000, 5000]);
+    assert.equal((await b.client.next("gameAborted")).message, "The server running this match stopped; every entry fee has been given back.");
     const history = await b.api.get("game_history", { token: b.token });
     assert.deepEqual(history.body.data, []);
     // The dead node was the home of this fee's tables: new players meet at once on a live node.

@@ -21,6 +21,8 @@ export class EscrowSweep {
     private readonly nodeId: string,
     private readonly directory: RoomDirectory,
     private readonly logger: Logger,
+    /** The players of a table whose fees were given back are told the match is over. */
+    private readonly ended: (roomCode: string) => void,
   ) {}
 
   /** Takes this node's lease; before any other node can count it dead. */
@@ -50,20 +52,23 @@ export class EscrowSweep {
 
   private async sweep(storage: Storage, now: () => number, startingUp: boolean): Promise<EscrowRecovery> {
     const open = await storage.openEscrows();
-    const orphans: string[] = [];
+    const orphans: { escrowId: string; roomCode: string }[] = [];
     const alive = new Map<string, boolean>();
     for (const { escrowId, roomCode } of open) {
       const owner = await this.directory.ownerOf(roomCode);
       // A table whose owner is unknown is left alone: giving back the fees of a match still played would pay twice.
       if (!owner) continue;
       if (owner === this.nodeId) {
-        if (startingUp) orphans.push(escrowId);
+        if (startingUp) orphans.push({ escrowId, roomCode });
         continue;
       }
       if (!alive.has(owner)) alive.set(owner, await this.isAlive(owner));
-      if (!alive.get(owner)) orphans.push(escrowId);
+      if (!alive.get(owner)) orphans.push({ escrowId, roomCode });
     }
-    return orphans.length ? storage.abortEscrows(orphans, now()) : { escrows: 0, fees: 0, coins: 0 };
+    if (!orphans.length) return { escrows: 0, fees: 0, coins: 0 };
+    const given = await storage.abortEscrows(orphans.map((o) => o.escrowId), now());
+    for (const { roomCode } of orphans) this.ended(roomCode);
+    return given;
   }
 
   private every(ms: number, work: () => Promise<void>): void {

@@ -37,10 +37,12 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   await Promise.race([Promise.all([client.connect(), reader.connect()]), late]).finally(() => clearTimeout(timer));
   const directory = new RoomDirectory(client, settings.nodeId, logger);
   await directory.fill();
-  const sweep = new EscrowSweep(client, settings.nodeId, directory, logger);
+  let cluster: RedisCluster | null = null;
+  const sweep = new EscrowSweep(client, settings.nodeId, directory, logger, (code) => cluster?.tellEnded(code));
   await sweep.live();
   const { createAdapter } = await import("@socket.io/redis-streams-adapter");
-  return new RedisCluster(settings.nodeId, client, reader, directory, sweep, createAdapter(client), logger);
+  cluster = new RedisCluster(settings.nodeId, client, reader, directory, sweep, createAdapter(client), logger);
+  return cluster;
 }
 
 class RedisCluster implements ClusterLink {
@@ -92,6 +94,11 @@ class RedisCluster implements ClusterLink {
 
   newRoomCode(): string {
     return this.directory.newRoomCode();
+  }
+
+  /** Every node's sockets in the room hear it, through the adapter. */
+  tellEnded(roomCode: string): void {
+    this.io?.to(roomCode).emit("gameAborted", { message: "The server running this match stopped; every entry fee has been given back." });
   }
 
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery> {
