@@ -135,7 +135,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   test("the node that owns a running match killed with SIGKILL: another node gives both fees back once", async () => {
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.NODE_2_URL);
-    await meet(a, b, 500);
+    const code = await meet(a, b, 500);
     await Promise.all([a.client.next("gameStarted"), b.client.next("gameStarted")]);
     assert.deepEqual([await wallet(a), await wallet(b)], [4500, 4500]);
     process.kill(Number(readFileSync(path.join(runDir, "node-1.pid"), "utf8")), "SIGKILL");
@@ -145,6 +145,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.equal((await b.client.next("gameAborted")).message, "The server running this match stopped; every entry fee has been given back.");
     const history = await b.api.get("game_history", { token: b.token });
     assert.deepEqual(history.body.data, []);
+    assert.deepEqual(await b.client.ack("joinOngoing", { roomCode: code }), { status: 0, message: "You are not at this table" });
     // The dead node was the home of this fee's tables: new players meet at once on a live node.
     await meet(await player(urls.NODE_2_URL), await player(urls.NODE_3_URL), 500);
   });

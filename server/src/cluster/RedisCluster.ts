@@ -53,6 +53,7 @@ class RedisCluster implements ClusterLink {
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
   private closing = false;
+  private readonly liveness = new Map<string, { alive: boolean; at: number }>();
 
   constructor(
     readonly nodeId: string,
@@ -80,7 +81,9 @@ class RedisCluster implements ClusterLink {
         ? handle
         : async (caller, payload) => {
             const owner = await this.ownerFor(event, caller, payload);
-            return owner === null || owner === this.nodeId ? handle(caller, payload) : this.forward(owner, event, caller, payload);
+            // A dead owner's rooms are gone: this node's lobby refuses at once instead of the event waiting out its time.
+            const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
+            return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
           };
     }
     return routed;
@@ -94,6 +97,16 @@ class RedisCluster implements ClusterLink {
 
   newRoomCode(): string {
     return this.directory.newRoomCode();
+  }
+
+  /** Whether the node's lease was there within the last second; asked of Redis at most once a second per node. */
+  private async recentlyAlive(nodeId: string): Promise<boolean> {
+    const now = Date.now();
+    const known = this.liveness.get(nodeId);
+    if (known && now - known.at < 1000) return known.alive;
+    const alive = await this.sweep.isAlive(nodeId);
+    this.liveness.set(nodeId, { alive, at: now });
+    return alive;
   }
 
   /** Every node's sockets in the room hear it, through the adapter. */
