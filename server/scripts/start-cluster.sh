@@ -88,7 +88,6 @@ start_cluster() {
   mkdir -p "$dir/nginx-temp"
   cat >"$dir/nginx.conf" <<CONF
 worker_processes auto;
-worker_rlimit_nofile 65536;
 pid $dir/nginx.pid;
 error_log $dir/nginx-error.log warn;
 events { worker_connections 16384; }
@@ -101,6 +100,9 @@ http {
   uwsgi_temp_path $dir/nginx-temp/uwsgi;
   scgi_temp_path $dir/nginx-temp/scgi;
   client_max_body_size 2m;
+  # Workers may not be able to write in RUN_DIR (they drop root): bodies and replies stay in memory.
+  client_body_buffer_size 2m;
+  proxy_max_temp_file_size 0;
   map \$http_upgrade \$connection_upgrade { default upgrade; '' close; }
   upstream tabrunex {
     # Sticky by player: every long-polling request of a session carries its token, so it reaches the same node.
