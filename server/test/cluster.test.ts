@@ -21,11 +21,12 @@ const skip = missing.length ? `needs ${missing.join(", ")} (installed by .ci/run
 
 // Three nodes behind nginx, each with its own tables; the players of one match are spread over them.
 describe("a cluster of three nodes behind the balancer", { skip }, () => {
-  const runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-cluster-"));
   const clients: Client[] = [];
+  let runDir = "";
   let urls: Record<string, string> = {};
 
   before(() => {
+    runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-cluster-"));
     // Below the ephemeral ports the other suites' servers and connections take.
     const port = 10_000 + Math.floor(Math.random() * 20_000);
     const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000" };
