@@ -66,6 +66,13 @@ export class Match {
     };
   }
 
+  /** A match as another process left it (its recorded state); its dice go on from this source. */
+  static resume(board: Board, random: Random, state: MatchState): Match {
+    const match = new Match(board, random, state.seats.map((s) => s.position));
+    Object.assign(match.state, state);
+    return match;
+  }
+
   get over(): boolean {
     return this.state.ranking !== null;
   }

@@ -3,7 +3,7 @@ import { Account } from "../storage/Storage";
 import { chatText, intField, ok, Payload, refuse, Reply, textField } from "./payload";
 import { TokenBucket } from "./eventLimits";
 import { newRoomCode, roomCodeLength } from "./roomCodes";
-import { Player, Room, RoomContext, RoomKind, Seat } from "./room";
+import { Player, Room, RoomContext, RoomKind, RoomSnapshot, Seat } from "./room";
 
 export const publicFees = [100, 500, 1000];
 export const privateFees = [500, 1000, 5000, 10000, 20000, 30000, 50000, 100000, 500000];
@@ -148,11 +148,24 @@ export class Lobby {
     }
   }
 
+  /** A running match that another node kept, taken over here; its players find it again with "joinOngoing". */
+  adopt(snapshot: RoomSnapshot): boolean {
+    if (this.stopping) return false;
+    const room = new Room(this.roomContext(), snapshot.code, snapshot.kind, snapshot.size, snapshot.fee, snapshot.themeId, snapshot);
+    this.rooms.set(room.code, room);
+    for (const seat of room.seats.values()) if (!seat.bot) this.seatedIn.set(seat.accountId, room);
+    return true;
+  }
+
   private newRoom(kind: RoomKind, size: number, fee: number, themeId: string): Room {
     const code = this.ctx.newRoomCode?.() ?? newRoomCode((c) => this.rooms.has(c));
-    const room = new Room({ ...this.ctx, closed: (r) => this.forget(r) }, code, kind, size, fee, themeId);
+    const room = new Room(this.roomContext(), code, kind, size, fee, themeId);
     this.rooms.set(code, room);
     return room;
+  }
+
+  private roomContext(): RoomContext {
+    return { ...this.ctx, closed: (r) => this.forget(r) };
   }
 
   /**

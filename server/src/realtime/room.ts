@@ -3,7 +3,7 @@ import { Logger } from "../log";
 import { Storage } from "../storage/Storage";
 import { Board } from "../match/board";
 import { chooseBotMove } from "../match/bot";
-import { Match, MatchEvent } from "../match/match";
+import { Match, MatchEvent, MatchState } from "../match/match";
 import { winAmounts } from "../match/prizes";
 import { Random } from "../match/random";
 import { Move } from "../match/rules";
@@ -39,6 +39,21 @@ export interface RoomContext {
   botPlayer(position: number): Player;
   /** Called once when the room ends, whatever the reason. */
   closed(room: Room): void;
+  /** With several nodes: keeps the room's snapshot where another node can go on with it; never rejects. */
+  keepMatch?(room: Room): Promise<void>;
+}
+
+/** A running match as another node needs it to go on exactly where this one stopped. */
+export interface RoomSnapshot {
+  code: string;
+  kind: RoomKind;
+  size: number;
+  fee: number;
+  themeId: string;
+  createdAt: number;
+  escrowId: string;
+  seats: Omit<Seat, "socketId">[];
+  match: MatchState;
 }
 
 export type RoomKind = "PUBLIC" | "PRIVATE";
@@ -77,13 +92,16 @@ export class Room {
     readonly size: number,
     readonly fee: number,
     readonly themeId: string,
+    /** A match another node kept, taken over here. */
+    resumed?: RoomSnapshot,
   ) {
     this.layout = layouts[size];
-    this.createdAt = ctx.clock.now();
+    this.createdAt = resumed?.createdAt ?? ctx.clock.now();
     const waitMs = kind === "PUBLIC" ? ctx.settings.publicWaitMs : ctx.settings.privateWaitMs;
     this.timers = new RoomTimers(ctx.clock, (error) => this.fail(error));
-    this.escrow = new TableEscrow(ctx.storage, ctx.logger, ctx.clock, code, fee);
-    this.startsAt = this.countdownTo(this.createdAt + waitMs);
+    this.escrow = new TableEscrow(ctx.storage, ctx.logger, ctx.clock, code, fee, resumed?.escrowId);
+    this.startsAt = resumed ? this.createdAt : this.countdownTo(this.createdAt + waitMs);
+    if (resumed) this.resume(resumed);
   }
 
   get open(): boolean {
@@ -155,16 +173,19 @@ export class Room {
       if (this.kind === "PUBLIC" && this.seats.size === 0 && this.state === "WAITING") this.close();
       return ok();
     }
-    if (this.state === "PLAYING") this.play(this.match!.leave(seat.position));
+    if (this.state === "PLAYING") {
+      this.play(this.match!.leave(seat.position));
+      await this.keep();
+    }
     this.unbind(seat);
     return ok();
   }
 
-  roll(seat: Seat): Reply {
+  roll(seat: Seat): Reply | Promise<Reply> {
     return this.act(() => this.match!.roll(seat.position));
   }
 
-  move(seat: Seat, move: Move): Reply {
+  move(seat: Seat, move: Move): Reply | Promise<Reply> {
     return this.act(() => this.match!.move(seat.position, move));
   }
 
@@ -210,12 +231,42 @@ export class Room {
     };
   }
 
-  private act(action: () => ReturnType<Match["roll"]>): Reply {
+  private act(action: () => ReturnType<Match["roll"]>): Reply | Promise<Reply> {
     if (this.state !== "PLAYING") return refuse("The match is not running");
     const outcome = action();
     if (!outcome.ok) return refuse(outcome.message);
     this.play(outcome.events);
-    return ok();
+    // The reply waits until the action is kept: an action its player saw accepted survives the loss of this node.
+    const kept = this.keep();
+    return kept ? kept.then(() => ok()) : ok();
+  }
+
+  /** What another node needs to go on with this match exactly; null when there is none to go on with. */
+  snapshot(): RoomSnapshot | null {
+    if (!this.match || this.settled || this.state === "ABORTED") return null;
+    const seats = [...this.seats.values()].map(({ socketId: _, ...seat }) => seat);
+    const { code, kind, size, fee, themeId, createdAt } = this;
+    return { code, kind, size, fee, themeId, createdAt, escrowId: this.escrow.id, seats, match: this.match.state };
+  }
+
+  private keep(): Promise<void> | undefined {
+    return this.match ? this.ctx.keepMatch?.(this) : undefined;
+  }
+
+  /** Goes on with a kept match: the same seats, board, dice in hand and lives; the turn clock starts again from now. */
+  private resume(s: RoomSnapshot): void {
+    for (const kept of s.seats) {
+      const seat: Seat = { ...kept, socketId: null };
+      this.seats.set(seat.position, seat);
+      if (!seat.bot) this.people.set(seat.accountId, seat);
+    }
+    this.everHeld = true;
+    this.state = "PLAYING";
+    this.match = Match.resume(this.ctx.board, this.ctx.matchRandom(), s.match);
+    const { turn, ranking } = this.match.state;
+    // The players still connected hear the turn again with its fresh clock; a match decided but not yet paid is paid here.
+    const dice = turn.mode === "MOVE" ? [...turn.values] : [...turn.dice];
+    this.play([ranking ? { type: "over", ranking } : { type: "turn", position: turn.position, mode: turn.mode, dice }]);
   }
 
   private countdownTo(at: number): number {
@@ -253,6 +304,7 @@ export class Room {
     this.turnStartedAt = this.ctx.clock.now();
     this.toAll("gameStarted", { room: this.record(), startsIn: 0 });
     this.play(opening);
+    void this.keep();
   }
 
   private humans(): Seat[] {
@@ -268,7 +320,10 @@ export class Room {
         case "turn":
           this.turnStartedAt = this.ctx.clock.now();
           this.toAll("newTurn", { roomCode: this.code, turnMode: e.mode, playerIndex: e.position, diceRolled: e.dice });
-          this.timers.set("turn", this.ctx.settings.turnMs, () => this.play(match.timeOut()));
+          this.timers.set("turn", this.ctx.settings.turnMs, () => {
+            this.play(match.timeOut());
+            return this.keep();
+          });
           if (this.seats.get(e.position)!.bot) this.timers.set("bot", this.ctx.settings.botDelayMs, () => this.botAct());
           break;
         case "rolled":
@@ -312,7 +367,10 @@ export class Room {
     const { turn, positions } = match.state;
     const move = turn.mode === "MOVE" ? chooseBotMove(this.ctx.board, positions, turn.position, turn.values) : null;
     const outcome = move ? match.move(turn.position, move) : match.roll(turn.position);
-    if (outcome.ok) this.play(outcome.events);
+    if (outcome.ok) {
+      this.play(outcome.events);
+      void this.keep();
+    }
   }
 
   /**
@@ -389,6 +447,8 @@ export class Room {
     this.timers.clear();
     // A table that ends without a result closes its pot too (a fee still held there goes back).
     void this.refund();
+    // Its snapshot goes: nothing is left to take over.
+    void this.keep();
     this.ctx.io.in(this.code).socketsLeave(this.code);
     this.ctx.closed(this);
   }

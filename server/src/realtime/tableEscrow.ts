@@ -15,7 +15,6 @@ export interface Prize {
  * the next start-up.
  */
 export class TableEscrow {
-  readonly id = crypto.randomUUID();
   // Every write in flight; a shutdown waits for them.
   private inFlight: Promise<unknown> = Promise.resolve();
 
@@ -25,6 +24,8 @@ export class TableEscrow {
     private readonly clock: Clock,
     private readonly roomCode: string,
     private readonly fee: number,
+    /** A new pot by default; a match taken over from another node goes on with its own. */
+    readonly id: string = crypto.randomUUID(),
   ) {}
 
   /** Takes the fee from the account's wallet; null once held, or why it could not be. */
