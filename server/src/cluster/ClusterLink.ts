@@ -1,5 +1,6 @@
 import type { Server } from "socket.io";
 import type { Caller, Lobby } from "../realtime/lobby";
+import type { Room } from "../realtime/room";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 
 export type Handlers = Lobby["handlers"];
@@ -15,6 +16,8 @@ export interface ClusterLink {
   disconnected(caller: Caller): void;
   /** At start-up, instead of giving back every held fee: those of this node's earlier life and of dead nodes only. */
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery>;
+  /** Stores the room's snapshot (or drops it once the match is over) where another node can go on with it. */
+  keepMatch(room: Room): Promise<void>;
   /** A room code no node has used. */
   newRoomCode(): string;
   close(): Promise<void>;

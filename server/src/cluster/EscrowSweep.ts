@@ -4,14 +4,23 @@ import { EscrowRecovery, Storage } from "../storage/Storage";
 import { RoomDirectory } from "./RoomDirectory";
 
 const aliveKey = (nodeId: string) => `tabrunex:alive:${nodeId}`;
-// A node that has not renewed its lease for this long is taken for dead, and its held fees are given back.
+// A node that has not renewed its lease for this long is taken for dead, and its tables are taken over.
 const leaseMs = 10_000;
 const renewMs = 3_000;
 const sweepMs = 5_000;
 
+/** What becomes of a table whose node died, once this node has taken it over. */
+export interface DeadTables {
+  /** Its match goes on here from its snapshot; false when none was kept. */
+  resume(roomCode: string, escrowId: string): Promise<boolean>;
+  /** Its fees were given back: the players are told the match is over. */
+  ended(roomCode: string): void;
+}
+
 /**
- * The fees held by the tables of nodes that died go back to their players. Every node holds a lease in Redis while
- * it lives and sweeps the open escrows now and then; at start-up it also gives back those of its own earlier life.
+ * The tables of nodes that died are taken over: a running match goes on from its snapshot, any other table gives its
+ * held fees back. Every node holds a lease in Redis while it lives and sweeps the open escrows now and then; at
+ * start-up it also takes back the tables of its own earlier life.
  */
 export class EscrowSweep {
   private readonly timers: NodeJS.Timeout[] = [];
@@ -21,8 +30,7 @@ export class EscrowSweep {
     private readonly nodeId: string,
     private readonly directory: RoomDirectory,
     private readonly logger: Logger,
-    /** The players of a table whose fees were given back are told the match is over. */
-    private readonly ended: (roomCode: string) => void,
+    private readonly tables: DeadTables,
   ) {}
 
   /** Takes this node's lease; before any other node can count it dead. */
@@ -32,7 +40,7 @@ export class EscrowSweep {
     this.every(renewMs, () => renew().then(() => undefined));
   }
 
-  /** Gives back what this node's earlier life and the dead nodes left held, then keeps doing so for dead nodes. */
+  /** Takes over what this node's earlier life and the dead nodes left, then keeps doing so for dead nodes. */
   async start(storage: Storage, now: () => number): Promise<EscrowRecovery> {
     const given = await this.sweep(storage, now, true);
     this.every(sweepMs, async () => {
@@ -53,22 +61,30 @@ export class EscrowSweep {
   private async sweep(storage: Storage, now: () => number, startingUp: boolean): Promise<EscrowRecovery> {
     const open = await storage.openEscrows();
     const orphans: { escrowId: string; roomCode: string }[] = [];
-    const alive = new Map<string, boolean>();
-    for (const { escrowId, roomCode } of open) {
-      const owner = await this.directory.ownerOf(roomCode);
+    const known = new Map<string, Promise<boolean>>();
+    const alive = (nodeId: string) => known.get(nodeId) ?? known.set(nodeId, this.isAlive(nodeId)).get(nodeId)!;
+    for (const table of open) {
+      const owner = await this.directory.ownerOf(table.roomCode, alive);
       // A table whose owner is unknown is left alone: giving back the fees of a match still played would pay twice.
       if (!owner) continue;
-      if (owner === this.nodeId) {
-        if (startingUp) orphans.push({ escrowId, roomCode });
-        continue;
-      }
-      if (!alive.has(owner)) alive.set(owner, await this.isAlive(owner));
-      if (!alive.get(owner)) orphans.push({ escrowId, roomCode });
+      const mine = owner === this.nodeId ? startingUp : !(await alive(owner)) && (await this.directory.takeOver(table.roomCode, owner));
+      if (mine && !(await this.resumed(table))) orphans.push(table);
     }
     if (!orphans.length) return { escrows: 0, fees: 0, coins: 0 };
     const given = await storage.abortEscrows(orphans.map((o) => o.escrowId), now());
-    for (const { roomCode } of orphans) this.ended(roomCode);
+    for (const { roomCode } of orphans) this.tables.ended(roomCode);
     return given;
+  }
+
+  private async resumed({ roomCode, escrowId }: { roomCode: string; escrowId: string }): Promise<boolean> {
+    try {
+      const resumed = await this.tables.resume(roomCode, escrowId);
+      if (resumed) this.logger.warn("cluster: a match of a node that stopped goes on here", { room: roomCode });
+      return resumed;
+    } catch (error) {
+      this.logger.error("cluster: a match of a node that stopped could not go on; its fees are given back", { room: roomCode, error: String(error) });
+      return false;
+    }
   }
 
   private every(ms: number, work: () => Promise<void>): void {

@@ -9,7 +9,9 @@ import { ClusterLink, Handlers } from "./ClusterLink";
 import { ClusterSettings } from "./clusterSettings";
 import { RoomDirectory } from "./RoomDirectory";
 import { EscrowSweep } from "./EscrowSweep";
+import { MatchSnapshots } from "./MatchSnapshots";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
+import type { Room } from "../realtime/room";
 
 // Each node's messages wait in a list of its own, so one sent while the node's link to Redis is down is read when it is back.
 const inboxOf = (nodeId: string) => `tabrunex:inbox:${nodeId}`;
@@ -38,10 +40,14 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   const directory = new RoomDirectory(client, settings.nodeId, logger);
   await directory.fill();
   let cluster: RedisCluster | null = null;
-  const sweep = new EscrowSweep(client, settings.nodeId, directory, logger, (code) => cluster?.tellEnded(code));
+  const snapshots = new MatchSnapshots(client, logger);
+  const sweep = new EscrowSweep(client, settings.nodeId, directory, logger, {
+    resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
+    ended: (code) => cluster?.tellEnded(code),
+  });
   await sweep.live();
   const { createAdapter } = await import("@socket.io/redis-streams-adapter");
-  cluster = new RedisCluster(settings.nodeId, client, reader, directory, sweep, createAdapter(client), logger);
+  cluster = new RedisCluster(settings.nodeId, client, reader, directory, sweep, snapshots, createAdapter(client), logger);
   return cluster;
 }
 
@@ -62,6 +68,7 @@ class RedisCluster implements ClusterLink {
     private readonly reader: RedisClientType,
     private readonly directory: RoomDirectory,
     private readonly sweep: EscrowSweep,
+    private readonly snapshots: MatchSnapshots,
     private readonly adapter: ReturnType<typeof import("@socket.io/redis-streams-adapter").createAdapter>,
     private readonly logger: Logger,
   ) {}
@@ -97,6 +104,16 @@ class RedisCluster implements ClusterLink {
 
   newRoomCode(): string {
     return this.directory.newRoomCode();
+  }
+
+  keepMatch(room: Room): Promise<void> {
+    return this.snapshots.keep(room);
+  }
+
+  /** A dead node's match goes on here from its snapshot; false when it kept none of this match. */
+  async resume(roomCode: string, escrowId: string): Promise<boolean> {
+    const snapshot = await this.snapshots.load(roomCode);
+    return snapshot?.escrowId === escrowId && (this.lobby?.adopt(snapshot) ?? false);
   }
 
   /** Whether the node's lease was there within the last second; asked of Redis at most once a second per node. */
@@ -141,7 +158,7 @@ class RedisCluster implements ClusterLink {
       return size === null || fee === null ? null : this.directory.homeOf(size, fee, (node) => this.sweep.isAlive(node));
     }
     const code = textField(payload, event === "joinPublicTabel" ? "room" : "roomCode", roomCodeLength)?.toUpperCase();
-    return code ? this.directory.ownerOf(code) : null;
+    return code ? this.directory.ownerOf(code, (node) => this.recentlyAlive(node)) : null;
   }
 
   private forward(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {

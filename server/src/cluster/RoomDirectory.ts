@@ -11,6 +11,8 @@ const roomEntrySeconds = 24 * 3600;
 const homeLeaseMs = 30_000;
 const poolSize = 32;
 const renewIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('pexpire', KEYS[1], ARGV[2]) else return 0 end";
+// Hands a key from a dead node to this one; guarded, so of several nodes trying at once only one wins.
+const swapIfHeldBy = "if redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
 
 /**
  * Which node owns each room code, and which node seats each public fee and size, so that players
@@ -55,10 +57,11 @@ export class RoomDirectory {
     return late;
   }
 
-  /** The node that owns the room, or null when no node has the code. */
-  async ownerOf(code: string): Promise<string | null> {
+  /** The node that owns the room, or null when no node has the code; asked afresh when the node remembered is dead. */
+  async ownerOf(code: string, alive: (nodeId: string) => Promise<boolean>): Promise<string | null> {
     const known = this.owners.get(code);
-    if (known) return known;
+    // A live node may have taken the room over from the one remembered.
+    if (known && (known === this.nodeId || (await alive(known)))) return known;
     const owner = await this.redis.get(roomKey(code));
     if (owner) this.remember(code, owner);
     return owner;
@@ -74,9 +77,8 @@ export class RoomDirectory {
     }
     const home = await this.redis.get(key);
     if (home && (await alive(home))) return home;
-    // Players would wait on a dead node until its lease ran out; the swap is guarded so two nodes cannot both win it.
-    const takeOver = "if redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
-    if (home && (await this.redis.eval(takeOver, { keys: [key], arguments: [home, this.nodeId, String(homeLeaseMs)] })) === 1) {
+    // Players would wait on a dead node until its lease ran out.
+    if (home && (await this.swap(key, home, homeLeaseMs))) {
       this.homes.add(key);
       return this.nodeId;
     }
@@ -96,8 +98,19 @@ export class RoomDirectory {
     return this.nodeId;
   }
 
+  /** Makes this node the owner of a dead node's room; false when another node took it first. */
+  async takeOver(code: string, from: string): Promise<boolean> {
+    const won = await this.swap(roomKey(code), from, roomEntrySeconds * 1000);
+    if (won) this.remember(code, this.nodeId);
+    return won;
+  }
+
   close(): void {
     clearInterval(this.renewal);
+  }
+
+  private async swap(key: string, from: string, ms: number): Promise<boolean> {
+    return (await this.redis.eval(swapIfHeldBy, { keys: [key], arguments: [from, this.nodeId, String(ms)] })) === 1;
   }
 
   private async claim(code: string): Promise<boolean> {
