@@ -47,6 +47,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     board: boardFromGeometry(geometry),
     clock,
     newRoomCode: cluster && (() => cluster.newRoomCode()),
+    keepMatch: cluster && ((room) => cluster.keepMatch(room)),
     // Each match starts the seeded sequence afresh, so a test's match is known whatever ran before it.
     matchRandom: () => {
       if (seed === null) return Math.random;
