@@ -4,8 +4,9 @@ import { mkdtempSync, readFileSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
+import { legalMoves, Positions } from "../src/match/rules";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
-import { Client, playAlong } from "./realtime-fixtures";
+import { board, Client, playAlong, Reply } from "./realtime-fixtures";
 
 const script = path.resolve(__dirname, "..", "..", "scripts", "start-cluster.sh");
 const has = (command: string) => {
@@ -55,7 +56,10 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   /** Both play to the end; the winner takes the pot less the house's tenth, and each has the match in its history once. */
   const playAndSettle = async (players: Awaited<ReturnType<typeof player>>[], code: string, fee: number) => {
     const [completed] = await Promise.all(players.map((p) => playAlong(p.client)));
-    const winnerId = completed.leaderBoard[0].id;
+    await settled(players, code, fee, completed.leaderBoard[0].id);
+  };
+
+  const settled = async (players: Awaited<ReturnType<typeof player>>[], code: string, fee: number, winnerId: string) => {
     const winnerGain = 2 * fee - (2 * fee) / 10 - fee;
     for (const p of players) {
       const won = p.client.accountId === winnerId;
@@ -132,21 +136,70 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await there.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 }), { status: 0, message: "You already have an open private room" });
   });
 
+  /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */
+  const standing = (room: any) => ({
+    turn: [room.state, room.currentTurnPosition, room.curerntTurnMode, room.currentTurnValues],
+    seats: room.players.map((p: any) => [p.position, p.state, p.tokens, p.life, p.diceRolled]),
+  });
+
+  /** Whoever's turn it is takes one action, the first legal move or the roll, read from the match as "joinOngoing" shows it; null once it is over. */
+  const step = async (clients: Client[], code: string): Promise<"rolled" | "moved" | null> => {
+    const shown = await clients[0].ack("joinOngoing", { roomCode: code });
+    if (shown.status !== 1 || shown.data.room.state !== "PLAYING") return null;
+    const room = shown.data.room;
+    const seat: number = room.currentTurnPosition;
+    const positions: Positions = [[], [], [], []];
+    for (const p of room.players) positions[p.position] = p.tokens;
+    const [move] = room.curerntTurnMode === "MOVE" ? legalMoves(board, positions, seat, room.currentTurnValues) : [];
+    const mover = clients.find((c) => c.positionIn(room) === seat)!;
+    const done = move
+      ? await mover.ack("tokenMoved", { roomCode: code, tokenIndex: move.token, diceValue: move.pips })
+      : await mover.ack("diceRolled", { roomCode: code });
+    assert.equal(done.status, 1, done.message);
+    return move ? "moved" : "rolled";
+  };
+
+  const sleep = (ms: number) => new Promise((resolve) => setTimeout(resolve, ms));
+
   // Last: node 1 stays dead.
-  test("the node that owns a running match killed with SIGKILL: another node gives both fees back once", async () => {
+  test("the node that owns a running match killed with SIGKILL: the match goes on elsewhere from the same positions and is paid once", async () => {
+    // a asks first, so node 1 seats this fee's tables and owns the match.
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.NODE_2_URL);
     const code = await meet(a, b, 500);
     await Promise.all([a.client.next("gameStarted"), b.client.next("gameStarted")]);
-    assert.deepEqual([await wallet(a), await wallet(b)], [4500, 4500]);
+    // A private room still waiting on node 1, its creator's fee held: no match to go on with, so the fee comes back.
+    const host = await player(urls.NODE_1_URL);
+    const made = await host.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 1000 });
+    assert.equal((await host.client.ack("joinRoomPrivate", { roomCode: made.data.roomCode })).status, 1);
+    assert.deepEqual([await wallet(a), await wallet(b), await wallet(host)], [4500, 4500, 4000]);
+
+    // Some tokens on the board, then node 1 dies right after an action it accepted.
+    for (let moves = 0; moves < 4; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
+    const shown = await a.client.ack("joinOngoing", { roomCode: code });
+    const before = standing(shown.data.room);
     process.kill(Number(readFileSync(path.join(runDir, "node-1.pid"), "utf8")), "SIGKILL");
-    // Its lease runs out within ten seconds and the next sweep of a live node finds the table.
-    for (let i = 0; i < 60 && (await wallet(b)) !== 5000; i++) await new Promise((resolve) => setTimeout(resolve, 500));
-    assert.deepEqual([await wallet(a), await wallet(b)], [5000, 5000]);
-    assert.equal((await b.client.next("gameAborted")).message, "The server running this match stopped; every entry fee has been given back.");
-    const history = await b.api.get("game_history", { token: b.token });
-    assert.deepEqual(history.body.data, []);
-    assert.deepEqual(await b.client.ack("joinOngoing", { roomCode: code }), { status: 0, message: "You are not at this table" });
+
+    // a was on node 1 and comes back through the balancer; b's node lives on. Node 1's lease runs out within ten
+    // seconds and the next sweep of a live node takes the match over. Until then an event waits on the dead node
+    // and times out, or once its lease is gone the table is not found.
+    const back = await Client.connect(urls.BALANCER_URL, a.token, a.client.accountId);
+    clients.push(back);
+    const ask = () => back.ack("joinOngoing", { roomCode: code }).catch((error: Error): Reply => ({ status: 0, message: error.message }));
+    let resumed = await ask();
+    for (let i = 0; i < 40 && resumed.status !== 1; i++) {
+      await sleep(500);
+      resumed = await ask();
+    }
+    assert.equal(resumed.status, 1, resumed.message);
+    assert.deepEqual(standing(resumed.data.room), before);
+    assert.deepEqual(standing((await b.client.ack("joinOngoing", { roomCode: code })).data.room), before);
+
+    while (await step([back, b.client], code));
+    const [completed] = await Promise.all([back.next("gameCompleted"), b.client.next("gameCompleted")]);
+    await settled([{ ...a, client: back }, b], code, 500, completed.leaderBoard[0].id);
+    assert.equal(await wallet(host), 5000);
+    assert.deepEqual((await host.api.get("game_history", { token: host.token })).body.data, []);
     // The dead node was the home of this fee's tables: new players meet at once on a live node.
     await meet(await player(urls.NODE_2_URL), await player(urls.NODE_3_URL), 500);
   });
