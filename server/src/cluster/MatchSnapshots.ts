@@ -13,15 +13,18 @@ export class MatchSnapshots {
     private readonly logger: Logger,
   ) {}
 
-  /** Stores the room's snapshot, or drops it once there is nothing to go on with; a failure is logged, never thrown. */
-  async keep(room: Room): Promise<void> {
+  /**
+   * Stores the room's snapshot, or drops it once there is nothing to go on with; a failure is logged, never thrown.
+   * While Redis is out of reach it resolves at once, so matches go on; the write waits in the client's queue.
+   */
+  keep(room: Room): Promise<void> {
     const snapshot = room.snapshot();
-    try {
-      if (snapshot) await this.redis.set(matchKey(room.code), JSON.stringify(snapshot), { PX: keptMs });
-      else await this.redis.del(matchKey(room.code));
-    } catch (error) {
-      this.logger.warn("cluster: match snapshot not stored", { room: room.code, error: String(error) });
-    }
+    const key = matchKey(room.code);
+    const written = (snapshot ? this.redis.set(key, JSON.stringify(snapshot), { PX: keptMs }) : this.redis.del(key)).then(
+      () => undefined,
+      (error) => this.logger.warn("cluster: match snapshot not stored", { room: room.code, error: String(error) }),
+    );
+    return this.redis.isReady ? written : Promise.resolve();
   }
 
   /** The room's last snapshot; null when none was kept or it cannot be read. */
