@@ -7,7 +7,10 @@
 //   cd server && npm run build && node ../bench/server/load.js [--clients 2000[,4000...]] [--think-ms 250]
 //     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR] [--nodes 1,4]
 // With --nodes each load runs against clusters of those many nodes behind nginx (server/scripts/start-cluster.sh:
-// Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum.
+// Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum,
+// and each part's (nodes, Redis, nginx, load processes) is printed too. --baseline DIR (a server/ folder built from
+// another commit) runs its clusters in the same rounds. --pin nodes=0-3,redis=4,nginx=5-7,load=8-14 keeps the parts
+// on cores of their own (taskset): node i and load process i on the i-th core of their list.
 "use strict";
 const { execFileSync, fork, spawn } = require("node:child_process");
 const fs = require("node:fs");
@@ -36,6 +39,14 @@ const onlyOurs = args.includes("--only-ours");
 const cpuProfDir = option("cpu-prof", "");
 const nodeCounts = option("nodes", "") ? String(option("nodes", "")).split(",").map(Number) : [];
 const databaseUrl = nodeCounts.length ? process.env.TEST_DATABASE_URL ?? "" : "";
+const baselineDir = option("baseline", "");
+const builds = [{ label: "", dir: serverDir }, ...(baselineDir ? [{ label: " base", dir: path.resolve(baselineDir) }] : [])];
+const pins = Object.fromEntries(
+  String(option("pin", ""))
+    .split(",")
+    .filter(Boolean)
+    .map((part) => part.split("=")),
+);
 if (nodeCounts.length && !databaseUrl) throw new Error("--nodes needs TEST_DATABASE_URL (eval \"$(bash server/scripts/start-test-postgres.sh)\")");
 const SEATS = 4;
 const TICKS_PER_SECOND = 100;
@@ -85,15 +96,41 @@ const oursEnv = {
 const startOurs = (dataDir) =>
   startProcess([...profiling("ours"), path.join(serverDir, "dist", "src", "main.js")], { HOST: "127.0.0.1", PORT: "0", DATA_DIR: dataDir, ...oursEnv });
 
-/** A cluster of that many nodes behind nginx on loopback, started and stopped by the server's script. */
-function startCluster(dataDir, nodes) {
-  const script = path.join(serverDir, "scripts", "start-cluster.sh");
+/** The cores of a --pin list ("0-3,8" style ranges joined by "+" or a single range), one per entry. */
+const coresOf = (list) =>
+  list.split("+").flatMap((range) => {
+    const [from, to] = range.split("-").map(Number);
+    return Array.from({ length: (to ?? from) - from + 1 }, (_, i) => from + i);
+  });
+/** Pins the processes (every thread) of one part: the i-th on the i-th core of its list, or all on the list when shared. */
+function pin(part, pids, shared = false) {
+  if (!pins[part]) return;
+  const cores = coresOf(pins[part]);
+  for (const [i, pid] of pids.entries()) {
+    const cpus = shared ? cores.join(",") : String(cores[i % cores.length]);
+    execFileSync("taskset", ["-a", "-pc", cpus, String(pid)], { stdio: "ignore" });
+  }
+}
+const childrenOf = (pid) => fs.readFileSync(`/proc/${pid}/task/${pid}/children`, "utf8").trim().split(/\s+/).filter(Boolean).map(Number);
+const pidIn = (file) => Number(fs.readFileSync(file, "utf8"));
+
+/** A cluster of that many nodes behind nginx on loopback, started and stopped by that build's script. */
+function startCluster(dataDir, nodes, build) {
+  const script = path.join(build.dir, "scripts", "start-cluster.sh");
   const runDir = path.join(dataDir, `cluster-${nodes}`);
   const port = 10_000 + Math.floor(Math.random() * 20_000);
-  const printed = execFileSync("bash", [script, "start", runDir, String(nodes), String(port)], { env: { ...process.env, ...oursEnv }, encoding: "utf8" });
+  const env = { ...process.env, ...oursEnv };
+  // With --cpu-prof each node writes its profile under DIR/cluster-N.
+  if (cpuProfDir) env.NODE_OPTIONS = `${env.NODE_OPTIONS ?? ""} --cpu-prof --cpu-prof-dir=${path.join(cpuProfDir, `cluster-${nodes}${build.label.trim()}`)}`;
+  const printed = execFileSync("bash", [script, "start", runDir, String(nodes), String(port)], { env, encoding: "utf8" });
   const url = /BALANCER_URL=(\S+)/.exec(printed)[1];
-  const pids = Array.from({ length: nodes }, (_, i) => Number(fs.readFileSync(path.join(runDir, `node-${i + 1}.pid`), "utf8")));
-  return Promise.resolve({ pids, url, stop: async () => execFileSync("bash", [script, "stop", runDir]) });
+  const pids = Array.from({ length: nodes }, (_, i) => pidIn(path.join(runDir, `node-${i + 1}.pid`)));
+  const nginx = pidIn(path.join(runDir, "nginx.pid"));
+  const parts = { nodes: pids, redis: [pidIn(path.join(runDir, "redis.pid"))], nginx: [nginx, ...childrenOf(nginx)] };
+  pin("nodes", parts.nodes);
+  pin("redis", parts.redis);
+  pin("nginx", parts.nginx, true);
+  return Promise.resolve({ pids, parts, url, stop: async () => execFileSync("bash", [script, "stop", runDir]) });
 }
 const startRelay = (scriptsFile) => startProcess([...profiling("relay"), path.join(__dirname, "relay.js"), scriptsFile], {});
 
@@ -124,19 +161,23 @@ function fromEach(workers, type, message) {
 
 /** One server (its processes) under one load; returns what the clients saw and what the server spent. */
 async function round(server, accounts) {
-  const { pids, url, stop } = await server();
-  const total = (measure) => pids.reduce((s, pid) => s + measure(pid), 0);
+  const { pids, url, stop, parts = {} } = await server();
+  const total = (measure, of = pids) => of.reduce((s, pid) => s + measure(pid), 0);
   const memoryBefore = total(residentBytes);
   const perProcess = Math.ceil(accounts.length / SEATS / processes) * SEATS;
   const workers = [];
   for (let i = 0; i < accounts.length; i += perProcess) workers.push(fork(path.join(__dirname, "players.js")));
+  const measured = { ...parts, load: workers.map((w) => w.pid) };
+  pin("load", measured.load);
   const shares = workers.map((_, i) => accounts.slice(i * perProcess, (i + 1) * perProcess));
   await Promise.all(workers.map((w, i) => fromEach([w], "ready", { type: "start", url, accounts: shares[i], thinkMs, seconds })));
   const memoryPerClient = (total(residentBytes) - memoryBefore) / accounts.length;
   const cpuBefore = total(cpuSeconds);
+  const partsBefore = Object.fromEntries(Object.entries(measured).map(([part, of]) => [part, total(cpuSeconds, of)]));
   const began = performance.now();
   const reports = await fromEach(workers, "done", { type: "go" });
   const cpu = total(cpuSeconds) - cpuBefore;
+  const partCpu = Object.fromEntries(Object.entries(measured).map(([part, of]) => [part, total(cpuSeconds, of) - partsBefore[part]]));
   const wall = (performance.now() - began) / 1000;
   for (const w of workers) w.send({ type: "stop" });
   await stop();
@@ -151,6 +192,7 @@ async function round(server, accounts) {
     completed: sum((r) => r.completed),
     matches: sum((r) => r.matches),
     cpu,
+    partCpu,
     wall,
     memoryPerClient,
   };
@@ -176,6 +218,8 @@ function summary(results) {
     completed: `${completed} of ${sum((r) => r.matches)}`,
     perMatch: `${(sum((r) => r.rolls) / completed).toFixed(1)} / ${(moves / completed).toFixed(1)} / ${(sum((r) => r.turns) / completed).toFixed(1)}`,
     refused: sum((r) => r.refused),
+    partPercent: Object.fromEntries(Object.keys(results[0].partCpu).map((part) => [part, (100 * sum((r) => r.partCpu[part])) / wall])),
+    partPerMoveUs: Object.fromEntries(Object.keys(results[0].partCpu).map((part) => [part, (1e6 * sum((r) => r.partCpu[part])) / moves])),
   };
 }
 
@@ -201,22 +245,29 @@ function printTable(title, ours, relay) {
   }
 }
 
-/** The same load against each cluster size in turn, rounds interleaved; printed side by side, with the throughput ratio. */
+/**
+ * The same load against each cluster size (of each build) in turn, rounds interleaved; printed side by side, with
+ * each part's CPU and the throughput ratio of the largest cluster to the smallest.
+ */
 async function clusterRounds(dataDir, accounts) {
-  const results = nodeCounts.map(() => []);
+  const setups = builds.flatMap((build) => nodeCounts.map((nodes) => ({ build, nodes, label: `${nodes} node(s)${build.label}` })));
+  const results = setups.map(() => []);
   for (let r = 0; r < rounds; r++) {
-    for (const [i, nodes] of nodeCounts.entries()) {
-      const result = await round(() => startCluster(dataDir, nodes), accounts);
+    for (const [i, { build, nodes, label }] of setups.entries()) {
+      const result = await round(() => startCluster(dataDir, nodes, build), accounts);
       results[i].push(result);
-      console.log(`round ${r + 1}: ${nodes} node(s)  ${result.completed} matches, ${result.moves} moves in ${result.wall.toFixed(1)} s, CPU ${result.cpu.toFixed(1)} s`);
+      console.log(`round ${r + 1}: ${label}  ${result.completed} matches, ${result.moves} moves in ${result.wall.toFixed(1)} s, CPU ${result.cpu.toFixed(1)} s`);
     }
   }
   const summaries = results.map(summary);
   const clients = accounts.length;
+  const width = 18;
   console.log(`\n${clients} clients in ${clients / SEATS} four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each, behind nginx`);
-  console.log(`${"".padEnd(34)}${nodeCounts.map((n) => `${n} node(s)`.padStart(16)).join("")}`);
+  console.log(`${"".padEnd(40)}${setups.map((s) => s.label.padStart(width)).join("")}`);
+  const row = (label, cell) => console.log(`${label.padEnd(40)}${summaries.map((s) => cell(s).padStart(width)).join("")}`);
+  row("clients", () => String(clients));
+  row("matches", () => String(clients / SEATS));
   for (const [label, key, digits] of [
-    ["clients", null],
     ["move -> broadcast median (ms)", "median", 2],
     ["move -> broadcast p99 (ms)", "p99", 2],
     ["moves per second", "movesPerSecond", 0],
@@ -224,11 +275,16 @@ async function clusterRounds(dataDir, accounts) {
     ["matches completed", "completed"],
     ["refused actions", "refused"],
   ]) {
-    const cells = summaries.map((s) => (key === null ? String(clients) : typeof s[key] === "number" ? s[key].toFixed(digits) : String(s[key])).padStart(16));
-    console.log(`${label.padEnd(34)}${cells.join("")}`);
+    row(label, (s) => (typeof s[key] === "number" ? s[key].toFixed(digits) : String(s[key])));
   }
-  const last = summaries.length - 1;
-  console.log(`${"throughput, last / first".padEnd(34)}${(summaries[last].movesPerSecond / summaries[0].movesPerSecond).toFixed(2).padStart(16)}`);
+  for (const part of Object.keys(summaries[0].partPercent)) {
+    row(`${part}: CPU % of a core / us per move`, (s) => `${s.partPercent[part].toFixed(0)} / ${s.partPerMoveUs[part].toFixed(0)}`);
+  }
+  for (const build of builds) {
+    const of = summaries.filter((_, i) => setups[i].build === build);
+    const ratio = (of.at(-1).movesPerSecond / of[0].movesPerSecond).toFixed(2);
+    console.log(`${`throughput, ${nodeCounts.at(-1)} / ${nodeCounts[0]} node(s)${build.label}`.padEnd(40)}${ratio.padStart(width)}`);
+  }
 }
 
 async function main() {
