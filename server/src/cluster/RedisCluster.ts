@@ -9,21 +9,19 @@ import { ClusterLink, Handlers } from "./ClusterLink";
 import { ClusterSettings } from "./clusterSettings";
 import { RoomDirectory } from "./RoomDirectory";
 import { EscrowSweep } from "./EscrowSweep";
+import { AdapterMessage, isAdapterMessage, MeshAdapter } from "./MeshAdapter";
+import { NodeMesh } from "./NodeMesh";
 import { MatchSnapshots } from "./MatchSnapshots";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 import type { Room } from "../realtime/room";
 
-// Each node's messages wait in a list of its own, so one sent while the node's link to Redis is down is read when it is back.
-const inboxOf = (nodeId: string) => `tabrunex:inbox:${nodeId}`;
-// A dead node's inbox goes by itself.
-const inboxMs = 60_000;
 // Events kept on the node the player is connected to.
 const localEvents = new Set(["invitePlayer"]);
 const forwardTimeoutMs = 10_000;
 const connectTimeoutMs = 10_000;
 
 type Message =
-  | { t: "event"; id: string; from: string; event: string; accountId: string; socketId: string; payload: Payload }
+  | { t: "event"; id: string; event: string; accountId: string; socketId: string; payload: Payload }
   | { t: "reply"; id: string; reply: Reply }
   | { t: "gone"; accountId: string; socketId: string };
 
@@ -31,12 +29,11 @@ type Message =
 export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
   const { createClient } = await import("redis");
   const client = createClient({ url: settings.redisUrl }) as RedisClientType;
-  const reader = client.duplicate() as RedisClientType;
-  for (const c of [client, reader]) c.on("error", (error) => logger.warn("cluster: redis", { error: String(error) }));
+  client.on("error", (error) => logger.warn("cluster: redis", { error: String(error) }));
   // The client retries without end; a node that cannot reach Redis at start-up says so and stops instead.
   let timer: NodeJS.Timeout | undefined;
   const late = new Promise<never>((_, reject) => (timer = setTimeout(() => reject(new Error(`no answer within ${connectTimeoutMs / 1000} s`)), connectTimeoutMs)));
-  await Promise.race([Promise.all([client.connect(), reader.connect()]), late]).finally(() => clearTimeout(timer));
+  await Promise.race([client.connect(), late]).finally(() => clearTimeout(timer));
   const directory = new RoomDirectory(client, settings.nodeId, logger);
   await directory.fill();
   let cluster: RedisCluster | null = null;
@@ -46,8 +43,8 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
     ended: (code) => cluster?.tellEnded(code),
   });
   await sweep.live();
-  const { createAdapter } = await import("@socket.io/redis-streams-adapter");
-  cluster = new RedisCluster(settings.nodeId, client, reader, directory, sweep, snapshots, createAdapter(client), logger);
+  const mesh = await NodeMesh.start(client, settings.nodeId, settings.linkHost, settings.linkPort, logger, (from, message) => cluster?.heard(from, message as Message));
+  cluster = new RedisCluster(settings.nodeId, client, mesh, directory, sweep, snapshots, logger);
   return cluster;
 }
 
@@ -58,18 +55,16 @@ class RedisCluster implements ClusterLink {
   private readonly pending = new Map<string, { resolve(reply: Reply): void; timer: NodeJS.Timeout }>();
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
-  private closing = false;
   private readonly liveness = new Map<string, { alive: boolean; at: number }>();
+  private adapter: MeshAdapter | null = null;
 
   constructor(
     readonly nodeId: string,
     private readonly redis: RedisClientType,
-    /** Blocks on this node's inbox; nothing else may use it. */
-    private readonly reader: RedisClientType,
+    private readonly mesh: NodeMesh,
     private readonly directory: RoomDirectory,
     private readonly sweep: EscrowSweep,
     private readonly snapshots: MatchSnapshots,
-    private readonly adapter: ReturnType<typeof import("@socket.io/redis-streams-adapter").createAdapter>,
     private readonly logger: Logger,
   ) {}
 
@@ -77,8 +72,9 @@ class RedisCluster implements ClusterLink {
     this.io = io;
     this.handlers = handlers;
     this.lobby = lobby;
-    io.adapter(this.adapter);
-    void this.readInbox();
+    io.adapter(MeshAdapter);
+    this.adapter = io.of("/").adapter as MeshAdapter;
+    this.adapter.mesh = this.mesh;
   }
 
   route(handlers: Handlers): Handlers {
@@ -99,7 +95,7 @@ class RedisCluster implements ClusterLink {
   disconnected(caller: Caller): void {
     const nodes = this.reached.get(caller.socket.id);
     this.reached.delete(caller.socket.id);
-    for (const node of nodes ?? []) this.send(node, { t: "gone", accountId: caller.accountId, socketId: caller.socket.id });
+    if (nodes) this.mesh.sendAll(nodes, { t: "gone", accountId: caller.accountId, socketId: caller.socket.id });
   }
 
   newRoomCode(): string {
@@ -136,18 +132,16 @@ class RedisCluster implements ClusterLink {
   }
 
   async close(): Promise<void> {
-    this.closing = true;
     this.directory.close();
     this.sweep.stop();
     for (const { resolve, timer } of this.pending.values()) {
       clearTimeout(timer);
       resolve(refuse("The server is restarting, please try again in a moment"));
     }
-    this.reader.destroy();
-    // Stops the adapter's stream readers, which would keep the process alive.
-    await Promise.resolve(this.io?.of("/").adapter.close()).catch(() => undefined);
+    this.mesh.close();
     await this.redis.quit().catch(() => undefined);
   }
+
 
   /** The node that must run this event: the room's owner, the home of the public table asked for, or the creator's. */
   private async ownerFor(event: string, caller: Caller, payload: Payload): Promise<string | null> {
@@ -172,44 +166,14 @@ class RedisCluster implements ClusterLink {
         resolve(refuse("Server error"));
       }, forwardTimeoutMs);
       this.pending.set(id, { resolve, timer });
-      this.send(node, { t: "event", id, from: this.nodeId, event, accountId: caller.accountId, socketId: caller.socket.id, payload });
+      this.mesh.send(node, { t: "event", id, event, accountId: caller.accountId, socketId: caller.socket.id, payload });
     });
   }
 
-  /**
-   * A message lost with a dropped link is sent again: a second copy of an event is refused by its room as out of turn,
-   * and a second reply finds nobody waiting.
-   */
-  private send(node: string, message: Message, tries = 3): void {
-    const inbox = inboxOf(node);
-    this.redis
-      .multi()
-      .rPush(inbox, JSON.stringify(message))
-      .pExpire(inbox, inboxMs)
-      .exec()
-      .catch((error) => {
-        if (tries > 1 && !this.closing) setTimeout(() => this.send(node, message, tries - 1), 250);
-        else this.logger.warn("cluster: not sent", { node, error: String(error) });
-      });
-  }
-
-  private async readInbox(): Promise<void> {
-    while (!this.closing) {
-      try {
-        const popped = await this.reader.blPop(inboxOf(this.nodeId), 5);
-        if (popped) this.heard(popped.element);
-      } catch {
-        // Redis is out of reach: the client reconnects by itself; try again shortly.
-        if (!this.closing) await new Promise((resolve) => setTimeout(resolve, 200));
-      }
-    }
-  }
-
-  private heard(text: string): void {
-    let message: Message;
-    try {
-      message = JSON.parse(text) as Message;
-    } catch {
+  /** A message from another node, over its link. */
+  heard(from: string, message: Message | AdapterMessage): void {
+    if (isAdapterMessage(message)) {
+      this.adapter?.applyRemote(message);
       return;
     }
     if (message.t === "reply") {
@@ -223,9 +187,11 @@ class RedisCluster implements ClusterLink {
     const caller: Caller = { accountId: message.accountId, socket: this.remoteSocket(message.socketId) };
     if (message.t === "gone") {
       this.lobby?.disconnected(caller);
+      this.adapter?.forget(message.socketId);
       return;
     }
-    const { id, from, event, payload } = message;
+    this.adapter?.remember(message.socketId, from);
+    const { id, event, payload } = message;
     const known = Object.hasOwn(this.handlers, event) && !localEvents.has(event);
     let reply: Promise<Reply>;
     try {
@@ -238,7 +204,7 @@ class RedisCluster implements ClusterLink {
         this.logger.error("cluster: forwarded event failed", { event, error: (error as Error)?.stack ?? String(error) });
         return refuse("Server error");
       })
-      .then((answer) => this.send(from, { t: "reply", id, reply: answer }));
+      .then((answer) => this.mesh.send(from, { t: "reply", id, reply: answer }));
   }
 
   /** A socket connected to another node, as far as a room needs one: its id, and joining the room's channel. */
