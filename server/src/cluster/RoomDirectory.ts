@@ -6,6 +6,9 @@ const roomKey = (code: string) => `tabrunex:room:${code}`;
 const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
 const creatorKey = (accountId: string) => `tabrunex:creator:${accountId}`;
 const creatorMs = 3_600_000;
+const seatKey = (accountId: string) => `tabrunex:seat:${accountId}`;
+// Longer than any table lasts; a stale entry costs one refused leave.
+const seatMs = 6 * 3_600_000;
 // A room lives hours at most; its entry outlives it, then goes by itself.
 const roomEntrySeconds = 24 * 3600;
 const homeLeaseMs = 30_000;
@@ -15,8 +18,8 @@ const renewIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.
 const swapIfHeldBy = "if redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
 
 /**
- * Which node owns each room code, and which node seats each public fee and size, so that players
- * choosing the same table on different nodes meet.
+ * Which node owns each room code, which node seats each public fee and size, so that players
+ * choosing the same table on different nodes meet, and the table each account last sat down at.
  */
 export class RoomDirectory {
   // Codes claimed for this node ahead of need, so a room is made without waiting for Redis.
@@ -96,6 +99,15 @@ export class RoomDirectory {
     if (home && (home === this.nodeId || (await alive(home)))) return home;
     await this.redis.set(key, this.nodeId, { PX: creatorMs });
     return this.nodeId;
+  }
+
+  /** The room the account last sat down at, on whatever node; it may have left it since. */
+  lastSeatOf(accountId: string): Promise<string | null> {
+    return this.redis.get(seatKey(accountId));
+  }
+
+  satDown(accountId: string, roomCode: string): void {
+    this.redis.set(seatKey(accountId), roomCode, { PX: seatMs }).catch((error) => this.logger.warn("cluster: seat not recorded", { error: String(error) }));
   }
 
   /** Makes this node the owner of a dead node's room; false when another node took it first. */
