@@ -17,6 +17,8 @@ import type { Room } from "../realtime/room";
 
 // Events kept on the node the player is connected to.
 const localEvents = new Set(["invitePlayer"]);
+// Events that seat the caller at a table; their reply names its room.
+const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicTabel"]);
 const forwardTimeoutMs = 10_000;
 const connectTimeoutMs = 10_000;
 
@@ -84,12 +86,26 @@ class RedisCluster implements ClusterLink {
         ? handle
         : async (caller, payload) => {
             const owner = await this.ownerFor(event, caller, payload);
-            // A dead owner's rooms are gone: this node's lobby refuses at once instead of the event waiting out its time.
+            // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
             const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
-            return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
+            if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
+            await this.leaveElsewhere(caller, here ? this.nodeId : owner);
+            const reply = await (here ? handle(caller, payload) : this.forward(owner, event, caller, payload));
+            const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
+            if (reply.status === 1 && typeof seatedIn === "string") this.directory.satDown(caller.accountId, seatedIn);
+            return reply;
           };
     }
     return routed;
+  }
+
+  /** One table at a time across nodes: a seat the account holds at another node's table is given up first, as a lobby does at its own. */
+  private async leaveElsewhere(caller: Caller, target: string): Promise<void> {
+    const code = await this.directory.lastSeatOf(caller.accountId);
+    const owner = code && (await this.directory.ownerOf(code, (node) => this.recentlyAlive(node)));
+    if (!code || !owner || owner === target || !(await this.recentlyAlive(owner))) return;
+    const payload = { roomCode: code };
+    await (owner === this.nodeId ? this.handlers.leaveRoom(caller, payload) : this.forward(owner, "leaveRoom", caller, payload));
   }
 
   disconnected(caller: Caller): void {
