@@ -136,6 +136,20 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await there.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 }), { status: 0, message: "You already have an open private room" });
   });
 
+  test("one table at a time across nodes: sitting down at another node's table gives up the seat held at the first", async () => {
+    // p asks first, so node 2 seats this size and fee; the host's private rooms are made on node 3.
+    const p = await player(urls.NODE_2_URL);
+    const first = await p.client.ack("joinRoomPublic", { roomSize: 3, roomFee: 100 });
+    assert.equal(first.status, 1, first.message);
+    const host = await player(urls.NODE_3_URL);
+    const made = await host.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 });
+    assert.equal(made.status, 1, made.message);
+    const joined = await p.client.ack("joinRoomPrivate", { roomCode: made.data.roomCode });
+    assert.equal(joined.status, 1, joined.message);
+    assert.equal(await wallet(p), 4500);
+    assert.deepEqual(await p.client.ack("joinOngoing", { roomCode: first.data.room.roomCode }), { status: 0, message: "You are not at this table" });
+  });
+
   /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */
   const standing = (room: any) => ({
     turn: [room.state, room.currentTurnPosition, room.curerntTurnMode, room.currentTurnValues],
