@@ -5,10 +5,13 @@
 // CPU per request, and the ratio PostgreSQL / SQLite of requests per second.
 //   cd server && npm run build && node ../bench/server/api-reads.js [--database-url postgres://...]
 //     [--seconds 3] [--rounds 6] [--processes 4] [--concurrency 16] [--accounts 200] [--baseline DIR]
+//     [--server-cpu N] [--cpu-prof DIR]
 // The PostgreSQL address is --database-url or TEST_DATABASE_URL (server/scripts/start-test-postgres.sh gives one);
 // the benchmark works in schemas of its own and drops them at the end. --baseline DIR runs a second server build
 // as well (DIR: a server folder built from another commit), interleaved with this one, so before and after come
-// from the same run.
+// from the same run. --server-cpu N pins every server process to that core (taskset), so the servers measured in
+// turn get the same core while load and PostgreSQL run elsewhere; --cpu-prof DIR has each server write a V8 CPU
+// profile there when it stops (node bench/server/profile.js FILE sums one).
 "use strict";
 const { fork, spawn } = require("node:child_process");
 const fs = require("node:fs");
@@ -74,6 +77,7 @@ async function main() {
   const concurrency = Number(option("concurrency", 16));
   const accountCount = Number(option("accounts", 200));
   const baseline = option("baseline", "");
+  const launch = { cpu: option("server-cpu", ""), cpuProf: option("cpu-prof", "") };
 
   const { postgresSchemaUrl } = require(path.join(serverDir, "dist", "testkit", "testServer"));
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-api-reads-"));
@@ -87,7 +91,7 @@ async function main() {
       for (const [database, url] of [["SQLite", ""], ["PostgreSQL", schema.url]]) {
         const folder = path.join(dataDir, `${schemas.length}-${database}`);
         const backend = { build: build.label, database, tokens: await seed({ databaseUrl: url, dataDir: folder }, accountCount) };
-        backend.server = await startServer(build.dir, { DATABASE_URL: url, DATA_DIR: folder });
+        backend.server = await startServer(build.dir, { DATABASE_URL: url, DATA_DIR: folder }, launch);
         backends.push(backend);
       }
     }
@@ -169,8 +173,10 @@ async function seed(open, count) {
   return tokens;
 }
 
-function startServer(dir, env) {
-  const child = spawn(process.execPath, [path.join(dir, "dist", "src", "main.js")], {
+function startServer(dir, env, { cpu, cpuProf }) {
+  const node = [process.execPath, ...(cpuProf ? ["--cpu-prof", `--cpu-prof-dir=${path.resolve(cpuProf)}`] : []), path.join(dir, "dist", "src", "main.js")];
+  const [command, ...commandArgs] = cpu ? ["taskset", "-c", cpu, ...node] : node;
+  const child = spawn(command, commandArgs, {
     env: { ...process.env, HOST: "127.0.0.1", PORT: "0", CONNECTIONS_PER_ADDRESS: "100000", ...env },
     stdio: ["ignore", "pipe", "inherit"],
   });

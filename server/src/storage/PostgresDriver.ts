@@ -1,26 +1,25 @@
 import pg from "pg";
+import { NamedStatement, PipelinedReads } from "./PipelinedReads";
 import { SqlDriver, SqlExecutor, SqlValue, StorageClosedError } from "./SqlDriver";
 
-/** A pg pool; every transaction takes its own client so concurrent requests really run side by side. */
+/** A pg pool; every transaction takes its own client so concurrent requests really run side by side. Plain reads share one pipelined connection. */
 export class PostgresDriver implements SqlDriver {
   readonly kind = "postgres";
   readonly lockRows = " FOR UPDATE";
   private readonly pool: pg.Pool;
   private active = 0;
   private allEnded?: () => void;
-  private readonly statements = new Map<string, { name: string; text: string }>();
+  private readonly reads: PipelinedReads;
+  private readonly statements = new Map<string, NamedStatement>();
   private closing = false;
 
   constructor(connectionString: string, options: { schema?: string } = {}) {
     const types = new pg.TypeOverrides();
     // BIGINT columns hold balances and millisecond times, all well inside 2^53.
     types.setTypeParser(20, Number);
-    this.pool = new pg.Pool({
-      connectionString,
-      types,
-      max: 20,
-      ...(options.schema ? { options: `-c search_path=${options.schema}` } : {}),
-    });
+    const connection: pg.ClientConfig = { connectionString, types, ...(options.schema ? { options: `-c search_path=${options.schema}` } : {}) };
+    this.pool = new pg.Pool({ ...connection, max: 20 });
+    this.reads = new PipelinedReads(connection);
     // An idle client losing its connection must not take the process down.
     this.pool.on("error", () => undefined);
   }
@@ -30,18 +29,18 @@ export class PostgresDriver implements SqlDriver {
   }
 
   read<T>(sql: string, params: SqlValue[] = []): Promise<T[]> {
-    // A pool query is one round trip: no BEGIN and COMMIT around a plain read.
-    return this.track(async () => (await this.pool.query({ ...this.statement(sql), values: params })).rows as T[]);
+    // One round trip: no BEGIN and COMMIT around a plain read.
+    return this.track(() => this.reads.query<T>(this.statement(sql), params));
   }
 
   async close(): Promise<void> {
     this.closing = true;
     if (this.active > 0) await new Promise<void>((resolve) => (this.allEnded = resolve));
-    await this.pool.end();
+    await Promise.all([this.pool.end(), this.reads.close()]);
   }
 
   /** Reads are few and fixed: each is prepared once per connection under its own name and then only bound. */
-  private statement(sql: string): { name: string; text: string } {
+  private statement(sql: string): NamedStatement {
     let statement = this.statements.get(sql);
     if (!statement) {
       statement = { name: `read_${this.statements.size + 1}`, text: numbered(sql) };
