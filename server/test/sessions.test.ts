@@ -12,9 +12,12 @@ before(async () => {
 });
 after(() => server.close());
 
-/** Whether the token still opens the web API and the realtime connection. */
+/** Whether the token still opens the web API (the profile, the history) and the realtime connection. */
 async function works(token: string, accountId: string): Promise<[boolean, boolean]> {
-  const web = (await api.get("getprofile", { token })).status === 200;
+  const profile = (await api.get("getprofile", { token })).status;
+  const history = (await api.get("game_history", { token })).status;
+  assert.equal(profile, history, "the profile and the history agree on the session");
+  const web = profile === 200;
   const socket = await Client.connect(server.url, token, accountId).then(
     (client) => (client.close(), true),
     () => false,

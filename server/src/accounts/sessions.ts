@@ -20,8 +20,13 @@ export function sessionsValidSince(now: number, sessionDays: number): number {
   return now - sessionDays * dayMs;
 }
 
-/** The signed-in account of a token, or null for a malformed, unknown or expired one. */
-export async function accountForToken(storage: Storage, token: unknown, validSince: number): Promise<Account | null> {
+/** What read finds for a token's session (null when none), or null at once for a malformed token. */
+export async function readForToken<T>(token: unknown, read: (tokenHash: string) => Promise<T | null>): Promise<T | null> {
   if (typeof token !== "string" || !tokenPattern.test(token)) return null;
-  return storage.accountBySessionHash(hashSessionToken(token), validSince);
+  return read(hashSessionToken(token));
+}
+
+/** The signed-in account of a token, or null for a malformed, unknown or expired one. */
+export function accountForToken(storage: Storage, token: unknown, validSince: number): Promise<Account | null> {
+  return readForToken(token, (tokenHash) => storage.accountBySessionHash(tokenHash, validSince));
 }

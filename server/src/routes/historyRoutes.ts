@@ -1,6 +1,6 @@
 import express from "express";
 import { ApiContext } from "../http/ApiContext";
-import { requireAccount } from "../http/auth";
+import { requireSession } from "../http/auth";
 import { sendOk } from "../http/envelope";
 
 const historyLength = 100;
@@ -9,8 +9,9 @@ const historyLength = 100;
 export function historyRoutes(context: ApiContext): express.Router {
   const router = express.Router();
   router.get("/game_history", async (req, res) => {
-    const account = await requireAccount(context, req.query.token);
-    const rows = await context.storage.matchHistory(account.id, historyLength);
+    const rows = await requireSession(context, req.query.token, (tokenHash, validSince) =>
+      context.storage.historyBySessionHash(tokenHash, validSince, historyLength),
+    );
     sendOk(
       res,
       rows.map((row) => ({ _id: row.matchId, roomCode: row.roomCode, fees: row.fee, profitLoss: row.profitLoss, createdAt: row.createdAt })),

@@ -40,6 +40,17 @@ interface AccountRow {
   created_at: number;
 }
 
+interface HistoryDbRow {
+  id: string;
+  room_code: string;
+  fee: number;
+  profit_loss: number;
+  created_at: number;
+}
+
+const historyColumns = "m.id, m.room_code, m.fee, p.profit_loss, m.created_at";
+const historyOrder = "ORDER BY m.created_at DESC, m.id DESC LIMIT ?";
+
 const keyColumns = { guest: "guest_device_id", facebook: "facebook_id", apple: "apple_user_id" } as const;
 
 /** The storage logic, written once in SQL that both drivers run. */
@@ -173,12 +184,22 @@ export class SqlStorage implements Storage {
   }
 
   async matchHistory(accountId: string, limit: number): Promise<HistoryRow[]> {
-    const rows = await this.driver.read<{ id: string; room_code: string; fee: number; profit_loss: number; created_at: number }>(
-      `SELECT m.id, m.room_code, m.fee, p.profit_loss, m.created_at FROM match_players p
-       JOIN matches m ON m.id = p.match_id WHERE p.account_id = ? ORDER BY m.created_at DESC, m.id DESC LIMIT ?`,
+    const rows = await this.driver.read<HistoryDbRow>(
+      `SELECT ${historyColumns} FROM match_players p JOIN matches m ON m.id = p.match_id WHERE p.account_id = ? ${historyOrder}`,
       [accountId, limit],
     );
-    return rows.map((row) => ({ matchId: row.id, roomCode: row.room_code, fee: row.fee, profitLoss: row.profit_loss, createdAt: row.created_at }));
+    return rows.map(toHistoryRow);
+  }
+
+  async historyBySessionHash(tokenHash: string, validSince: number, limit: number): Promise<HistoryRow[] | null> {
+    // The outer joins keep the session's row when it has no matches: no row at all means no session.
+    const rows = await this.driver.read<HistoryDbRow>(
+      `SELECT ${historyColumns} FROM sessions s LEFT JOIN match_players p ON p.account_id = s.account_id LEFT JOIN matches m ON m.id = p.match_id
+       WHERE s.token_hash = ? AND s.created_at > ? ${historyOrder}`,
+      [tokenHash, validSince, limit],
+    );
+    if (!rows.length) return null;
+    return rows[0].id === null ? [] : rows.map(toHistoryRow);
   }
 
   transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T> {
@@ -345,4 +366,8 @@ function toAccount(row: AccountRow): Account {
     appleUserId: row.apple_user_id ?? "",
     createdAt: Number(row.created_at),
   };
+}
+
+function toHistoryRow(row: HistoryDbRow): HistoryRow {
+  return { matchId: row.id, roomCode: row.room_code, fee: row.fee, profitLoss: row.profit_loss, createdAt: row.created_at };
 }

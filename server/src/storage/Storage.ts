@@ -175,6 +175,8 @@ export interface Storage {
   /** Credits a watched advert; null when the daily limit is already reached. */
   creditAdView(accountId: string, credit: AdCredit): Promise<Wallet | null>;
   matchHistory(accountId: string, limit: number): Promise<HistoryRow[]>;
+  /** The history of the account of a session made after validSince, read with the session in one statement; null when there is no such session. */
+  historyBySessionHash(tokenHash: string, validSince: number, limit: number): Promise<HistoryRow[] | null>;
   transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T>;
   /** Makes a write nobody reads; rejects while the database cannot take writes (a full or read-only disk). */
   checkWritable(now: number): Promise<void>;
