@@ -8,6 +8,8 @@ const aliveKey = (nodeId: string) => `tabrunex:alive:${nodeId}`;
 const leaseMs = 10_000;
 const renewMs = 3_000;
 const sweepMs = 5_000;
+// A round asked for early (a dead owner was seen) comes at most this often.
+const earlyGapMs = 1_000;
 
 /** What becomes of a table whose node died, once this node has taken it over. */
 export interface DeadTables {
@@ -24,6 +26,10 @@ export interface DeadTables {
  */
 export class EscrowSweep {
   private readonly timers: NodeJS.Timeout[] = [];
+  private round: (() => Promise<void>) | null = null;
+  // One round at a time; the time the last early one began.
+  private running: Promise<void> | null = null;
+  private earlyAt = 0;
 
   constructor(
     private readonly redis: RedisClientType,
@@ -43,11 +49,26 @@ export class EscrowSweep {
   /** Takes over what this node's earlier life and the dead nodes left, then keeps doing so for dead nodes. */
   async start(storage: Storage, now: () => number): Promise<EscrowRecovery> {
     const given = await this.sweep(storage, now, true);
-    this.every(sweepMs, async () => {
+    this.round = async () => {
       const swept = await this.sweep(storage, now, false);
       if (swept.fees > 0 || swept.escrows > 0) this.logger.warn("cluster: entry fees held by a node that stopped were given back", { ...swept });
-    });
+    };
+    this.every(sweepMs, () => this.sweepOnce());
     return given;
+  }
+
+  /** A player asked for a table whose node's lease is gone: its tables are taken over now rather than at the next round. */
+  soon(): void {
+    const now = Date.now();
+    if (this.running || now - this.earlyAt < earlyGapMs) return;
+    this.earlyAt = now;
+    this.sweepOnce().catch((error) => this.logger.warn("cluster: lease or sweep failed", { error: String(error) }));
+  }
+
+  private sweepOnce(): Promise<void> {
+    if (!this.round) return Promise.resolve();
+    this.running ??= this.round().finally(() => (this.running = null));
+    return this.running;
   }
 
   async isAlive(nodeId: string): Promise<boolean> {
