@@ -88,6 +88,7 @@ class RedisCluster implements ClusterLink {
             const owner = await this.ownerFor(event, caller, payload);
             // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
             const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
+            if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
             if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
             await this.leaveElsewhere(caller, here ? this.nodeId : owner);
             const reply = await (here ? handle(caller, payload) : this.forward(owner, event, caller, payload));
