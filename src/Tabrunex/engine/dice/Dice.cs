@@ -58,9 +58,9 @@ public sealed class Dice : Component
             int frame = Engine.Random.Next(0, DiceSprite.Faces);
             if (frame == previous)
             {
-                Engine.Log.Info("value first " + frame);
+                Engine.Log.Info($"value first {frame}");
                 frame = diceValue.First(v => v != previous);
-                Engine.Log.Info("value after " + frame);
+                Engine.Log.Info($"value after {frame}");
             }
             if (noRepeat) previous = frame;
             Show(diceProperty?.diceSprite.diceAnimationSprites, frame);
@@ -84,13 +84,13 @@ public sealed class Dice : Component
         var current = CurrentPlayer();
         if (current == null)
         {
-            Engine.Log.Info(name + " rolled " + nextValue + " with nobody on turn");
+            Engine.Log.Info($"{name} rolled {nextValue} with nobody on turn");
             return;
         }
         // A roll still tumbling when the clock passed the turn belongs to nobody now.
         if (roller != null && !ReferenceEquals(roller, current))
         {
-            Engine.Log.Info(name + " rolled " + nextValue + " after the turn passed");
+            Engine.Log.Info($"{name} rolled {nextValue} after the turn passed");
             return;
         }
         gameEvent?.Invoke(new DiceRolled(nextValue, current, diceId));

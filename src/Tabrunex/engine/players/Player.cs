@@ -65,7 +65,7 @@ public sealed class Player : Component, IPlayer
         {
             diceRolled = d;
             diceRolledCounter++;
-            Engine.Log.Info(d.diceValue + "  dice value ");
+            Engine.Log.Info($"{d.diceValue}  dice value ");
             playerDiceValue.Add(d.diceValue);
             currentRolledValue.Add(d.diceValue);
             if (d.diceId == SecondDie && UserBoardProperty.IsOffline) RulesExecute();

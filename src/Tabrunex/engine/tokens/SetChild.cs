@@ -27,7 +27,7 @@ public sealed class SetChild : Component
     {
         var cell = grid.Transform;
         int n = cell.childCount;
-        Engine.Log.Info("grid name " + grid.name + " chiled count " + n);
+        Engine.Log.Info($"grid name {grid.name} chiled count {n}");
         var (slots, glow) = n switch
         {
             1 => (OnePlayer, onePlayerGlow),
