@@ -2,6 +2,7 @@ import http from "node:http";
 import path from "node:path";
 import { AddressInfo } from "node:net";
 import express from "express";
+import { SessionEnds } from "./accounts/sessions";
 import { Config } from "./config";
 import { loadCatalog } from "./catalog/Catalog";
 import { ApiContext } from "./http/ApiContext";
@@ -72,6 +73,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     identity,
     standIn,
     uploadsDir: path.join(config.dataDir, "uploads"),
+    sessionEnds: new SessionEnds(),
     publicUrl: () => config.publicUrl || listeningUrl,
     now: options.now ?? Date.now,
   };

@@ -1,3 +1,4 @@
+import { SessionEnds } from "../accounts/sessions";
 import { Config } from "../config";
 import { Catalog } from "../catalog/Catalog";
 import { IdentityProviders } from "../identity/IdentityProvider";
@@ -15,6 +16,7 @@ export interface ApiContext {
   /** Set when the stand-in identity provider is on. */
   standIn?: StandInIdentity;
   uploadsDir: string;
+  sessionEnds: SessionEnds;
   /** Base of picture addresses: PUBLIC_URL, or this server's own address once it listens. */
   publicUrl(): string;
   now(): number;

@@ -66,7 +66,9 @@ export function signInRoutes(context: ApiContext): express.Router {
 
   router.post("/signout", async (req, res) => {
     await requireBodyAccount(context, req.body);
-    await context.storage.endSession(hashSessionToken(String(req.body.token)));
+    const tokenHash = hashSessionToken(String(req.body.token));
+    await context.storage.endSession(tokenHash);
+    context.sessionEnds.ended(tokenHash);
     sendOk(res, {}, "Signed out");
   });
 

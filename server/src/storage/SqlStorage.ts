@@ -16,6 +16,7 @@ import {
   ProfileChanges,
   ProfileChoices,
   PurchaseResult,
+  Session,
   SessionScope,
   SignInKey,
   Storage,
@@ -106,11 +107,15 @@ export class SqlStorage implements Storage {
   }
 
   async accountBySessionHash(tokenHash: string, validSince = 0): Promise<Account | null> {
-    const rows = await this.driver.read<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?", [
-      tokenHash,
-      validSince,
-    ]);
-    return rows.length ? toAccount(rows[0]) : null;
+    return (await this.sessionBySessionHash(tokenHash, validSince))?.account ?? null;
+  }
+
+  async sessionBySessionHash(tokenHash: string, validSince = 0): Promise<Session | null> {
+    const rows = await this.driver.read<AccountRow & { session_created_at: number }>(
+      "SELECT a.*, s.created_at AS session_created_at FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?",
+      [tokenHash, validSince],
+    );
+    return rows.length ? { account: toAccount(rows[0]), createdAt: Number(rows[0].session_created_at) } : null;
   }
 
   async endSession(tokenHash: string): Promise<boolean> {
