@@ -1,5 +1,6 @@
 import { after, before, test } from "node:test";
 import assert from "node:assert/strict";
+import { hashSessionToken, newSessionToken } from "../src/accounts/sessions";
 import { ApiClient, guestForm, signInGuest } from "../testkit/apiClient";
 import { Client, TestServer } from "./realtime-fixtures";
 
@@ -25,20 +26,51 @@ async function works(token: string, accountId: string): Promise<[boolean, boolea
   return [web, socket];
 }
 
+/** The reason the server gives when it closes the connection; a failure when it is still open after a while. */
+function closed(client: Client, ms = 5000): Promise<string> {
+  return new Promise((resolve, reject) => {
+    const timer = setTimeout(() => reject(new Error(`the connection is still open after ${ms} ms`)), ms);
+    client.socket.once("disconnect", (reason) => {
+      clearTimeout(timer);
+      resolve(reason);
+    });
+  });
+}
+
+/** The server still answers events on this connection. */
+async function answered(client: Client): Promise<boolean> {
+  const reply = await client.ack("joinOngoing", { roomCode: "000000" });
+  return typeof reply.status === "number";
+}
+
 test("a session expires SESSION_DAYS after its sign-in, on the web API and the realtime connection alike", async () => {
   const { token, data, deviceId } = await signInGuest(api);
+  const held = await server.connect(token, data._id);
+  const heldClosed = closed(held);
   assert.deepEqual(await works(token, data._id), [true, true]);
   await server.clock.advance(2 * day - 1);
   assert.deepEqual(await works(token, data._id), [true, true]);
+  assert.equal(await answered(held), true, "a connection made while the session lasted is still served");
   await server.clock.advance(1);
+  assert.equal(await heldClosed, "io server disconnect");
   assert.deepEqual(await works(token, data._id), [false, false]);
   const again = await signInGuest(api, deviceId);
   assert.deepEqual(await works(again.token, data._id), [true, true]);
 });
 
-test("signing out ends the session at once; the token cannot sign out twice", async () => {
-  const { token, data } = await signInGuest(api);
+test("signing out ends the session at once, its realtime connections too; the token cannot sign out twice", async () => {
+  const { token, data, deviceId } = await signInGuest(api);
+  // Another session of the same account stays signed in.
+  const otherToken = newSessionToken();
+  const defaults = { picture: "", coin: 0, diamond: 0, defaultTheme: "" };
+  await server.storage.signIn({ kind: "guest", deviceId }, {}, defaults, hashSessionToken(otherToken), server.clock.now());
+  const held = [await server.connect(token, data._id), await server.connect(token, data._id)];
+  const other = await server.connect(otherToken, data._id);
+  const heldClosed = held.map((client) => closed(client));
   assert.deepEqual((await api.postForm("signout", { token })).body, { status: 1, message: "Signed out", data: {} });
+  assert.deepEqual(await Promise.all(heldClosed), ["io server disconnect", "io server disconnect"]);
+  assert.equal(await answered(other), true);
+  assert.deepEqual(await works(otherToken, data._id), [true, true]);
   assert.deepEqual(await works(token, data._id), [false, false]);
   assert.equal((await api.postForm("signout", { token })).status, 401);
   assert.equal((await api.postForm("signout", {})).status, 401);

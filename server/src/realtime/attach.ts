@@ -2,7 +2,7 @@ import { readFileSync } from "node:fs";
 import path from "node:path";
 import { Server } from "socket.io";
 import { AppServer } from "../app";
-import { accountForToken, sessionsValidSince } from "../accounts/sessions";
+import { sessionEndsAt, sessionForToken, sessionsValidSince } from "../accounts/sessions";
 import { boardFromGeometry } from "../match/board";
 import { seededRandom } from "../match/random";
 import { pictureUrl, stockPictureUrl } from "../pictures";
@@ -13,6 +13,7 @@ import { EventLimiter } from "./eventLimits";
 import { Invitations } from "./invitations";
 import { batchWrites, writesSent } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
+import { closeEndedSessions, holdWhileSessionLasts } from "./sessionConnections";
 import type { ClusterLink } from "../cluster/ClusterLink";
 
 export interface Realtime {
@@ -85,10 +86,11 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
 
   // The session token travels in the handshake query only; without a valid one the connection is refused.
   io.use((socket, next) => {
-    recovered.then(() => accountForToken(storage, socket.handshake.query.token, sessionsValidSince(clock.now(), config.sessionDays))).then(
-      (account) => {
-        if (!account) return next(new Error("unauthorized"));
-        socket.data.accountId = account.id;
+    recovered.then(() => sessionForToken(storage, socket.handshake.query.token, sessionsValidSince(clock.now(), config.sessionDays))).then(
+      (session) => {
+        if (!session) return next(new Error("unauthorized"));
+        socket.data.accountId = session.account.id;
+        socket.data.session = { tokenHash: session.tokenHash, endsAt: sessionEndsAt(session.createdAt, config.sessionDays) };
         next();
       },
       (error) => {
@@ -103,8 +105,11 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     return refuse("Server error");
   };
 
+  closeEndedSessions(io, server.context.sessionEnds);
+
   io.on("connection", (socket) => {
     const caller: Caller = { socket, accountId: socket.data.accountId as string };
+    holdWhileSessionLasts(socket, socket.data.session.tokenHash, socket.data.session.endsAt, clock);
     batchWrites(socket);
     const limiter = new EventLimiter(settings.eventRates, clock);
     // Before any handler, unknown events too: a flood costs one bucket check per event, then the connection.
