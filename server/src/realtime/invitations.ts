@@ -6,6 +6,14 @@ import { intField, ok, Payload, refuse, Reply } from "./payload";
 
 export const invitationEvent = "roomInvitation";
 
+export interface Invitation {
+  method: "join";
+  room: string;
+  fee: number;
+  size: number;
+  from: string;
+}
+
 /**
  * Invitations to a private room: a player seated in one that still waits names another player by
  * numeric id, and each connection of that player hears "roomInvitation". Only connected players
@@ -18,6 +26,8 @@ export class Invitations {
     private readonly storage: Storage,
     private readonly lobby: Lobby,
     private readonly logger: Logger,
+    /** With several nodes: hands the invitation to the player's connections on the others; true when any has one. */
+    private readonly elsewhere?: (numericId: number, invitation: Invitation) => Promise<boolean>,
   ) {}
 
   async connected(socket: Socket, accountId: string): Promise<void> {
@@ -40,11 +50,20 @@ export class Invitations {
     const sender = await this.storage.accountById(accountId);
     if (!sender) return refuse("Server error");
     if (sender.numericId === numericId) return refuse("You are already in this room");
-    const sockets = this.socketsByNumericId.get(numericId);
-    if (!sockets || sockets.size === 0) return refuse("This player is not online");
-    const invitation = { method: "join", room: room.code, fee: room.fee, size: room.size, from: sender.name };
-    for (const socket of sockets) socket.emit(invitationEvent, invitation);
+    const invitation: Invitation = { method: "join", room: room.code, fee: room.fee, size: room.size, from: sender.name };
+    const heardHere = this.deliver(numericId, invitation);
+    // Asked even when heard here: every connection of the player hears it.
+    const heardElsewhere = (await this.elsewhere?.(numericId, invitation)) ?? false;
+    if (!heardHere && !heardElsewhere) return refuse("This player is not online");
     this.logger.info("invitation sent", { from: sender.numericId, to: numericId });
     return ok();
+  }
+
+  /** Hands the invitation to each connection of that player on this node; false when none is here. */
+  deliver(numericId: number, invitation: Invitation): boolean {
+    const sockets = this.socketsByNumericId.get(numericId);
+    if (!sockets || sockets.size === 0) return false;
+    for (const socket of sockets) socket.emit(invitationEvent, invitation);
+    return true;
   }
 }
