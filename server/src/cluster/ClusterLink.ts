@@ -1,6 +1,7 @@
 import type { Server } from "socket.io";
 import type { Caller, Lobby } from "../realtime/lobby";
 import type { Room } from "../realtime/room";
+import type { Invitation, Invitations } from "../realtime/invitations";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 
 export type Handlers = Lobby["handlers"];
@@ -9,7 +10,9 @@ export type Handlers = Lobby["handlers"];
 export interface ClusterLink {
   readonly nodeId: string;
   /** Before any connection: broadcasts go through Redis and this node hears the events sent to its rooms. */
-  attach(io: Server, handlers: Handlers, lobby: Lobby): void;
+  attach(io: Server, handlers: Handlers, lobby: Lobby, invitations: Invitations): void;
+  /** Hands an invitation to the invitee's connections on the other nodes; true when any of them has one. */
+  inviteElsewhere(numericId: number, invitation: Invitation): Promise<boolean>;
   /** The same handlers, but an event for a room another node owns is run there. */
   route(handlers: Handlers): Handlers;
   /** A socket of this node went away: the nodes that seat it are told. */

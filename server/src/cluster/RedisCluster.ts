@@ -3,7 +3,8 @@ import type { Server, Socket } from "socket.io";
 import type { RedisClientType } from "redis";
 import { Logger } from "../log";
 import type { Caller, Lobby } from "../realtime/lobby";
-import { intField, Payload, refuse, Reply, textField } from "../realtime/payload";
+import { intField, ok, Payload, refuse, Reply, textField } from "../realtime/payload";
+import type { Invitation, Invitations } from "../realtime/invitations";
 import { roomCodeLength } from "../realtime/roomCodes";
 import { ClusterLink, Handlers } from "./ClusterLink";
 import { ClusterSettings } from "./clusterSettings";
@@ -15,17 +16,18 @@ import { MatchSnapshots } from "./MatchSnapshots";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 import type { Room } from "../realtime/room";
 
-// Events kept on the node the player is connected to.
-const localEvents = new Set(["invitePlayer"]);
 // Events that seat the caller at a table; their reply names its room.
 const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicTabel"]);
 const forwardTimeoutMs = 10_000;
+// Every node is asked for an invitee's connections; one that does not answer by then has none.
+const inviteTimeoutMs = 2_000;
 const connectTimeoutMs = 10_000;
 
 type Message =
   | { t: "event"; id: string; event: string; accountId: string; socketId: string; payload: Payload }
   | { t: "reply"; id: string; reply: Reply }
-  | { t: "gone"; accountId: string; socketId: string };
+  | { t: "gone"; accountId: string; socketId: string }
+  | { t: "invite"; id: string; numericId: number; invitation: Invitation };
 
 /** Starts this node's link to the others: loads the Redis packages only now, so a lone server needs none. */
 export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
@@ -54,6 +56,7 @@ class RedisCluster implements ClusterLink {
   private io: Server | null = null;
   private handlers: Handlers = {};
   private lobby: Lobby | null = null;
+  private invitations: Invitations | null = null;
   private readonly pending = new Map<string, { resolve(reply: Reply): void; timer: NodeJS.Timeout }>();
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
@@ -70,10 +73,11 @@ class RedisCluster implements ClusterLink {
     private readonly logger: Logger,
   ) {}
 
-  attach(io: Server, handlers: Handlers, lobby: Lobby): void {
+  attach(io: Server, handlers: Handlers, lobby: Lobby, invitations: Invitations): void {
     this.io = io;
     this.handlers = handlers;
     this.lobby = lobby;
+    this.invitations = invitations;
     io.adapter(MeshAdapter);
     this.adapter = io.of("/").adapter as MeshAdapter;
     this.adapter.mesh = this.mesh;
@@ -82,20 +86,18 @@ class RedisCluster implements ClusterLink {
   route(handlers: Handlers): Handlers {
     const routed: Handlers = {};
     for (const [event, handle] of Object.entries(handlers)) {
-      routed[event] = localEvents.has(event)
-        ? handle
-        : async (caller, payload) => {
-            const owner = await this.ownerFor(event, caller, payload);
-            // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
-            const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
-            if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
-            if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
-            await this.leaveElsewhere(caller, here ? this.nodeId : owner);
-            const reply = await (here ? handle(caller, payload) : this.forward(owner, event, caller, payload));
-            const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
-            if (reply.status === 1 && typeof seatedIn === "string") this.directory.satDown(caller.accountId, seatedIn);
-            return reply;
-          };
+      routed[event] = async (caller, payload) => {
+        const owner = await this.ownerFor(event, caller, payload);
+        // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
+        const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
+        if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
+        if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
+        await this.leaveElsewhere(caller, here ? this.nodeId : owner);
+        const reply = await (here ? handle(caller, payload) : this.forward(owner, event, caller, payload));
+        const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
+        if (reply.status === 1 && typeof seatedIn === "string") this.directory.satDown(caller.accountId, seatedIn);
+        return reply;
+      };
     }
     return routed;
   }
@@ -160,8 +162,21 @@ class RedisCluster implements ClusterLink {
   }
 
 
-  /** The node that must run this event: the room's owner, the home of the public table asked for, or the creator's. */
+  /** Hands an invitation to the invitee's connections on every other node; true when any of them has one. */
+  async inviteElsewhere(numericId: number, invitation: Invitation): Promise<boolean> {
+    const asked = [...this.mesh.peers()].map((node) => this.request(node, (id) => ({ t: "invite", id, numericId, invitation }), inviteTimeoutMs));
+    return (await Promise.all(asked)).some((reply) => reply.status === 1);
+  }
+
+  /**
+   * The node that must run this event: the room's owner, the home of the public table asked for, the creator's,
+   * or for an invitation the owner of the room the sender last sat down at.
+   */
   private async ownerFor(event: string, caller: Caller, payload: Payload): Promise<string | null> {
+    if (event === "invitePlayer") {
+      const seat = await this.directory.lastSeatOf(caller.accountId);
+      return seat ? this.directory.ownerOf(seat, (node) => this.recentlyAlive(node)) : null;
+    }
     if (event === "createRoomPrivate") return this.directory.creatorHomeOf(caller.accountId, (node) => this.sweep.isAlive(node));
     if (event === "joinRoomPublic") {
       const size = intField(payload, "roomSize", 2, 4);
@@ -173,17 +188,22 @@ class RedisCluster implements ClusterLink {
   }
 
   private forward(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {
-    const id = crypto.randomUUID();
     let nodes = this.reached.get(caller.socket.id);
     if (!nodes) this.reached.set(caller.socket.id, (nodes = new Set()));
     nodes.add(node);
+    return this.request(node, (id) => ({ t: "event", id, event, accountId: caller.accountId, socketId: caller.socket.id, payload }));
+  }
+
+  /** Sends the message and resolves with the other node's answer, or "Server error" when none came in time. */
+  private request(node: string, message: (id: string) => Message, ms = forwardTimeoutMs): Promise<Reply> {
+    const id = crypto.randomUUID();
     return new Promise<Reply>((resolve) => {
       const timer = setTimeout(() => {
         this.pending.delete(id);
         resolve(refuse("Server error"));
-      }, forwardTimeoutMs);
+      }, ms);
       this.pending.set(id, { resolve, timer });
-      this.mesh.send(node, { t: "event", id, event, accountId: caller.accountId, socketId: caller.socket.id, payload });
+      this.mesh.send(node, message(id));
     });
   }
 
@@ -201,6 +221,11 @@ class RedisCluster implements ClusterLink {
       waiting.resolve(message.reply);
       return;
     }
+    if (message.t === "invite") {
+      const heard = this.invitations?.deliver(message.numericId, message.invitation) ?? false;
+      this.mesh.send(from, { t: "reply", id: message.id, reply: heard ? ok() : refuse("This player is not online") });
+      return;
+    }
     const caller: Caller = { accountId: message.accountId, socket: this.remoteSocket(message.socketId) };
     if (message.t === "gone") {
       this.lobby?.disconnected(caller);
@@ -209,7 +234,7 @@ class RedisCluster implements ClusterLink {
     }
     this.adapter?.remember(message.socketId, from);
     const { id, event, payload } = message;
-    const known = Object.hasOwn(this.handlers, event) && !localEvents.has(event);
+    const known = Object.hasOwn(this.handlers, event);
     let reply: Promise<Reply>;
     try {
       reply = Promise.resolve(known ? this.handlers[event](caller, payload) : refuse("Malformed request"));

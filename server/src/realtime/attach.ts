@@ -70,9 +70,9 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     }),
   });
 
-  const invitations = new Invitations(storage, lobby, logger);
+  const invitations = new Invitations(storage, lobby, logger, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
   const local: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
-  cluster?.attach(io, local, lobby);
+  cluster?.attach(io, local, lobby, invitations);
   const handlers = cluster ? cluster.route(local) : local;
 
   // Fees that an unclean stop left held go back before anyone may sit again. With several nodes the held fees
