@@ -150,6 +150,24 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await p.client.ack("joinOngoing", { roomCode: first.data.room.roomCode }), { status: 0, message: "You are not at this table" });
   });
 
+  test("an invitation sent from a connection on one node reaches the invitee on another; one to a player connected nowhere is refused", async () => {
+    // The host's rooms are made on node 2; it invites from a second connection, on node 3; the guest is on node 1.
+    const host = await player(urls.NODE_2_URL);
+    const secondWindow = await Client.connect(urls.NODE_3_URL, host.token, host.client.accountId);
+    clients.push(secondWindow);
+    const guest = await player(urls.NODE_1_URL);
+    const profile = async (p: { api: ApiClient; token: string }) => (await p.api.get("getprofile", { token: p.token })).body.data;
+    const numericId = async (p: { api: ApiClient; token: string }) => (await profile(p)).numeric_id;
+    const made = await host.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 });
+    const code = made.data.roomCode;
+    assert.equal((await host.client.ack("joinRoomPrivate", { roomCode: code })).status, 1);
+    assert.deepEqual(await secondWindow.ack("invitePlayer", { numericId: await numericId(guest) }), { status: 1, message: "" });
+    assert.deepEqual(await guest.client.next("roomInvitation"), { method: "join", room: code, fee: 500, size: 2, from: (await profile(host)).name });
+    const offline = new ApiClient(urls.BALANCER_URL);
+    const { token } = await signInGuest(offline);
+    assert.deepEqual(await secondWindow.ack("invitePlayer", { numericId: await numericId({ api: offline, token }) }), { status: 0, message: "This player is not online" });
+  });
+
   /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */
   const standing = (room: any) => ({
     turn: [room.state, room.currentTurnPosition, room.curerntTurnMode, room.currentTurnValues],
