@@ -30,7 +30,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-cluster-"));
     // Below the ephemeral ports the other suites' servers and connections take.
     const port = 10_000 + Math.floor(Math.random() * 20_000);
-    const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000" };
+    const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20" };
     const printed = execFileSync("bash", [script, "start", runDir, "3", String(port)], { env, encoding: "utf8", timeout: 120_000 });
     urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
   });
@@ -174,16 +174,23 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     seats: room.players.map((p: any) => [p.position, p.state, p.tokens, p.life, p.diceRolled]),
   });
 
-  /** Whoever's turn it is takes one action, the first legal move or the roll, read from the match as "joinOngoing" shows it; null once it is over. */
-  const step = async (clients: Client[], code: string): Promise<"rolled" | "moved" | null> => {
+  /**
+   * The player whose turn it is takes one action, the first legal move or the roll, read from the match as
+   * "joinOngoing" shows it; on a computer player's turn it waits a little. Null once the match is over.
+   */
+  const step = async (clients: Client[], code: string): Promise<"rolled" | "moved" | "waited" | null> => {
     const shown = await clients[0].ack("joinOngoing", { roomCode: code });
     if (shown.status !== 1 || shown.data.room.state !== "PLAYING") return null;
     const room = shown.data.room;
     const seat: number = room.currentTurnPosition;
+    const mover = clients.find((c) => c.positionIn(room) === seat);
+    if (!mover) {
+      await sleep(20);
+      return "waited";
+    }
     const positions: Positions = [[], [], [], []];
     for (const p of room.players) positions[p.position] = p.tokens;
     const [move] = room.curerntTurnMode === "MOVE" ? legalMoves(board, positions, seat, room.currentTurnValues) : [];
-    const mover = clients.find((c) => c.positionIn(room) === seat)!;
     const done = move
       ? await mover.ack("tokenMoved", { roomCode: code, tokenIndex: move.token, diceValue: move.pips })
       : await mover.ack("diceRolled", { roomCode: code });
@@ -193,8 +200,45 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
 
   const sleep = (ms: number) => new Promise((resolve) => setTimeout(resolve, ms));
 
+  /** The match once it is this player's turn, as "joinOngoing" shows it. */
+  const ownTurn = async (client: Client, code: string) => {
+    for (let i = 0; i < 500; i++) {
+      const { room } = (await client.ack("joinOngoing", { roomCode: code })).data;
+      if (room.currentTurnPosition === client.positionIn(room)) return room;
+      await sleep(20);
+    }
+    assert.fail(`no turn came to the player in ${code}`);
+  };
+
+  /** Steps until the match is over; bounded, so a match whose computer player stopped fails the test. */
+  const playOut = async (clients: Client[], code: string) => {
+    for (let i = 0; i < 3000; i++) if (!(await step(clients, code))) return;
+    assert.fail(`the match in ${code} did not end`);
+  };
+
+  /**
+   * The player connects again, through the balancer, and asks "joinOngoing" until a live node has taken the match
+   * over: the dead node's lease runs out within ten seconds, then a sweep takes it. Until then an event waits on the
+   * dead node and times out, or once its lease is gone the table is not found.
+   */
+  const rejoin = async (p: { token: string; client: Client }, code: string) => {
+    const back = await Client.connect(urls.BALANCER_URL, p.token, p.client.accountId);
+    clients.push(back);
+    const ask = () => back.ack("joinOngoing", { roomCode: code }).catch((error: Error): Reply => ({ status: 0, message: error.message }));
+    let resumed = await ask();
+    for (let i = 0; i < 40 && resumed.status !== 1; i++) {
+      await sleep(500);
+      resumed = await ask();
+    }
+    assert.equal(resumed.status, 1, resumed.message);
+    return { back, room: resumed.data.room };
+  };
+
   // Last: node 1 stays dead.
   test("the node that owns a running match killed with SIGKILL: the match goes on elsewhere from the same positions and is paid once", async () => {
+    // Alone at a table of node 1 (which seats this fee's tables): a computer player takes the other seat.
+    const solo = await player(urls.NODE_1_URL);
+    const soloCode = (await solo.client.ack("joinRoomPublic", { roomSize: 2, roomFee: 100 })).data.room.roomCode;
     // a asks first, so node 1 seats this fee's tables and owns the match.
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.NODE_2_URL);
@@ -206,30 +250,26 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.equal((await host.client.ack("joinRoomPrivate", { roomCode: made.data.roomCode })).status, 1);
     assert.deepEqual([await wallet(a), await wallet(b), await wallet(host)], [4500, 4500, 4000]);
 
+    // Once it is solo's turn nothing moves at that table until solo acts.
+    await solo.client.next("gameStarted", () => true, 10_000);
+    const soloBefore = standing(await ownTurn(solo.client, soloCode));
     // Some tokens on the board, then node 1 dies right after an action it accepted.
     for (let moves = 0; moves < 4; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
-    const shown = await a.client.ack("joinOngoing", { roomCode: code });
-    const before = standing(shown.data.room);
+    const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
     process.kill(Number(readFileSync(path.join(runDir, "node-1.pid"), "utf8")), "SIGKILL");
 
-    // a was on node 1 and comes back through the balancer; b's node lives on. Node 1's lease runs out within ten
-    // seconds and the next sweep of a live node takes the match over. Until then an event waits on the dead node
-    // and times out, or once its lease is gone the table is not found.
-    const back = await Client.connect(urls.BALANCER_URL, a.token, a.client.accountId);
-    clients.push(back);
-    const ask = () => back.ack("joinOngoing", { roomCode: code }).catch((error: Error): Reply => ({ status: 0, message: error.message }));
-    let resumed = await ask();
-    for (let i = 0; i < 40 && resumed.status !== 1; i++) {
-      await sleep(500);
-      resumed = await ask();
-    }
-    assert.equal(resumed.status, 1, resumed.message);
-    assert.deepEqual(standing(resumed.data.room), before);
+    // a and solo were on node 1; b's node lives on.
+    const [aBack, soloBack] = await Promise.all([rejoin(a, code), rejoin(solo, soloCode)]);
+    assert.deepEqual(standing(aBack.room), before);
     assert.deepEqual(standing((await b.client.ack("joinOngoing", { roomCode: code })).data.room), before);
+    assert.deepEqual(standing(soloBack.room), soloBefore);
 
-    while (await step([back, b.client], code));
-    const [completed] = await Promise.all([back.next("gameCompleted"), b.client.next("gameCompleted")]);
-    await settled([{ ...a, client: back }, b], code, 500, completed.leaderBoard[0].id);
+    // Both play to the end on the nodes that took them over, the computer player too.
+    await Promise.all([playOut([aBack.back, b.client], code), playOut([soloBack.back], soloCode)]);
+    const [completed] = await Promise.all([aBack.back.next("gameCompleted"), b.client.next("gameCompleted")]);
+    await settled([{ ...a, client: aBack.back }, b], code, 500, completed.leaderBoard[0].id);
+    const soloCompleted = await soloBack.back.next("gameCompleted");
+    await settled([{ ...solo, client: soloBack.back }], soloCode, 100, soloCompleted.leaderBoard[0].id);
     assert.equal(await wallet(host), 5000);
     assert.deepEqual((await host.api.get("game_history", { token: host.token })).body.data, []);
     // The dead node was the home of this fee's tables: new players meet at once on a live node.
