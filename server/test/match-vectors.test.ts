@@ -4,7 +4,7 @@ import { readFileSync } from "node:fs";
 import { join } from "node:path";
 import { boardFromGeometry } from "../src/match/board";
 import { Match } from "../src/match/match";
-import { applyMove, legalMoves, Positions, TokenRef } from "../src/match/rules";
+import { applyMove, hasLegalMove, legalMoves, Positions, TokenRef } from "../src/match/rules";
 import { repoRoot } from "./match-fixtures";
 
 interface SeatCase {
@@ -52,6 +52,7 @@ test("every legal move, its captures and the positions after it", () => {
   for (const v of vectors.moves) {
     const moves = legalMoves(board, positionsOf(v.seats), v.turn, v.values);
     assert.deepEqual(moves, v.moves.map((m) => ({ token: m.token, pips: m.pips })), v.case);
+    assert.equal(hasLegalMove(board, positionsOf(v.seats), v.turn, v.values), v.moves.length > 0, `${v.case}: any legal move`);
     for (const m of v.moves) {
       const positions = positionsOf(v.seats);
       const captured = applyMove(board, positions, v.turn, m, refs(v.arrived));

@@ -1,7 +1,7 @@
 // One match as plain data: turns, dice, moves, lives and the final ranking.
 // Every action returns the events it caused, in the order the players must see them.
 import { Board, YARD } from "./board";
-import { applyMove, hasFinished, isLegal, legalMoves, Move, Positions, SIX, TokenRef } from "./rules";
+import { applyMove, hasFinished, hasLegalMove, isLegal, legalMoves, Move, Positions, SIX, TokenRef } from "./rules";
 import { Random, rollDie } from "./random";
 
 export type TurnMode = "ROLL" | "MOVE";
@@ -180,7 +180,7 @@ export class Match {
   // A turn whose values were all used after a six rolls again; a turn that dropped a value passes.
   private continueTurn(events: MatchEvent[]): void {
     const turn = this.state.turn;
-    if (turn.values.length > 0 && this.legalMoves().length > 0) {
+    if (hasLegalMove(this.board, this.state.positions, turn.position, turn.values)) {
       turn.mode = "MOVE";
       events.push({ type: "turn", position: turn.position, mode: "MOVE", dice: [...turn.values] });
     } else if (turn.values.length === 0 && turn.dice.includes(SIX)) {

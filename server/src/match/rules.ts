@@ -31,7 +31,17 @@ function opposingOnCell(board: Board, positions: Positions, seat: number, cell: 
 function pathBlocked(board: Board, positions: Positions, seat: number, from: number, pips: number): boolean {
   for (let i = from + 1; i <= from + pips; i++) {
     const cell = loopCell(board, seat, i);
-    if (cell >= 0 && opposingOnCell(board, positions, seat, cell).length >= 2) return true;
+    if (cell >= 0 && blocks(board, positions, seat, cell)) return true;
+  }
+  return false;
+}
+
+// Two opposing tokens on the cell; checked for every cell a move passes, so it stops at the second.
+function blocks(board: Board, positions: Positions, seat: number, cell: number): boolean {
+  let found = 0;
+  for (let other = 0; other < positions.length; other++) {
+    if (other === seat) continue;
+    for (const p of positions[other]) if (loopCell(board, other, p) === cell && ++found === 2) return true;
   }
   return false;
 }
@@ -50,6 +60,13 @@ export function legalMoves(board: Board, positions: Positions, seat: number, val
     for (const pips of distinct) if (canUse(board, positions, seat, token, pips)) moves.push({ token, pips });
   });
   return moves;
+}
+
+// Whether legalMoves would list anything, without listing.
+export function hasLegalMove(board: Board, positions: Positions, seat: number, values: number[]): boolean {
+  const tokens = positions[seat].length;
+  for (let token = 0; token < tokens; token++) for (const pips of values) if (canUse(board, positions, seat, token, pips)) return true;
+  return false;
 }
 
 // The same answer as looking the move up in legalMoves, without listing every other move.
