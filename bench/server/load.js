@@ -5,7 +5,11 @@
 // which replays the turns of the matches our server played in the round before, so both see the same rolls, moves
 // and turns. Printed per server: move-to-broadcast median and p99, server CPU, moves per second and the ratios.
 //   cd server && npm run build && node ../bench/server/load.js [--clients 2000[,4000...]] [--think-ms 250]
-//     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR] [--nodes 1,4]
+//     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR] [--nodes 1,4] [--baseline DIR]
+//     [--pin server=14,load=8-13] [--node-flags "--max-semi-space-size=32"]
+// Without --nodes, --baseline DIR runs that build's server in the same rounds as ours and the relay, --pin server=...
+// keeps each measured server process (every thread) on those cores, and --node-flags starts this tree's server with
+// those Node flags (the baseline and the relay without). With several --clients a last table shows the knee.
 // With --nodes each load runs against clusters of those many nodes behind nginx (server/scripts/start-cluster.sh:
 // Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum,
 // and each part's (nodes, Redis, nginx, load processes) is printed too. --baseline DIR (a server/ folder built from
@@ -41,6 +45,7 @@ const nodeCounts = option("nodes", "") ? String(option("nodes", "")).split(",").
 const databaseUrl = nodeCounts.length ? process.env.TEST_DATABASE_URL ?? "" : "";
 const baselineDir = option("baseline", "");
 const builds = [{ label: "", dir: serverDir }, ...(baselineDir ? [{ label: " base", dir: path.resolve(baselineDir) }] : [])];
+const nodeFlags = String(option("node-flags", "")).split(" ").filter(Boolean);
 const pins = Object.fromEntries(
   String(option("pin", ""))
     .split(",")
@@ -74,6 +79,7 @@ function startProcess(argv, env) {
       if (!found) return;
       // Keep reading so a chatty log never fills the pipe and stalls the server.
       child.stdout.off("data", listening).on("data", () => {});
+      pin("server", [child.pid], true);
       resolve({ pids: [child.pid], url: found[1], stop: () => new Promise((r) => child.once("exit", r).kill("SIGTERM")) });
     };
     child.stdout.on("data", listening);
@@ -93,8 +99,13 @@ const oursEnv = {
     // Without think time a player acts far faster than a person may.
     EVENT_RATE_PLAY: "1000000",
 };
-const startOurs = (dataDir) =>
-  startProcess([...profiling("ours"), path.join(serverDir, "dist", "src", "main.js")], { HOST: "127.0.0.1", PORT: "0", DATA_DIR: dataDir, ...oursEnv });
+const startOurs = (dataDir, build) =>
+  startProcess([...profiling(build.label ? "baseline" : "ours"), ...(build.label ? [] : nodeFlags), path.join(build.dir, "dist", "src", "main.js")], {
+    HOST: "127.0.0.1",
+    PORT: "0",
+    DATA_DIR: dataDir,
+    ...oursEnv,
+  });
 
 /** The cores of a --pin list ("0-3,8" style ranges joined by "+" or a single range), one per entry. */
 const coresOf = (list) =>
@@ -134,11 +145,12 @@ function startCluster(dataDir, nodes, build) {
 }
 const startRelay = (scriptsFile) => startProcess([...profiling("relay"), path.join(__dirname, "relay.js"), scriptsFile], {});
 
-// Busy seconds (user and system) and resident memory of a process, from Linux's /proc.
-function cpuSeconds(pid) {
+// Busy seconds (user and system, or system only) and resident memory of a process, from Linux's /proc.
+function cpuSeconds(pid, { userToo = true } = {}) {
   const fields = fs.readFileSync(`/proc/${pid}/stat`, "utf8").split(") ")[1].split(" ");
-  return (Number(fields[11]) + Number(fields[12])) / TICKS_PER_SECOND;
+  return ((userToo ? Number(fields[11]) : 0) + Number(fields[12])) / TICKS_PER_SECOND;
 }
+const systemSeconds = (pid) => cpuSeconds(pid, { userToo: false });
 const residentBytes = (pid) => Number(/VmRSS:\s+(\d+) kB/.exec(fs.readFileSync(`/proc/${pid}/status`, "utf8"))[1]) * 1024;
 
 function fromEach(workers, type, message) {
@@ -173,10 +185,12 @@ async function round(server, accounts) {
   await Promise.all(workers.map((w, i) => fromEach([w], "ready", { type: "start", url, accounts: shares[i], thinkMs, seconds })));
   const memoryPerClient = (total(residentBytes) - memoryBefore) / accounts.length;
   const cpuBefore = total(cpuSeconds);
+  const systemBefore = total(systemSeconds);
   const partsBefore = Object.fromEntries(Object.entries(measured).map(([part, of]) => [part, total(cpuSeconds, of)]));
   const began = performance.now();
   const reports = await fromEach(workers, "done", { type: "go" });
   const cpu = total(cpuSeconds) - cpuBefore;
+  const system = total(systemSeconds) - systemBefore;
   const partCpu = Object.fromEntries(Object.entries(measured).map(([part, of]) => [part, total(cpuSeconds, of) - partsBefore[part]]));
   const wall = (performance.now() - began) / 1000;
   for (const w of workers) w.send({ type: "stop" });
@@ -192,6 +206,7 @@ async function round(server, accounts) {
     completed: sum((r) => r.completed),
     matches: sum((r) => r.matches),
     cpu,
+    system,
     partCpu,
     wall,
     memoryPerClient,
@@ -211,23 +226,26 @@ function summary(results) {
     median: quantile(sorted, 0.5),
     p99: quantile(sorted, 0.99),
     cpuPercent: (100 * cpu) / wall,
+    systemShare: (100 * sum((r) => r.system)) / cpu,
     movesPerSecond: moves / wall,
     cpuPerMoveUs: (1e6 * cpu) / moves,
     movesPerCpuSecond: moves / cpu,
     memoryKB: sum((r) => r.memoryPerClient) / results.length / 1024,
     completed: `${completed} of ${sum((r) => r.matches)}`,
-    perMatch: `${(sum((r) => r.rolls) / completed).toFixed(1)} / ${(moves / completed).toFixed(1)} / ${(sum((r) => r.turns) / completed).toFixed(1)}`,
+    perMatch: completed === 0 ? "-" : `${(sum((r) => r.rolls) / completed).toFixed(1)} / ${(moves / completed).toFixed(1)} / ${(sum((r) => r.turns) / completed).toFixed(1)}`,
     refused: sum((r) => r.refused),
     partPercent: Object.fromEntries(Object.keys(results[0].partCpu).map((part) => [part, (100 * sum((r) => r.partCpu[part])) / wall])),
     partPerMoveUs: Object.fromEntries(Object.keys(results[0].partCpu).map((part) => [part, (1e6 * sum((r) => r.partCpu[part])) / moves])),
   };
 }
 
-function printTable(title, ours, relay) {
+/** One column per server (ours first), then ours / each other server. */
+function printTable(title, columns) {
   const rows = [
     ["move -> broadcast median (ms)", "median", 2],
     ["move -> broadcast p99 (ms)", "p99", 2],
     ["server CPU (% of one core)", "cpuPercent", 1],
+    ["of which in the kernel (%)", "systemShare", 1],
     ["moves per second", "movesPerSecond", 0],
     ["server CPU per move (us)", "cpuPerMoveUs", 1],
     ["moves per CPU-second", "movesPerCpuSecond", 0],
@@ -236,12 +254,23 @@ function printTable(title, ours, relay) {
     ["rolls / moves / turns per match", "perMatch"],
     ["refused actions", "refused"],
   ];
-  const cell = (v, digits) => (typeof v === "number" ? v.toFixed(digits) : String(v)).padStart(24);
+  const [ours, ...others] = columns;
+  const cell = (v, digits) => (typeof v === "number" ? v.toFixed(digits) : String(v)).padStart(22);
   console.log(`\n${title}`);
-  console.log(`${"".padEnd(34)}${"our server".padStart(24)}${relay ? "bare relay".padStart(24) + "ratio".padStart(10) : ""}`);
+  console.log(`${"".padEnd(34)}${columns.map((c) => c.name.padStart(22)).join("")}${others.map((c) => `ours/${c.name}`.padStart(16)).join("")}`);
   for (const [label, key, digits] of rows) {
-    const ratio = relay && digits !== undefined ? (ours[key] / relay[key]).toFixed(2).padStart(10) : "";
-    console.log(`${label.padEnd(34)}${cell(ours[key], digits)}${relay ? cell(relay[key], digits) : ""}${ratio}`);
+    const ratios = others.map((c) => (digits === undefined ? "" : (ours.summary[key] / c.summary[key]).toFixed(2)).padStart(16));
+    console.log(`${label.padEnd(34)}${columns.map((c) => cell(c.summary[key], digits)).join("")}${ratios.join("")}`);
+  }
+}
+
+/** With several client counts: each server's median / p99 and CPU at each count, where the knee shows. */
+function printKnee(knee) {
+  console.log(`\nthink time ${thinkMs} ms: move -> broadcast median / p99 (ms), server CPU (% of one core)`);
+  console.log(`${"clients".padEnd(10)}${knee[0].columns.map((c) => c.name.padStart(28)).join("")}`);
+  for (const { clients, columns } of knee) {
+    const cells = columns.map(({ summary: s }) => `${s.median.toFixed(1)} / ${s.p99.toFixed(1)}, ${s.cpuPercent.toFixed(0)} %`.padStart(28));
+    console.log(`${String(clients).padEnd(10)}${cells.join("")}`);
   }
 }
 
@@ -291,6 +320,7 @@ async function main() {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-bench-"));
   try {
     const all = await makeAccounts(dataDir, Math.max(...clientCounts));
+    const knee = [];
     for (const clients of clientCounts) {
       const accounts = all.slice(0, clients);
       if (nodeCounts.length) {
@@ -298,22 +328,26 @@ async function main() {
         continue;
       }
       const relayAccounts = accounts.map((_, i) => ({ id: `relay-${i}`, token: `relay-${i}` }));
-      const ours = [];
-      const relay = [];
+      const scriptsFile = path.join(dataDir, "scripts.json");
+      const servers = [
+        ...builds.map((build) => ({ name: build.label ? "baseline" : "ours", results: [], start: () => startOurs(dataDir, build), accounts })),
+        ...(onlyOurs ? [] : [{ name: "relay", results: [], start: () => startRelay(scriptsFile), accounts: relayAccounts }]),
+      ];
       for (let r = 0; r < rounds; r++) {
-        const mine = await round(() => startOurs(dataDir), accounts);
-        ours.push(mine);
-        console.log(`round ${r + 1}: our server  ${mine.completed} matches, ${mine.moves} moves in ${mine.wall.toFixed(1)} s, CPU ${mine.cpu.toFixed(1)} s`);
-        if (onlyOurs) continue;
-        const scriptsFile = path.join(dataDir, "scripts.json");
-        fs.writeFileSync(scriptsFile, JSON.stringify(mine.scripts));
-        const bare = await round(() => startRelay(scriptsFile), relayAccounts);
-        relay.push(bare);
-        console.log(`round ${r + 1}: bare relay  ${bare.completed} matches, ${bare.moves} moves in ${bare.wall.toFixed(1)} s, CPU ${bare.cpu.toFixed(1)} s`);
+        for (const server of servers) {
+          const result = await round(server.start, server.accounts);
+          server.results.push(result);
+          // The relay replays the matches our server has just played.
+          if (server === servers[0]) fs.writeFileSync(scriptsFile, JSON.stringify(result.scripts));
+          console.log(`round ${r + 1}: ${server.name.padEnd(8)}  ${result.completed} matches, ${result.moves} moves in ${result.wall.toFixed(1)} s, CPU ${result.cpu.toFixed(1)} s`);
+        }
       }
-      const title = `${clients} clients in ${clients / SEATS} four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each${onlyOurs ? "" : ", interleaved"}`;
-      printTable(title, summary(ours), onlyOurs ? null : summary(relay));
+      const columns = servers.map((server) => ({ name: server.name, summary: summary(server.results) }));
+      knee.push({ clients, columns });
+      const title = `${clients} clients in ${clients / SEATS} four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each${servers.length > 1 ? ", interleaved" : ""}`;
+      printTable(title, columns);
     }
+    if (knee.length > 1) printKnee(knee);
   } finally {
     fs.rmSync(dataDir, { recursive: true, force: true });
   }
