@@ -61,7 +61,7 @@ public abstract class Component
             {
                 Awoken = true;
                 Engine.Register(this);
-                Engine.Guard(Awake);
+                Engine.Guard(this, static c => c.Awake());
                 if (IsDestroyed || !GameObject.activeInHierarchy) return;
             }
             if (enabled) RaiseEnable();
@@ -73,7 +73,7 @@ public abstract class Component
     {
         if (IsEnabledNow) return;
         IsEnabledNow = true;
-        Engine.Guard(OnEnable);
+        Engine.Guard(this, static c => c.OnEnable());
     }
 
     private void RaiseDisable()
@@ -81,14 +81,14 @@ public abstract class Component
         if (!IsEnabledNow) return;
         IsEnabledNow = false;
         Engine.Sequences.StopAll(this);
-        Engine.Guard(OnDisable);
+        Engine.Guard(this, static c => c.OnDisable());
     }
 
     internal void DestroyNow(bool wasActive)
     {
         if (IsDestroyed) return;
         if (wasActive && enabled && Awoken) RaiseDisable();
-        if (Awoken) Engine.Guard(OnDestroy);
+        if (Awoken) Engine.Guard(this, static c => c.OnDestroy());
         Engine.Unregister(this);
         IsDestroyed = true;
     }

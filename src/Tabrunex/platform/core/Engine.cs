@@ -132,7 +132,7 @@ public sealed class Engine
             if (c.IsDestroyed) continue;
             if (!c.isActiveAndEnabled) { PendingStart.Add(c); continue; }
             c.Started = true;
-            Guard(c.Start);
+            Guard(c, static c => c.Start());
         }
     }
 
@@ -155,6 +155,17 @@ public sealed class Engine
         try { action(); }
         catch (Exception e) { Log.Exception(e); }
     }
+
+    /// <summary>Runs a component's hook the same way; a static hook makes no delegate per call.</summary>
+    internal void Guard(Component component, Action<Component> hook)
+    {
+        try { hook(component); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Copies of component and child lists for walks that hooks may change.</summary>
+    internal readonly ListCopies<Component> ComponentCopies = new();
+    internal readonly ListCopies<Transform> ChildCopies = new();
 
     internal void AddRoot(GameObject go) => Roots.Add(go);
     internal void RemoveRoot(GameObject go) => Roots.Remove(go);

@@ -39,9 +39,14 @@ public sealed class GameObject
 
     internal void HierarchyActiveChanged(bool nowActive)
     {
-        foreach (var c in components.ToArray()) c.HierarchyActiveChanged(nowActive);
-        foreach (var child in Transform.ChildrenSnapshot())
+        // Hooks may add or remove components and children, so the walks go over copies.
+        var walked = Engine.ComponentCopies.Of(components);
+        foreach (var c in walked) c.HierarchyActiveChanged(nowActive);
+        Engine.ComponentCopies.Return(walked);
+        var children = Engine.ChildCopies.Of(Transform.ChildList);
+        foreach (var child in children)
             if (child.GameObject.activeSelf) child.GameObject.HierarchyActiveChanged(nowActive);
+        Engine.ChildCopies.Return(children);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

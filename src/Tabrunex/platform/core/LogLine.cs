@@ -37,6 +37,14 @@ public ref struct LogLine
         length += value.Length;
     }
 
+    // Not left to the generic one: the JIT boxes there until it has optimised the caller.
+    public void AppendFormatted(int value)
+    {
+        int written;
+        while (!value.TryFormat(buffer.AsSpan(length), out written)) Reserve(buffer.Length);
+        length += written;
+    }
+
     public void AppendFormatted<T>(T value)
     {
         // Formats as string interpolation does; numbers go straight into the buffer.

@@ -110,6 +110,7 @@ public sealed class Transform
     }
 
     internal Transform[] ChildrenSnapshot() => children.ToArray();
+    internal List<Transform> ChildList => children;
 
     public void SetSiblingIndex(int index)
     {
