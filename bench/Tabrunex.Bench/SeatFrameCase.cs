@@ -17,7 +17,11 @@ public sealed class SeatFrameCase : FrameCase
 
     protected override void Drive()
     {
-        var dice = board!.GetCurrentPlayer()!.diceManager;
-        if (!dice.dice1!.IsRolling) dice.PlayDices();
+        var seat = board!.GetCurrentPlayer()!;
+        var dice = seat.diceManager;
+        if (dice.dice1!.IsRolling) return;
+        // As the turn's rules would, so the shared roll lists do not grow for ever.
+        seat.resetValue();
+        dice.PlayDices();
     }
 }

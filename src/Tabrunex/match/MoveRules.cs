@@ -55,7 +55,7 @@ public static class MoveRules
         int cell = track.LoopCell(seat, to);
         if (cell < 0) return [];
         var opposing = OpposingOn(track, state, seat, cell).ToList();
-        if (FirstToGoHome(seat, OrderOfArrival(state, opposing)) is not { } captured) return [];
+        if (FirstToGoHome(seat, [.. OrderOfArrival(state, opposing)]) is not { } captured) return [];
         state.Seat(captured.Seat).Tokens[captured.Token] = Track.Yard;
         state.Arrivals.Remove(captured);
         return [captured];
@@ -65,7 +65,7 @@ public static class MoveRules
     /// Of the tokens on a cell, listed earliest arrival first, the one a token of <paramref name="mover"/>
     /// arriving there sends home: the first of another seat, or none.
     /// </summary>
-    public static TokenRef? FirstToGoHome(int mover, IEnumerable<TokenRef> byArrival)
+    public static TokenRef? FirstToGoHome(int mover, ReadOnlySpan<TokenRef> byArrival)
     {
         foreach (var t in byArrival)
             if (t.Seat != mover) return t;

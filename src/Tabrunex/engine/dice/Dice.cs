@@ -28,6 +28,9 @@ public sealed class Dice : Component
     private IPlayer? roller;
     // Kept while yieldDelay stays the same, so a roll's frames allocate no waits.
     private WaitForSeconds? frameWait;
+    private ReusableRoutine? rolls;
+    // The die's result, sent again with each roll's values: subscribers read it while it is published.
+    private DiceRolled? rolled;
 
     public bool IsRolling => diceAnim != null;
 
@@ -44,32 +47,43 @@ public sealed class Dice : Component
         }
         nextValue = value;
         roller = CurrentPlayer();
-        diceAnim = StartCoroutine(Roll());
+        diceAnim = (rolls ??= new ReusableRoutine(Rolls)).Start(this);
     }
 
-    private IEnumerator Roll()
+    // One routine serves every roll of the die.
+    private IEnumerator Rolls()
     {
-        Engine.Tweens.PunchScale(Transform, Punch, PunchSeconds, vibrato: 1, elasticity: 1);
-        // Only the first die avoids showing the same tumbling frame twice in a row.
-        bool noRepeat = name == "Dice1";
-        int previous = -1;
-        for (int i = 0; i < RollFrames; i++)
+        while (true)
         {
-            int frame = Engine.Random.Next(0, DiceSprite.Faces);
-            if (frame == previous)
+            Engine.Tweens.PunchScale(Transform, Punch, PunchSeconds, vibrato: 1, elasticity: 1);
+            // Only the first die avoids showing the same tumbling frame twice in a row.
+            bool noRepeat = name == "Dice1";
+            int previous = -1;
+            for (int i = 0; i < RollFrames; i++)
             {
-                Engine.Log.Info($"value first {frame}");
-                frame = diceValue.First(v => v != previous);
-                Engine.Log.Info($"value after {frame}");
+                int frame = Engine.Random.Next(0, DiceSprite.Faces);
+                if (frame == previous)
+                {
+                    Engine.Log.Info($"value first {frame}");
+                    frame = FirstFaceBut(previous);
+                    Engine.Log.Info($"value after {frame}");
+                }
+                if (noRepeat) previous = frame;
+                Show(diceProperty?.diceSprite.diceAnimationSprites, frame);
+                if (i < RollFrames - 1) yield return FrameWait();
+                else Show(diceProperty?.diceSprite.diceSprites, nextValue);
             }
-            if (noRepeat) previous = frame;
-            Show(diceProperty?.diceSprite.diceAnimationSprites, frame);
-            if (i < RollFrames - 1) yield return FrameWait();
-            else Show(diceProperty?.diceSprite.diceSprites, nextValue);
+            yield return FrameWait();
+            diceAnim = null;
+            Publish();
+            yield return ReusableRoutine.RunEnds;
         }
-        yield return FrameWait();
-        diceAnim = null;
-        Publish();
+    }
+
+    private int FirstFaceBut(int face)
+    {
+        foreach (int v in diceValue) if (v != face) return v;
+        throw new InvalidOperationException($"{name} has no face but {face}.");
     }
 
     private WaitForSeconds FrameWait() => frameWait is { } w && w.Seconds == yieldDelay ? w : frameWait = new WaitForSeconds(yieldDelay);
@@ -93,7 +107,7 @@ public sealed class Dice : Component
             Engine.Log.Info($"{name} rolled {nextValue} after the turn passed");
             return;
         }
-        gameEvent?.Invoke(new DiceRolled(nextValue, current, diceId));
+        gameEvent?.Invoke(rolled = rolled?.Refill(nextValue, current, diceId) ?? new DiceRolled(nextValue, current, diceId));
     }
 
     private IPlayer? CurrentPlayer() => tabrunexTableVariable?.table?.GetCurrentPlayer();

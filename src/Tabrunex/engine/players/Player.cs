@@ -63,7 +63,8 @@ public sealed class Player : Component, IPlayer
     {
         if (d.currentPlayer.Id == id)
         {
-            diceRolled = d;
+            // The die sends its payload again with its next roll: the seat keeps a copy.
+            diceRolled = diceRolled?.Refill(d.diceValue, d.currentPlayer, d.diceId) ?? new DiceRolled(d.diceValue, d.currentPlayer, d.diceId);
             diceRolledCounter++;
             Engine.Log.Info($"{d.diceValue}  dice value ");
             playerDiceValue.Add(d.diceValue);

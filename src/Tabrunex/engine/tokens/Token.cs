@@ -42,6 +42,9 @@ public sealed class Token : Component
     public bool isWin { get; set; }
     public List<int> movableValues { get; } = new();
     public int playerId { get; set; }
+    // One routine each serves every pulse, walk and return of the token.
+    private ReusableRoutine? pulses, walks, captures, returns;
+    private int capturePosition;
 
     private IPlayer Owner => player ?? throw new InvalidOperationException($"{name} has no owner.");
 
@@ -54,23 +57,27 @@ public sealed class Token : Component
     public void TokenAnimation(IPlayer player)
     {
         this.player = player;
-        tokenAnim = StartCoroutine(Pulse());
+        tokenAnim = (pulses ??= new ReusableRoutine(Pulses)).Start(this);
     }
 
-    // One sequence pulses for as long as the token stays selectable.
-    private IEnumerator Pulse()
+    // One run pulses for as long as the token stays selectable.
+    private IEnumerator Pulses()
     {
-        do
+        while (true)
         {
-            float target = PulseScale;
-            if (UserBoardProperty.boardType == BoardType.Ai && Owner.Id == 1) target = 1;
-            else glow?.SetActive(true);
-            Engine.Tweens.Scale(Transform, target, PulseSeconds);
-            yield return PulseWait;
-            Engine.Tweens.Scale(Transform, 1, PulseSeconds);
-            yield return PulseWait;
-        } while (isActive);
-        Transform.LocalScale = Vector2.One;
+            do
+            {
+                float target = PulseScale;
+                if (UserBoardProperty.boardType == BoardType.Ai && Owner.Id == 1) target = 1;
+                else glow?.SetActive(true);
+                Engine.Tweens.Scale(Transform, target, PulseSeconds);
+                yield return PulseWait;
+                Engine.Tweens.Scale(Transform, 1, PulseSeconds);
+                yield return PulseWait;
+            } while (isActive);
+            Transform.LocalScale = Vector2.One;
+            yield return ReusableRoutine.RunEnds;
+        }
     }
 
     /// <summary>The click: only a token offered for this roll moves.</summary>
@@ -104,7 +111,7 @@ public sealed class Token : Component
                 SentTokenMoveMent(Pips.FromFace(v));
                 owner.currentRolledValues.Remove(v);
                 movableValues.Clear();
-                StartCoroutine(nameof(MoveEffect));
+                Walk();
                 break;
             default:
                 int first = movableValues[0], second = movableValues[1];
@@ -123,7 +130,7 @@ public sealed class Token : Component
         currentPosition += Pips.FromFace(v);
         Owner.currentRolledValues.Remove(v);
         movableValues.Remove(v);
-        StartCoroutine(nameof(MoveEffect));
+        Walk();
     }
 
     public void AiMove(int value)
@@ -142,7 +149,7 @@ public sealed class Token : Component
         currentPosition += Pips.FromFace(value);
         owner.currentRolledValues.Remove(value);
         movableValues.Remove(value);
-        StartCoroutine(nameof(MoveEffect));
+        Walk();
     }
 
     /// <summary>A move the server reports for another seat; <paramref name="value"/> is in cells.</summary>
@@ -156,7 +163,7 @@ public sealed class Token : Component
             return;
         }
         currentPosition += value;
-        StartCoroutine(nameof(MoveEffect));
+        Walk();
     }
 
     /// <summary>Slides onto the entry cell; it joins the cell's lists when it lands.</summary>
@@ -172,7 +179,12 @@ public sealed class Token : Component
     /// <summary>Reports the local player's move; only an online board has a server to tell.</summary>
     public void SentTokenMoveMent(int value)
     {
-        if (UserBoardProperty.IsOffline) return;
+        if (UserBoardProperty.IsOnline) ReportMove(value);
+    }
+
+    // Apart, so an offline move does not make the acknowledgement's closure.
+    private void ReportMove(int value)
+    {
         var payload = new Dictionary<string, object>
         {
             ["roomCode"] = UserBoardProperty.roomCode,
@@ -193,7 +205,7 @@ public sealed class Token : Component
         Transform.SetParent(cell.Transform);
         cell.Players.Add(Owner);
         cell.tokens.Add(this);
-        if (UserBoardProperty.IsOffline) StartCoroutine(ReturnHome(0));
+        if (UserBoardProperty.IsOffline) ReturnHome(0);
     }
 
     public void EnableProcess()
@@ -204,93 +216,119 @@ public sealed class Token : Component
         if (UserBoardProperty.IsOnline) ClearOnlineBusy();
     }
 
-    private IEnumerator MoveEffect()
+    private void Walk() => (walks ??= new ReusableRoutine(MoveEffects, "MoveEffect")).Start(this);
+
+    private IEnumerator MoveEffects()
     {
-        var owner = Owner;
-        for (int i = prevPosition + 1; i <= currentPosition; i++)
+        while (true)
         {
-            SoundManager.Instance?.PlayPlayerMove();
-            Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
-            yield return StepWait;
+            var owner = Owner;
+            for (int i = prevPosition + 1; i <= currentPosition; i++)
+            {
+                SoundManager.Instance?.PlayPlayerMove();
+                Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
+                yield return StepWait;
+            }
+            yield return SettleWait;
+            var start = Cell(prevPosition);
+            var destination = Cell(currentPosition);
+            Transform.SetParent(destination.Transform);
+            int own = 0;
+            foreach (var t in start.tokens) if (t.player?.Id == owner.Id) own++;
+            if (own > 1) start.tokens.Remove(this);
+            else if (own == 1)
+            {
+                start.Players.Clear();
+                start.tokens.Clear();
+            }
+            destination.Players.Add(owner);
+            destination.tokens.Add(this);
+            SetChild.Instance?.SetGridChild(start);
+            // Two owners on the destination means a capture follows; it keeps the layout until then.
+            if (destination.tokens.Count == 1 || SameOwner(destination.tokens[0], destination.tokens[1]))
+                SetChild.Instance?.SetGridChild(destination);
+            prevPosition = currentPosition;
+            yield return SettleWait;
+            if (UserBoardProperty.IsOffline) ReturnHome(currentPosition);
+            else ClearOnlineBusy();
+            yield return ReusableRoutine.RunEnds;
         }
-        yield return SettleWait;
-        var start = Cell(prevPosition);
-        var destination = Cell(currentPosition);
-        Transform.SetParent(destination.Transform);
-        int own = 0;
-        foreach (var t in start.tokens) if (t.player?.Id == owner.Id) own++;
-        if (own > 1) start.tokens.Remove(this);
-        else if (own == 1)
-        {
-            start.Players.Clear();
-            start.tokens.Clear();
-        }
-        destination.Players.Add(owner);
-        destination.tokens.Add(this);
-        SetChild.Instance?.SetGridChild(start);
-        // Two owners on the destination means a capture follows; it keeps the layout until then.
-        if (destination.tokens.Count == 1 || SameOwner(destination.tokens[0], destination.tokens[1]))
-            SetChild.Instance?.SetGridChild(destination);
-        prevPosition = currentPosition;
-        yield return SettleWait;
-        if (UserBoardProperty.IsOffline) StartCoroutine(ReturnHome(currentPosition));
-        else ClearOnlineBusy();
     }
 
     /// <summary>Offline capture: sends home the token the match core picks on the cell, then continues the rules.</summary>
-    public IEnumerator ReturnHome(int position)
+    private void ReturnHome(int position)
     {
-        var owner = Owner;
-        var cell = Cell(position);
-        // The cell lists its tokens in the order they arrived.
-        var pick = MoveRules.FirstToGoHome(MatchSnapshot.Corner(owner), cell.tokens.Select(MatchSnapshot.Ref));
-        var captured = pick is { } p ? cell.tokens.First(t => MatchSnapshot.Ref(t) == p) : null;
-        if (captured != null)
+        capturePosition = position;
+        (captures ??= new ReusableRoutine(Captures)).Start(this);
+    }
+
+    private IEnumerator Captures()
+    {
+        while (true)
         {
-            SoundManager.Instance?.PlayPlayerKill();
-            captured.SetSize(TokenSize.Captured);
-            // The captured token walks back along its own owner's path.
-            var path = captured.Owner.way.way;
-            for (int i = captured.currentPosition; i >= 0; i--)
+            var cell = Cell(capturePosition);
+            var captured = CapturedOn(cell);
+            if (captured != null)
             {
-                Engine.Tweens.Move(captured.Transform, path[i].Position, StepSeconds);
-                yield return BackStepWait;
+                SoundManager.Instance?.PlayPlayerKill();
+                captured.SetSize(TokenSize.Captured);
+                // The captured token walks back along its own owner's path.
+                var path = captured.Owner.way.way;
+                for (int i = captured.currentPosition; i >= 0; i--)
+                {
+                    Engine.Tweens.Move(captured.Transform, path[i].Position, StepSeconds);
+                    yield return BackStepWait;
+                }
+                yield return BeforeYardWait;
+                captured.ArriveInYard();
+                captured.SetSize(TokenSize.InYard);
+                cell.Players.Remove(captured.Owner);
+                cell.tokens.Remove(captured);
             }
-            yield return BeforeYardWait;
-            captured.ArriveInYard();
-            captured.SetSize(TokenSize.InYard);
-            cell.Players.Remove(captured.Owner);
-            cell.tokens.Remove(captured);
+            if (UserBoardProperty.IsOffline) CallLater(nameof(ExecuteRoller), RulesDelay);
+            yield return ReusableRoutine.RunEnds;
         }
-        if (UserBoardProperty.IsOffline) CallLater(nameof(ExecuteRoller), RulesDelay);
+    }
+
+    /// <summary>The token this one's arrival on <paramref name="cell"/> sends home, or none.</summary>
+    private Token? CapturedOn(GridElement cell)
+    {
+        // The cell lists its tokens in the order they arrived.
+        Span<TokenRef> byArrival = stackalloc TokenRef[cell.tokens.Count];
+        for (int i = 0; i < byArrival.Length; i++) byArrival[i] = MatchSnapshot.Ref(cell.tokens[i]);
+        return MoveRules.FirstToGoHome(MatchSnapshot.Corner(Owner), byArrival) is { } p ? cell.tokens[byArrival.IndexOf(p)] : null;
     }
 
     /// <summary>Online capture reported by the server for this seat's token <paramref name="index"/>.</summary>
     public void ReturnHomeMultiplayer(int index)
     {
         if (index != tokenId) return;
-        StartCoroutine(nameof(ReturnHomeCourutin));
+        (returns ??= new ReusableRoutine(ReturnHomeCourutins, "ReturnHomeCourutin")).Start(this);
     }
 
-    private IEnumerator ReturnHomeCourutin()
+    private IEnumerator ReturnHomeCourutins()
     {
-        var owner = Owner;
-        var cell = Cell(currentPosition);
-        for (int i = currentPosition; i >= 0; i--)
+        while (true)
         {
-            Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
-            yield return BackStepWait;
-            if (i == currentPosition)
+            var owner = Owner;
+            var cell = Cell(currentPosition);
+            for (int i = currentPosition; i >= 0; i--)
             {
-                cell.Players.Remove(owner);
-                cell.tokens.Remove(this);
+                Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
+                yield return BackStepWait;
+                if (i == currentPosition)
+                {
+                    cell.Players.Remove(owner);
+                    cell.tokens.Remove(this);
+                }
             }
+            yield return BeforeYardWait;
+            ArriveInYard();
+            ClearOnlineBusy();
+            yield return BeforeYardWait;
+            SetSize(TokenSize.InYard);
+            yield return ReusableRoutine.RunEnds;
         }
-        yield return BeforeYardWait;
-        ArriveInYard();
-        ClearOnlineBusy();
-        yield return BeforeYardWait;
-        SetSize(TokenSize.InYard);
     }
 
     private void ArriveInYard()

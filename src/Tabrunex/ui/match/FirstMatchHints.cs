@@ -66,13 +66,15 @@ public sealed class FirstMatchHints : Component
             rolling = null;
         }
         var onTurn = seats.FirstOrDefault(s => s.OnTurn);
-        foreach (var token in onTurn?.seat?.token ?? [])
-        {
-            var now = (token.currentPosition, token.isOnInitialPosition);
-            if (watched.TryGetValue(token, out var was) && was != now && (was.InYard && !now.isOnInitialPosition || now.currentPosition > was.Position))
-                Record(Step.Moved);
-            watched[token] = now;
-        }
+        // Not "?? []": that makes a new empty list every frame nobody is on turn.
+        if (onTurn?.seat?.token is { } tokens)
+            foreach (var token in tokens)
+            {
+                var now = (token.currentPosition, token.isOnInitialPosition);
+                if (watched.TryGetValue(token, out var was) && was != now && (was.InYard && !now.isOnInitialPosition || now.currentPosition > was.Position))
+                    Record(Step.Moved);
+                watched[token] = now;
+            }
         // A pick closes the pop-up within the turn; a withdrawal comes with the turn passing.
         if (valueChoice?.popUp?.activeSelf == true) choosing ??= onTurn;
         else if (choosing != null)

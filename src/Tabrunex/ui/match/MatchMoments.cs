@@ -29,6 +29,8 @@ public sealed class MatchMoments : Component
     private static readonly string[] Counts = ["", "1", "2", "3", "4"];
     private readonly Dictionary<Token, (bool Captured, bool Home)> seen = new();
     private readonly List<(Image Image, float Start, float Size)> flashes = new();
+    // Ended flashes, hidden until the next one: a capture makes no new objects.
+    private readonly Stack<Image> spareFlashes = new();
 
     public override void LateUpdate()
     {
@@ -76,10 +78,16 @@ public sealed class MatchMoments : Component
     private void Flash(Vector2 world, Color colour, float size)
     {
         if (effects == null || burst == null) return;
-        var go = new GameObject("Flash", effects, Engine);
-        go.Transform.Size = new Vector2(size);
-        go.Transform.Position = world;
-        var image = go.AddComponent(new Image { sprite = burst, color = colour, raycastTarget = false });
+        if (spareFlashes.TryPop(out var image))
+        {
+            image.GameObject.SetActive(true);
+            image.Transform.SetAsLastSibling();
+        }
+        else image = new GameObject("Flash", effects, Engine).AddComponent(new Image { raycastTarget = false });
+        image.sprite = burst;
+        image.color = colour;
+        image.Transform.Size = new Vector2(size);
+        image.Transform.Position = world;
         flashes.Add((image, Time.time, size));
     }
 
@@ -91,7 +99,8 @@ public sealed class MatchMoments : Component
             float t = (Time.time - start) / FlashSeconds;
             if (t >= 1)
             {
-                GameObject.Destroy(image.GameObject);
+                image.GameObject.SetActive(false);
+                spareFlashes.Push(image);
                 flashes.RemoveAt(i);
                 continue;
             }

@@ -46,6 +46,21 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void TheSeatKeepsItsOwnCopyOfTheDieItKept()
+    {
+        // A die sends the same payload again with its next roll.
+        using var f = new BuiltMatchFixture();
+        f.TurnTo(2);
+        var published = new DiceRolled(3, f.Seat(2), 0);
+        f.Match.DiceChannel.Invoke(published);
+        published.Refill(5, f.Seat(1), 1);
+
+        var kept = f.Seat(2).diceRolled!;
+        Assert.Equal((3, 0), (kept.diceValue, kept.diceId));
+        Assert.Same(f.Seat(2), kept.currentPlayer);
+    }
+
+    [Fact]
     public void AMatchLeftMidRollHandsNothingToTheNextMatchsFirstTurn()
     {
         using (var left = new BuiltMatchFixture())
