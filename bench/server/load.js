@@ -132,7 +132,7 @@ function startCluster(dataDir, nodes, build) {
   const port = 10_000 + Math.floor(Math.random() * 20_000);
   const env = { ...process.env, ...oursEnv };
   // With --cpu-prof each node writes its profile under DIR/cluster-N.
-  if (cpuProfDir) env.NODE_OPTIONS = `${env.NODE_OPTIONS ?? ""} --cpu-prof --cpu-prof-dir=${path.join(cpuProfDir, `cluster-${nodes}${build.label.trim()}`)}`;
+  if (cpuProfDir) env.NODE_ARGS = `--cpu-prof --cpu-prof-dir=${path.join(cpuProfDir, `cluster-${nodes}${build.label.trim()}`)}`;
   const printed = execFileSync("bash", [script, "start", runDir, String(nodes), String(port)], { env, encoding: "utf8" });
   const url = /BALANCER_URL=(\S+)/.exec(printed)[1];
   const pids = Array.from({ length: nodes }, (_, i) => pidIn(path.join(runDir, `node-${i + 1}.pid`)));

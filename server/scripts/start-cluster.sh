@@ -7,7 +7,8 @@
 #   bash server/scripts/start-cluster.sh kill-redis RUN_DIR | start-redis RUN_DIR   # a Redis outage, for fault tests
 #
 # RUN_DIR holds every process's log, pid file and data folder. The nodes take ports BALANCER_PORT+1 and up,
-# Redis BALANCER_PORT+99. Extra settings for the nodes pass through the environment (TURN_CLOCK_MS, ...).
+# Redis BALANCER_PORT+99. Extra settings for the nodes pass through the environment (TURN_CLOCK_MS, ...), and NODE_ARGS
+# adds options to each node's node command (--cpu-prof ...).
 set -euo pipefail
 
 log() { echo "start-cluster: $*" >&2; }
@@ -81,7 +82,7 @@ start_cluster() {
     mkdir -p "$dir/node-$i"
     REDIS_URL="redis://127.0.0.1:$redis_port" DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
       PORT="$node_port" DATA_DIR="$dir/node-$i" CONNECTIONS_PER_ADDRESS="${CONNECTIONS_PER_ADDRESS:-100000}" \
-      nohup node "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
+      nohup node ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
     echo $! >"$dir/node-$i.pid"
   done
 

@@ -161,8 +161,9 @@ export class NodeMesh {
 class Link {
   private socket: net.Socket | null = null;
   private open = false;
-  private corked = false;
   private readonly waiting: string[] = [];
+  // Lines of this turn of the event loop, written together at its end.
+  private batch: string[] = [];
 
   constructor(
     private readonly mesh: NodeMesh,
@@ -176,17 +177,20 @@ class Link {
       if (!this.socket) void this.dial();
       return;
     }
-    const socket = this.socket!;
-    // The lines one piece of work sends leave together.
-    if (!this.corked) {
-      this.corked = true;
-      socket.cork();
-      process.nextTick(() => {
-        this.corked = false;
-        socket.uncork();
-      });
+    // Every event read in one turn of the loop adds its lines; they leave in one write instead of one each.
+    if (this.batch.length === 0) setImmediate(() => this.flush());
+    this.batch.push(line);
+  }
+
+  private flush(): void {
+    const lines = this.batch;
+    this.batch = [];
+    if (!this.open) {
+      this.waiting.unshift(...lines);
+      if (!this.socket) void this.dial();
+      return;
     }
-    socket.write(line);
+    this.socket!.write(lines.length === 1 ? lines[0] : lines.join(""));
   }
 
   close(): void {
