@@ -63,8 +63,8 @@ export class NodeMesh {
   }
 
   /** The other live nodes. */
-  peers(): IterableIterator<string> {
-    return this.addresses.keys();
+  peers(): string[] {
+    return [...this.addresses.keys()];
   }
 
   send(nodeId: string, message: unknown): void {

@@ -128,7 +128,10 @@ class RedisCluster implements ClusterLink {
   /** A dead node's match goes on here from its snapshot; false when it kept none of this match. */
   async resume(roomCode: string, escrowId: string): Promise<boolean> {
     const snapshot = await this.snapshots.load(roomCode);
-    return snapshot?.escrowId === escrowId && (this.lobby?.adopt(snapshot) ?? false);
+    if (snapshot?.escrowId !== escrowId) return false;
+    // The dead node seated players on nodes this one does not know of.
+    this.adapter?.adopt(roomCode);
+    return this.lobby?.adopt(snapshot) ?? false;
   }
 
   /** Whether the node's lease was there within the last second; asked of Redis at most once a second per node. */
