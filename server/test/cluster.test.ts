@@ -6,19 +6,11 @@ import path from "node:path";
 import { after, before, describe, test } from "node:test";
 import { legalMoves, Positions } from "../src/match/rules";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
+import { clusterScript, clusterSkip } from "./cluster-fixtures";
 import { board, Client, playAlong, Reply } from "./realtime-fixtures";
 
-const script = path.resolve(__dirname, "..", "..", "scripts", "start-cluster.sh");
-const has = (command: string) => {
-  try {
-    execFileSync("bash", ["-c", `command -v ${command}`], { stdio: "ignore" });
-    return true;
-  } catch {
-    return false;
-  }
-};
-const missing = ["redis-server", "nginx", "psql"].filter((c) => !has(c));
-const skip = missing.length ? `needs ${missing.join(", ")} (installed by .ci/run where apt-get works)` : !process.env.TEST_DATABASE_URL ? "needs TEST_DATABASE_URL" : false;
+const script = clusterScript;
+const skip = clusterSkip;
 
 // Three nodes behind nginx, each with its own tables; the players of one match are spread over them.
 describe("a cluster of three nodes behind the balancer", { skip }, () => {

@@ -6,19 +6,11 @@ import os from "node:os";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
+import { clusterScript, clusterSkip } from "./cluster-fixtures";
 import { Client } from "./realtime-fixtures";
 
-const script = path.resolve(__dirname, "..", "..", "scripts", "start-cluster.sh");
-const has = (command: string) => {
-  try {
-    execFileSync("bash", ["-c", `command -v ${command}`], { stdio: "ignore" });
-    return true;
-  } catch {
-    return false;
-  }
-};
-const missing = ["redis-server", "redis-cli", "nginx", "psql"].filter((c) => !has(c));
-const skip = missing.length ? `needs ${missing.join(", ")} (installed by .ci/run where apt-get works)` : !process.env.TEST_DATABASE_URL ? "needs TEST_DATABASE_URL" : false;
+const script = clusterScript;
+const skip = clusterSkip;
 
 /** Lines read from a socket until it closes; resolves with them and whether the other side closed it. */
 function linesUntilClose(socket: net.Socket): { lines: string[]; closed: Promise<void> } {
