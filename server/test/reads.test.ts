@@ -2,6 +2,7 @@ import assert from "node:assert/strict";
 import crypto from "node:crypto";
 import { describe, test } from "node:test";
 import pg from "pg";
+import { hashSessionToken, newSessionToken } from "../src/accounts/sessions";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { backends, suiteServer } from "../testkit/testServer";
 
@@ -36,6 +37,21 @@ for (const backend of backends()) {
         if (endpoint === "getprofile") assert.equal(reply.body.data._id, player.data._id);
         else assert.deepEqual(reply.body.data.map((row: { _id: string }) => row._id), i % 2 ? [] : [`m-${i}`]);
       }
+    });
+
+    test("the live sessions among many hashes are those neither ended nor expired", async () => {
+      const storage = suite.server.storage;
+      const defaults = { picture: "", coin: 0, diamond: 0, defaultTheme: "" };
+      const made = async (name: string, at: number) => {
+        const hash = hashSessionToken(newSessionToken());
+        await storage.signIn({ kind: "guest", deviceId: `live-${name}` }, {}, defaults, hash, at);
+        return hash;
+      };
+      const [live, ended, old] = [await made("live", 2_000), await made("ended", 2_000), await made("old", 1_000)];
+      await storage.endSession(ended);
+      // More than one read's worth of hashes, the live one last.
+      const unknown = Array.from({ length: 250 }, () => hashSessionToken(newSessionToken()));
+      assert.deepEqual([...(await storage.liveSessions([old, ended, ...unknown, live], 1_000))], [live]);
     });
   });
 }

@@ -1,5 +1,5 @@
 import crypto from "node:crypto";
-import { Account, Session, Storage } from "../storage/Storage";
+import { Account, Storage } from "../storage/Storage";
 
 /** Session tokens travel unescaped in query strings, so they use only base64url characters. */
 const tokenPattern = /^[A-Za-z0-9_-]{20,200}$/;
@@ -31,20 +31,7 @@ export function accountForToken(storage: Storage, token: unknown, validSince: nu
   return readForToken(token, (tokenHash) => storage.accountBySessionHash(tokenHash, validSince));
 }
 
-/** The live session of a token with its hash, or null for a malformed, unknown or expired one. */
-export function sessionForToken(storage: Storage, token: unknown, validSince: number): Promise<(Session & { tokenHash: string }) | null> {
-  return readForToken(token, async (tokenHash) => {
-    const session = await storage.sessionBySessionHash(tokenHash, validSince);
-    return session && { ...session, tokenHash };
-  });
-}
-
-/** The instant a session made at createdAt expires. */
-export function sessionEndsAt(createdAt: number, sessionDays: number): number {
-  return createdAt + sessionDays * dayMs;
-}
-
-/** Sessions the web API ended (signed out): the realtime side closes their connections, on every node. */
+/** Sessions this process's web API ended (signed out): the realtime side closes their connections at once. */
 export class SessionEnds {
   private readonly listeners: ((tokenHash: string) => void)[] = [];
 

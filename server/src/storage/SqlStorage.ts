@@ -16,7 +16,6 @@ import {
   ProfileChanges,
   ProfileChoices,
   PurchaseResult,
-  Session,
   SessionScope,
   SignInKey,
   Storage,
@@ -51,6 +50,9 @@ interface HistoryDbRow {
 
 const historyColumns = "m.id, m.room_code, m.fee, p.profit_loss, m.created_at";
 const historyOrder = "ORDER BY m.created_at DESC, m.id DESC LIMIT ?";
+
+const hashesPerRead = 100;
+const hashPlaceholders = Array(hashesPerRead).fill("?").join(", ");
 
 const keyColumns = { guest: "guest_device_id", facebook: "facebook_id", apple: "apple_user_id" } as const;
 
@@ -107,15 +109,22 @@ export class SqlStorage implements Storage {
   }
 
   async accountBySessionHash(tokenHash: string, validSince = 0): Promise<Account | null> {
-    return (await this.sessionBySessionHash(tokenHash, validSince))?.account ?? null;
+    const rows = await this.driver.read<AccountRow>("SELECT a.* FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?", [
+      tokenHash,
+      validSince,
+    ]);
+    return rows.length ? toAccount(rows[0]) : null;
   }
 
-  async sessionBySessionHash(tokenHash: string, validSince = 0): Promise<Session | null> {
-    const rows = await this.driver.read<AccountRow & { session_created_at: number }>(
-      "SELECT a.*, s.created_at AS session_created_at FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.token_hash = ? AND s.created_at > ?",
-      [tokenHash, validSince],
-    );
-    return rows.length ? { account: toAccount(rows[0]), createdAt: Number(rows[0].session_created_at) } : null;
+  async liveSessions(tokenHashes: string[], validSince: number): Promise<Set<string>> {
+    const reads = [];
+    for (let i = 0; i < tokenHashes.length; i += hashesPerRead) {
+      // Always as many placeholders, so it stays one prepared statement; no session has an empty hash.
+      const hashes = tokenHashes.slice(i, i + hashesPerRead);
+      const padded = [...hashes, ...Array<string>(hashesPerRead - hashes.length).fill("")];
+      reads.push(this.driver.read<{ token_hash: string }>(`SELECT token_hash FROM sessions WHERE created_at > ? AND token_hash IN (${hashPlaceholders})`, [validSince, ...padded]));
+    }
+    return new Set((await Promise.all(reads)).flat().map((row) => row.token_hash));
   }
 
   async endSession(tokenHash: string): Promise<boolean> {

@@ -15,12 +15,6 @@ export interface Account {
   createdAt: number;
 }
 
-/** A live session: its account, and when it was made (it expires SESSION_DAYS later). */
-export interface Session {
-  account: Account;
-  createdAt: number;
-}
-
 export interface Wallet {
   coin: number;
   diamond: number;
@@ -168,8 +162,8 @@ export interface Storage {
   signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope?: SessionScope): Promise<AccountChange>;
   /** The account of a session made after validSince (0: any age). */
   accountBySessionHash(tokenHash: string, validSince?: number): Promise<Account | null>;
-  /** The same with the session's own start. */
-  sessionBySessionHash(tokenHash: string, validSince?: number): Promise<Session | null>;
+  /** Those of the token hashes whose sessions were made after validSince and are not ended. */
+  liveSessions(tokenHashes: string[], validSince: number): Promise<Set<string>>;
   /** Ends a session; false when there was none. */
   endSession(tokenHash: string): Promise<boolean>;
   accountById(accountId: string): Promise<Account | null>;
