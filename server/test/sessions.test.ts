@@ -2,6 +2,7 @@ import { after, before, test } from "node:test";
 import assert from "node:assert/strict";
 import { hashSessionToken, newSessionToken } from "../src/accounts/sessions";
 import { ApiClient, guestForm, signInGuest } from "../testkit/apiClient";
+import { sessionCheckMs } from "../src/realtime/sessionConnections";
 import { Client, TestServer } from "./realtime-fixtures";
 
 const day = 86_400_000;
@@ -13,6 +14,21 @@ before(async () => {
 });
 after(() => server.close());
 
+/**
+ * The client once its connection runs on the websocket: the server closing a connection still on long-polling waits
+ * for a poll that never comes, and keeps the test process alive that long.
+ */
+async function upgraded(client: Client): Promise<Client> {
+  const engine = client.socket.io.engine;
+  if (engine.transport.name !== "websocket") await new Promise((resolve) => engine.once("upgrade", resolve));
+  return client;
+}
+
+/** A connection of the token that the test holds open. */
+async function held(token: string, accountId: string): Promise<Client> {
+  return upgraded(await server.connect(token, accountId));
+}
+
 /** Whether the token still opens the web API (the profile, the history) and the realtime connection. */
 async function works(token: string, accountId: string): Promise<[boolean, boolean]> {
   const profile = (await api.get("getprofile", { token })).status;
@@ -20,22 +36,22 @@ async function works(token: string, accountId: string): Promise<[boolean, boolea
   assert.equal(profile, history, "the profile and the history agree on the session");
   const web = profile === 200;
   const socket = await Client.connect(server.url, token, accountId).then(
-    (client) => (client.close(), true),
+    async (client) => ((await upgraded(client)).close(), true),
     () => false,
   );
   return [web, socket];
 }
 
-/** The reason the server gives when it closes the connection; a failure when it is still open after a while. */
-function closed(client: Client, ms = 5000): Promise<string> {
-  return new Promise((resolve, reject) => {
-    const timer = setTimeout(() => reject(new Error(`the connection is still open after ${ms} ms`)), ms);
-    client.socket.once("disconnect", (reason) => {
-      clearTimeout(timer);
-      resolve(reason);
-    });
-  });
+/** Watches for the server closing the connection; the reason, or a failure when it is still open after a while. */
+function watchClose(client: Client): (ms?: number) => Promise<string> {
+  const reason = new Promise<string>((resolve) => client.socket.once("disconnect", (why) => resolve(why)));
+  return (ms = 5000) => {
+    let timer: NodeJS.Timeout | undefined;
+    const late = new Promise<string>((_, reject) => (timer = setTimeout(() => reject(new Error(`the connection is still open after ${ms} ms`)), ms)));
+    return Promise.race([reason, late]).finally(() => clearTimeout(timer));
+  };
 }
+
 
 /** The server still answers events on this connection. */
 async function answered(client: Client): Promise<boolean> {
@@ -45,15 +61,17 @@ async function answered(client: Client): Promise<boolean> {
 
 test("a session expires SESSION_DAYS after its sign-in, on the web API and the realtime connection alike", async () => {
   const { token, data, deviceId } = await signInGuest(api);
-  const held = await server.connect(token, data._id);
-  const heldClosed = closed(held);
+  const connection = await held(token, data._id);
+  const heldClosed = watchClose(connection);
   assert.deepEqual(await works(token, data._id), [true, true]);
   await server.clock.advance(2 * day - 1);
   assert.deepEqual(await works(token, data._id), [true, true]);
-  assert.equal(await answered(held), true, "a connection made while the session lasted is still served");
+  assert.equal(await answered(connection), true, "a connection made while the session lasted is still served");
   await server.clock.advance(1);
-  assert.equal(await heldClosed, "io server disconnect");
   assert.deepEqual(await works(token, data._id), [false, false]);
+  // A connection of the expired session closes by the next check.
+  await server.clock.advance(sessionCheckMs);
+  assert.equal(await heldClosed(), "io server disconnect");
   const again = await signInGuest(api, deviceId);
   assert.deepEqual(await works(again.token, data._id), [true, true]);
 });
@@ -64,16 +82,29 @@ test("signing out ends the session at once, its realtime connections too; the to
   const otherToken = newSessionToken();
   const defaults = { picture: "", coin: 0, diamond: 0, defaultTheme: "" };
   await server.storage.signIn({ kind: "guest", deviceId }, {}, defaults, hashSessionToken(otherToken), server.clock.now());
-  const held = [await server.connect(token, data._id), await server.connect(token, data._id)];
-  const other = await server.connect(otherToken, data._id);
-  const heldClosed = held.map((client) => closed(client));
+  const connections = [await held(token, data._id), await held(token, data._id)];
+  const other = await held(otherToken, data._id);
+  const heldClosed = connections.map(watchClose);
   assert.deepEqual((await api.postForm("signout", { token })).body, { status: 1, message: "Signed out", data: {} });
-  assert.deepEqual(await Promise.all(heldClosed), ["io server disconnect", "io server disconnect"]);
+  // At once: no time passes for the referee.
+  assert.deepEqual(await Promise.all(heldClosed.map((reason) => reason())), ["io server disconnect", "io server disconnect"]);
   assert.equal(await answered(other), true);
   assert.deepEqual(await works(otherToken, data._id), [true, true]);
   assert.deepEqual(await works(token, data._id), [false, false]);
   assert.equal((await api.postForm("signout", { token })).status, 401);
   assert.equal((await api.postForm("signout", {})).status, 401);
+});
+
+test("a session ended through another node closes its connections here by the next check", async () => {
+  const { token, data } = await signInGuest(api);
+  const connection = await held(token, data._id);
+  const stays = await upgraded(await server.player());
+  const heldClosed = watchClose(connection);
+  // Another node's sign-out is a deleted session row, with nothing said to this node.
+  assert.equal(await server.storage.endSession(hashSessionToken(token)), true);
+  await server.clock.advance(sessionCheckMs);
+  assert.equal(await heldClosed(), "io server disconnect");
+  assert.equal(await answered(stays), true);
 });
 
 test("a sign-in replaces the older session of the same device only", async () => {

@@ -2,7 +2,7 @@ import { readFileSync } from "node:fs";
 import path from "node:path";
 import { Server } from "socket.io";
 import { AppServer } from "../app";
-import { sessionEndsAt, sessionForToken, sessionsValidSince } from "../accounts/sessions";
+import { accountForToken, hashSessionToken, sessionsValidSince } from "../accounts/sessions";
 import { boardFromGeometry } from "../match/board";
 import { seededRandom } from "../match/random";
 import { pictureUrl, stockPictureUrl } from "../pictures";
@@ -13,7 +13,7 @@ import { EventLimiter } from "./eventLimits";
 import { Invitations } from "./invitations";
 import { batchWrites, writesSent } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
-import { closeEndedSessions, holdWhileSessionLasts } from "./sessionConnections";
+import { SessionConnections } from "./sessionConnections";
 import type { ClusterLink } from "../cluster/ClusterLink";
 
 export interface Realtime {
@@ -86,11 +86,10 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
 
   // The session token travels in the handshake query only; without a valid one the connection is refused.
   io.use((socket, next) => {
-    recovered.then(() => sessionForToken(storage, socket.handshake.query.token, sessionsValidSince(clock.now(), config.sessionDays))).then(
-      (session) => {
-        if (!session) return next(new Error("unauthorized"));
-        socket.data.accountId = session.account.id;
-        socket.data.session = { tokenHash: session.tokenHash, endsAt: sessionEndsAt(session.createdAt, config.sessionDays) };
+    recovered.then(() => accountForToken(storage, socket.handshake.query.token, sessionsValidSince(clock.now(), config.sessionDays))).then(
+      (account) => {
+        if (!account) return next(new Error("unauthorized"));
+        socket.data.accountId = account.id;
         next();
       },
       (error) => {
@@ -105,11 +104,11 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     return refuse("Server error");
   };
 
-  closeEndedSessions(io, server.context.sessionEnds);
+  const sessions = new SessionConnections(storage, clock, config.sessionDays, logger, server.context.sessionEnds);
 
   io.on("connection", (socket) => {
     const caller: Caller = { socket, accountId: socket.data.accountId as string };
-    holdWhileSessionLasts(socket, socket.data.session.tokenHash, socket.data.session.endsAt, clock);
+    sessions.add(socket, hashSessionToken(String(socket.handshake.query.token)));
     batchWrites(socket);
     const limiter = new EventLimiter(settings.eventRates, clock);
     // Before any handler, unknown events too: a flood costs one bucket check per event, then the connection.
@@ -150,6 +149,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
 
   // Not io.close(): that would also close the http server, which the app server closes itself.
   server.onClose(async () => {
+    sessions.stop();
     await lobby.closeAll();
     // Writes go out at the end of each piece of work: the last ones leave before the connections do.
     await writesSent();
