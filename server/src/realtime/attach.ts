@@ -104,7 +104,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     return refuse("Server error");
   };
 
-  const sessions = new SessionConnections(storage, clock, config.sessionDays, logger, server.context.sessionEnds);
+  const sessions = new SessionConnections(io, storage, clock, config.sessionDays, logger, server.context.sessionEnds);
 
   io.on("connection", (socket) => {
     const caller: Caller = { socket, accountId: socket.data.accountId as string };
