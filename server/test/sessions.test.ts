@@ -95,12 +95,12 @@ test("signing out ends the session at once, its realtime connections too; the to
   assert.equal((await api.postForm("signout", {})).status, 401);
 });
 
-test("a session ended through another node closes its connections here by the next check", async () => {
+test("a session ended with no node told closes its connections by the next check", async () => {
   const { token, data } = await signInGuest(api);
   const connection = await held(token, data._id);
   const stays = await upgraded(await server.player());
   const heldClosed = watchClose(connection);
-  // Another node's sign-out is a deleted session row, with nothing said to this node.
+  // As a newer sign-in of the device ends it: the row goes, and nobody tells the realtime side.
   assert.equal(await server.storage.endSession(hashSessionToken(token)), true);
   await server.clock.advance(sessionCheckMs);
   assert.equal(await heldClosed(), "io server disconnect");
