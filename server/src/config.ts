@@ -1,4 +1,6 @@
+import { isIP } from "node:net";
 import path from "node:path";
+import { plainAddress } from "./http/clientAddress";
 
 /** Everything the server can be told from outside; read once at start-up. */
 export interface Config {
@@ -48,6 +50,11 @@ export interface Limits {
   guestSignUpsPerHour: number;
   /** How long a stop waits for requests in flight before it closes their connections. */
   shutdownGraceMs: number;
+  /**
+   * Addresses of the load balancers in front: only from these is X-Forwarded-For believed (its rightmost address
+   * that is not one of them is the client's), and their connections are capped per client by the balancer itself.
+   */
+  trustedProxies: string[];
   /** Largest uploaded picture, in pixels (width times height), checked before it is decoded. */
   pictureMaxPixels: number;
 }
@@ -70,6 +77,15 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
     }
     return Number(text);
   };
+  const addresses = (name: string): string[] =>
+    (read(name) ?? "")
+      .split(",")
+      .map((a) => a.trim())
+      .filter(Boolean)
+      .map((a) => {
+        if (!isIP(a)) throw new ConfigError(`${name} must list IP addresses separated by commas, got "${a}"`);
+        return plainAddress(a);
+      });
   const flag = (name: string, fallback: boolean): boolean => {
     const text = read(name)?.toLowerCase();
     if (text === undefined) return fallback;
@@ -128,6 +144,7 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
       maxConnections: integer("MAX_CONNECTIONS", 20_000, 1, 1_000_000),
       guestSignUpsPerHour: integer("GUEST_SIGNUPS_PER_HOUR", 20, 1, 1_000_000),
       shutdownGraceMs: integer("SHUTDOWN_GRACE_MS", 10_000, 0, 600_000),
+      trustedProxies: addresses("TRUSTED_PROXIES"),
       pictureMaxPixels: integer("PICTURE_MAX_PIXELS", 1024 * 1024, 1, 16 * 1024 * 1024),
     },
   };

@@ -2,6 +2,7 @@ import http from "node:http";
 import { Socket } from "node:net";
 import { Limits } from "../config";
 import { Logger } from "../log";
+import { clientAddress } from "./clientAddress";
 
 /** The http.Server options that close connections which send too slowly. */
 export function timeoutOptions(limits: Limits): http.ServerOptions {
@@ -22,8 +23,11 @@ export function limitConnections(server: http.Server, limits: Limits, logger: Lo
   server.timeout = limits.idleTimeoutMs;
   const open = new Map<string, number>();
   const capped = new Set<string>();
+  const trusted = new Set(limits.trustedProxies);
   server.prependListener("connection", (socket: Socket) => {
     const address = clientAddress(socket);
+    // A balancer carries many clients' connections; it caps them per client itself.
+    if (trusted.has(address)) return;
     const count = (open.get(address) ?? 0) + 1;
     if (count > limits.connectionsPerAddress) {
       if (!capped.has(address)) {
@@ -42,10 +46,4 @@ export function limitConnections(server: http.Server, limits: Limits, logger: Lo
       if (left <= limits.connectionsPerAddress / 2) capped.delete(address);
     });
   });
-}
-
-/** IPv4 clients of a dual-stack listener appear as "::ffff:a.b.c.d"; one address, one count. */
-export function clientAddress(socket: Socket): string {
-  const address = socket.remoteAddress ?? "";
-  return address.startsWith("::ffff:") ? address.slice(7) : address;
 }

@@ -3,7 +3,7 @@ import { ApiContext } from "../http/ApiContext";
 import { hashSessionToken, newSessionToken, sessionsValidSince } from "../accounts/sessions";
 import { defaultThemeId } from "../catalog/Catalog";
 import { HourlyAllowance } from "../http/allowance";
-import { clientAddress } from "../http/connectionLimits";
+import { requestAddress } from "../http/clientAddress";
 import { ApiError, sendOk } from "../http/envelope";
 import { requireBodyAccount } from "../http/auth";
 import { Fields, rules } from "../http/fields";
@@ -21,12 +21,13 @@ export function signInRoutes(context: ApiContext): express.Router {
 
   // Every new guest account starts with coins: one address may make only so many an hour.
   const guestSignUps = new HourlyAllowance(context.config.limits.guestSignUpsPerHour, context.now);
+  const balancers = new Set(context.config.limits.trustedProxies);
   router.post("/playasguest", async (req, res) => {
     const fields = new Fields(req.body);
     const deviceId = fields.required("device_id", rules.externalId);
     const choices = readChoices(context, fields, fields.required("name", rules.name));
     // Taken before the sign-in, so parallel requests cannot all slip through; given back when the device already had an account.
-    const address = clientAddress(req.socket);
+    const address = requestAddress(req, balancers);
     if (!guestSignUps.take(address)) throw new ApiError(429, "Too many new guest accounts from this network; please try again later");
     let created = true;
     try {
