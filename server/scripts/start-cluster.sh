@@ -81,11 +81,14 @@ start_cluster() {
     upstream+="    server 127.0.0.1:$node_port;"$'\n'
     mkdir -p "$dir/node-$i"
     REDIS_URL="redis://127.0.0.1:$redis_port" DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
-      PORT="$node_port" DATA_DIR="$dir/node-$i" CONNECTIONS_PER_ADDRESS="${CONNECTIONS_PER_ADDRESS:-100000}" \
+      PORT="$node_port" DATA_DIR="$dir/node-$i" TRUSTED_PROXIES=127.0.0.1 \
       nohup node ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
     echo $! >"$dir/node-$i.pid"
   done
 
+  # nginx caps each client's connections, since the nodes see them all come from nginx (at most 65535 there).
+  local per_client="${CONNECTIONS_PER_ADDRESS:-128}"
+  [ "$per_client" -le 65535 ] || per_client=65535
   mkdir -p "$dir/nginx-temp"
   cat >"$dir/nginx.conf" <<CONF
 worker_processes auto;
@@ -105,6 +108,7 @@ http {
   client_body_buffer_size 2m;
   proxy_max_temp_file_size 0;
   map \$http_upgrade \$connection_upgrade { default upgrade; '' close; }
+  limit_conn_zone \$binary_remote_addr zone=per_client:10m;
   upstream tabrunex {
     # Sticky by player: every long-polling request of a session carries its token, so it reaches the same node.
     hash \$arg_token consistent;
@@ -117,6 +121,9 @@ $upstream  }
       proxy_set_header Upgrade \$http_upgrade;
       proxy_set_header Connection \$connection_upgrade;
       proxy_set_header Host \$host;
+      # The nodes believe this header from nginx only (TRUSTED_PROXIES): their per-address limits count real clients.
+      proxy_set_header X-Forwarded-For \$proxy_add_x_forwarded_for;
+      limit_conn per_client $per_client;
       proxy_read_timeout 75s;
     }
   }
