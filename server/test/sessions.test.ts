@@ -100,7 +100,7 @@ test("a session ended with no node told closes its connections by the next check
   const connection = await held(token, data._id);
   const stays = await upgraded(await server.player());
   const heldClosed = watchClose(connection);
-  // As a newer sign-in of the device ends it: the row goes, and nobody tells the realtime side.
+  // The row goes, and nobody tells the realtime side.
   assert.equal(await server.storage.endSession(hashSessionToken(token)), true);
   await server.clock.advance(sessionCheckMs);
   assert.equal(await heldClosed(), "io server disconnect");
@@ -113,8 +113,13 @@ test("a sign-in replaces the older session of the same device only", async () =>
     (await api.postForm("facebooklogin", { ...guestForm(device), facebook_id: "fb-77", facebook_token: await credential(), name: "Fay" })).body.data;
   const phone = await signIn("phone");
   const desk = await signIn("desk");
+  const [phoneHeld, deskHeld] = [await held(phone.token, phone._id), await held(desk.token, desk._id)];
+  const phoneClosed = watchClose(phoneHeld);
   const phoneAgain = await signIn("phone");
   assert.equal(phoneAgain._id, phone._id);
   const web = async (token: string) => (await api.get("getprofile", { token })).status;
   assert.deepEqual([await web(phone.token), await web(desk.token), await web(phoneAgain.token)], [401, 200, 200]);
+  // The replaced session's connection closes at once; the other device's stays.
+  assert.equal(await phoneClosed(), "io server disconnect");
+  assert.equal(await answered(deskHeld), true);
 });

@@ -31,7 +31,7 @@ export function accountForToken(storage: Storage, token: unknown, validSince: nu
   return readForToken(token, (tokenHash) => storage.accountBySessionHash(tokenHash, validSince));
 }
 
-/** Sessions this process's web API ended (signed out): the realtime side closes their connections at once. */
+/** Sessions this process's web API ended (signed out, replaced by a sign-in): the realtime side closes their connections at once. */
 export class SessionEnds {
   private readonly listeners: ((tokenHash: string) => void)[] = [];
 

@@ -110,7 +110,8 @@ async function signIn(context: ApiContext, key: SignInKey, choices: ProfileChoic
   const defaults = { picture: defaultPicture, coin: context.config.startCoins, diamond: context.config.startDiamonds, defaultTheme: defaultThemeId };
   const now = context.now();
   const scope = { deviceId, validSince: sessionsValidSince(now, context.config.sessionDays) };
-  const { account, replacedPicture } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), now, scope);
+  const { account, replacedPicture, endedSessions } = await context.storage.signIn(key, choices, defaults, hashSessionToken(token), now, scope);
+  for (const ended of endedSessions) context.sessionEnds.ended(ended);
   await removeUpload(context.uploadsDir, replacedPicture, context.logger);
   return { reply: { ...accountRecord(account, context.publicUrl()), token }, created: account.createdAt === now };
 }

@@ -18,6 +18,7 @@ import {
   PurchaseResult,
   SessionScope,
   SignInKey,
+  SignInResult,
   Storage,
   UnknownAccountError,
   Wallet,
@@ -74,7 +75,7 @@ export class SqlStorage implements Storage {
     return new SqlStorage(driver);
   }
 
-  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope: SessionScope = {}): Promise<AccountChange> {
+  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope: SessionScope = {}): Promise<SignInResult> {
     const column = keyColumns[key.kind];
     const value = key.kind === "guest" ? key.deviceId : key.kind === "facebook" ? key.facebookId : key.appleUserId;
     return this.work(async (tx) => {
@@ -100,11 +101,20 @@ export class SqlStorage implements Storage {
         [choices.name ?? null, choices.countryId ?? null, choices.picture ?? null, choices.pushId ?? null, row.id],
       );
       await tx.sql.run("INSERT INTO sessions (token_hash, account_id, created_at, device_id) VALUES (?, ?, ?, ?)", [tokenHash, row.id, now, scope.deviceId ?? null]);
+      const ended: { token_hash: string }[] = [];
       if (scope.deviceId !== undefined) {
-        await tx.sql.run("DELETE FROM sessions WHERE account_id = ? AND device_id = ? AND token_hash <> ?", [row.id, scope.deviceId, tokenHash]);
+        ended.push(
+          ...(await tx.sql.all<{ token_hash: string }>("DELETE FROM sessions WHERE account_id = ? AND device_id = ? AND token_hash <> ? RETURNING token_hash", [
+            row.id,
+            scope.deviceId,
+            tokenHash,
+          ])),
+        );
       }
-      if (scope.validSince !== undefined) await tx.sql.run("DELETE FROM sessions WHERE account_id = ? AND created_at <= ?", [row.id, scope.validSince]);
-      return { account: await tx.account(row.id), replacedPicture };
+      if (scope.validSince !== undefined) {
+        ended.push(...(await tx.sql.all<{ token_hash: string }>("DELETE FROM sessions WHERE account_id = ? AND created_at <= ? RETURNING token_hash", [row.id, scope.validSince])));
+      }
+      return { account: await tx.account(row.id), replacedPicture, endedSessions: ended.map((session) => session.token_hash) };
     });
   }
 

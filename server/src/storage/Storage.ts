@@ -61,6 +61,11 @@ export interface AccountChange {
   replacedPicture?: string;
 }
 
+export interface SignInResult extends AccountChange {
+  /** Token hashes of the sessions the sign-in ended: the device's older one, the account's expired ones. */
+  endedSessions: string[];
+}
+
 export type PurchaseOutcome = "bought" | "already-owned" | "insufficient";
 
 export interface PurchaseResult {
@@ -159,7 +164,7 @@ export interface WalletTransaction {
 export interface Storage {
   readonly kind: "sqlite" | "postgres";
   /** Finds or creates the account of key, applies the choices and stores the new session's token hash. */
-  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope?: SessionScope): Promise<AccountChange>;
+  signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope?: SessionScope): Promise<SignInResult>;
   /** The account of a session made after validSince (0: any age). */
   accountBySessionHash(tokenHash: string, validSince?: number): Promise<Account | null>;
   /** Those of the token hashes whose sessions were made after validSince and are not ended. */
