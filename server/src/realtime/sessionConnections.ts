@@ -5,8 +5,8 @@ import { Storage } from "../storage/Storage";
 import { Clock } from "./clock";
 
 /**
- * How often the node asks the database which of its connections' sessions still last: a session replaced by a new
- * sign-in of its device, expired, or ended where no node heard of it is closed within this.
+ * How often the node asks the database which of its connections' sessions still last: a session that expired, or
+ * ended where no node heard of it, is closed within this.
  */
 export const sessionCheckMs = 60_000;
 
@@ -25,7 +25,7 @@ export class SessionConnections {
     private readonly logger: Logger,
     ends: SessionEnds,
   ) {
-    // Signed out: the session's connections close at once, on every node (the adapter carries it to the others).
+    // Signed out or replaced: the session's connections close at once, on every node (the adapter carries it to the others).
     ends.onEnded((tokenHash) => this.io.in(roomPrefix + tokenHash).disconnectSockets(true));
     this.stopCheck = this.everyCheck();
   }
