@@ -31,8 +31,11 @@ public sealed class MatchState
 
     public int? Winner { get; set; }
 
-    public SeatState Seat(int seat) => Seats.FirstOrDefault(s => s.Seat == seat)
-        ?? throw new ArgumentException($"No seat at corner {seat}.", nameof(seat));
+    public SeatState Seat(int seat)
+    {
+        for (int i = 0; i < Seats.Count; i++) if (Seats[i].Seat == seat) return Seats[i];
+        throw new ArgumentException($"No seat at corner {seat}.", nameof(seat));
+    }
 
     public int Position(TokenRef token) => Seat(token.Seat).Tokens[token.Token];
 }

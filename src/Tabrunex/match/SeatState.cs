@@ -24,5 +24,9 @@ public sealed class SeatState
     /// <summary>The seat has won: its four tokens are home, or it is the last seat left.</summary>
     public bool Won { get; set; }
 
-    public bool HasFinished(Track track) => Tokens.All(p => p == track.Finish);
+    public bool HasFinished(Track track)
+    {
+        foreach (int p in Tokens) if (p != track.Finish) return false;
+        return true;
+    }
 }

@@ -42,10 +42,16 @@ public static class TurnFlow
     /// <summary>The winner once the match is decided: the one seat with its four tokens home, else the last seat left.</summary>
     public static int? Winner(Track track, MatchState state)
     {
-        var won = state.Seats.Where(s => s.Won || s.HasFinished(track)).ToList();
-        if (won.Count == 1) return won[0].Seat;
-        var left = state.Seats.Where(s => !s.IsOut).ToList();
-        return left.Count == 1 ? left[0].Seat : null;
+        // Counted by index: every roll and turn asks, and lists or closures would be garbage each time.
+        int wonCount = 0, leftCount = 0, won = 0, left = 0;
+        for (int i = 0; i < state.Seats.Count; i++)
+        {
+            var s = state.Seats[i];
+            if (s.Won || s.HasFinished(track)) { wonCount++; won = s.Seat; }
+            if (!s.IsOut) { leftCount++; left = s.Seat; }
+        }
+        if (wonCount == 1) return won;
+        return leftCount == 1 ? left : null;
     }
 
     /// <summary>Whether a turn whose values are all used rolls again.</summary>
@@ -55,7 +61,8 @@ public static class TurnFlow
     public static int? NextSeat(Track track, MatchState state)
     {
         var seats = state.Seats;
-        int from = seats.ToList().FindIndex(s => s.Seat == state.Turn);
+        int from = -1;
+        for (int i = 0; i < seats.Count && from < 0; i++) if (seats[i].Seat == state.Turn) from = i;
         for (int i = 1; i <= seats.Count; i++)
         {
             var next = seats[(from + i + seats.Count) % seats.Count];

@@ -1,3 +1,5 @@
+using EventManagement;
+
 namespace Tabrunex.Rules;
 
 /// <summary>One condition and the actions it guards.</summary>
@@ -8,6 +10,12 @@ public sealed class Rule
     public Condition condition { get; set; }
     public List<Action> actions { get; } = new();
     public string? descriptions { get; set; }
+    private Message? announcement;
+
+    /// <summary>The description as the payload announcing it, made once; none without a description.</summary>
+    public Message? Announcement =>
+        string.IsNullOrEmpty(descriptions) ? null
+        : announcement is { } m && m.message == descriptions ? m : announcement = new Message(descriptions);
 
     public bool Evaluate() => condition.Evaluate();
 

@@ -8,6 +8,9 @@ namespace Tabrunex.Rules;
 /// </summary>
 public sealed class RuleExecuter
 {
+    // The same two payloads every pass: they carry nothing else.
+    private static readonly AllActionFired Fired = new(true), ConditionsReset = new(false);
+
     public RuleExecuter(GameEvent actionExecutionFired) => ActionExecutionFired = actionExecutionFired;
 
     public List<Rule> rules { get; } = new();
@@ -21,12 +24,12 @@ public sealed class RuleExecuter
         {
             var rule = rules[i];
             if (!rule.Evaluate()) continue;
-            if (!string.IsNullOrEmpty(rule.descriptions)) ActionExecutionFired.Invoke(new Message(rule.descriptions));
+            if (rule.Announcement is { } message) ActionExecutionFired.Invoke(message);
             rule.ExecuteActions();
         }
-        ActionExecutionFired.Invoke(new AllActionFired(true));
+        ActionExecutionFired.Invoke(Fired);
         for (int i = 0; i < rules.Count; i++) rules[i].condition.Reeset();
-        ActionExecutionFired.Invoke(new AllActionFired(false));
+        ActionExecutionFired.Invoke(ConditionsReset);
     }
 
     public void stopExecutable() => isExecutable = false;

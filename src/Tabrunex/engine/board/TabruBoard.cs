@@ -22,6 +22,8 @@ public sealed class TabruBoard : Component, ITick
     public GameEvent? uiEvents { get; set; }
     public GameObject? playerParrent { get; set; }
     public List<IPlayer> players { get; } = new();
+    /// <summary>The match core's view of the seats, refilled by each <see cref="MatchSnapshot.Of"/>.</summary>
+    internal MatchState? snapshot;
     public ITurnManager? turnManager { get; set; }
     public TabrunexTableVariable? tabrunexTableVariable { get; set; }
     public TabruTableInitialState? initialState { get; set; }

@@ -13,6 +13,7 @@ public sealed class TimerManager : Component, ITimer, ITick
     private const float SlowDown = 1.1f;
     // One payload for every frame's time, so a running clock allocates nothing.
     private readonly TimerUpdate update = new(0, null);
+    private readonly TimerOver over = new(0, null);
 
     public float totalTime { get; private set; } = 60;
     public float remainingTime { get; private set; }
@@ -50,7 +51,9 @@ public sealed class TimerManager : Component, ITimer, ITick
             if (UserBoardProperty.IsOnline && ExecuteListningEvents.instance is { } executor) executor.isProcessRuning = false;
             timerStart = false;
             // The board's handler usually passes the turn and restarts the clock right here.
-            timerData?.Invoke(new TimerOver(remainingTime, currentPlayer));
+            over.currentTime = remainingTime;
+            over.currentPlayer = currentPlayer;
+            timerData?.Invoke(over);
         }
         update.currentTime = remainingTime;
         update.currentPlayer = currentPlayer;

@@ -3,7 +3,7 @@ namespace Tabrunex.Platform;
 /// <summary>A list of listeners taking a value (a toggle's state, a drop-down's index, a field's text).</summary>
 public class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
+    private Listeners<Action<T>> listeners;
 
     public void AddListener(Action<T> a) => listeners.Add(a);
     public void RemoveListener(Action<T> a) => listeners.Remove(a);
@@ -11,6 +11,6 @@ public class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var a in listeners.ToArray()) a(value);
+        foreach (var a in listeners.Current) a(value);
     }
 }
