@@ -133,6 +133,10 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
     private void TimeOutAcks()
     {
         var now = Time.unscaledTime;
+        // Checked every frame while an answer is awaited: the list is copied only once one is due.
+        bool due = false;
+        foreach (var p in pending) due |= p.Deadline <= now;
+        if (!due) return;
         foreach (var p in pending.ToArray())
         {
             if (p.Deadline > now) continue;
