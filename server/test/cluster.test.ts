@@ -4,6 +4,9 @@ import { mkdtempSync, readFileSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
+import type { RedisClientType } from "redis";
+import { RoomDirectory } from "../src/cluster/RoomDirectory";
+import { silentLogger } from "../src/log";
 import { legalMoves, Positions } from "../src/match/rules";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { clusterScript, clusterSkip } from "./cluster-fixtures";
@@ -158,6 +161,26 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     const offline = new ApiClient(urls.BALANCER_URL);
     const { token } = await signInGuest(offline);
     assert.deepEqual(await secondWindow.ack("invitePlayer", { numericId: await numericId({ api: offline, token }) }), { status: 0, message: "This player is not online" });
+  });
+
+  test("a node that restarted under its name before its lease ran out keeps its tables: no other node takes them over", async () => {
+    const { createClient } = await import("redis");
+    const redis = createClient({ url: urls.REDIS_URL }) as RedisClientType;
+    await redis.connect();
+    const directory = new RoomDirectory(redis, "node-taker", silentLogger);
+    try {
+      // The taker saw node-back dead; by the time it swaps, node-back holds a lease again.
+      await redis.set("tabrunex:room:RESTART1", "node-back");
+      await redis.set("tabrunex:alive:node-back", "1", { PX: 60_000 });
+      assert.equal(await directory.takeOver("RESTART1", "node-back"), false);
+      assert.equal(await redis.get("tabrunex:room:RESTART1"), "node-back");
+      await redis.del("tabrunex:alive:node-back");
+      assert.equal(await directory.takeOver("RESTART1", "node-back"), true);
+      assert.equal(await redis.get("tabrunex:room:RESTART1"), "node-taker");
+    } finally {
+      directory.close();
+      await redis.quit();
+    }
   });
 
   /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */

@@ -1,9 +1,8 @@
 import type { RedisClientType } from "redis";
 import { Logger } from "../log";
 import { EscrowRecovery, Storage } from "../storage/Storage";
-import { RoomDirectory } from "./RoomDirectory";
+import { aliveKey, RoomDirectory } from "./RoomDirectory";
 
-const aliveKey = (nodeId: string) => `tabrunex:alive:${nodeId}`;
 // A node that has not renewed its lease for this long is taken for dead, and its tables are taken over.
 const leaseMs = 10_000;
 const renewMs = 3_000;

@@ -3,6 +3,8 @@ import { newRoomCode } from "../realtime/roomCodes";
 import { Logger } from "../log";
 
 const roomKey = (code: string) => `tabrunex:room:${code}`;
+/** A node's lease: there while the node lives. */
+export const aliveKey = (nodeId: string) => `tabrunex:alive:${nodeId}`;
 const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
 const creatorKey = (accountId: string) => `tabrunex:creator:${accountId}`;
 const creatorMs = 3_600_000;
@@ -14,8 +16,10 @@ const roomEntrySeconds = 24 * 3600;
 const homeLeaseMs = 30_000;
 const poolSize = 32;
 const renewIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('pexpire', KEYS[1], ARGV[2]) else return 0 end";
-// Hands a key from a dead node to this one; guarded, so of several nodes trying at once only one wins.
-const swapIfHeldBy = "if redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
+// Hands a key from a dead node to this one; guarded, so of several nodes trying at once only one wins, and none once
+// the node holds a lease again: restarted under its name, it goes on with its own tables.
+const swapIfHeldByDead =
+  "if redis.call('exists', KEYS[2]) == 0 and redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
 
 /**
  * Which node owns each room code, which node seats each public fee and size, so that players
@@ -110,7 +114,7 @@ export class RoomDirectory {
     this.redis.set(seatKey(accountId), roomCode, { PX: seatMs }).catch((error) => this.logger.warn("cluster: seat not recorded", { error: String(error) }));
   }
 
-  /** Makes this node the owner of a dead node's room; false when another node took it first. */
+  /** Makes this node the owner of a dead node's room; false when another node took it first or the node lives again. */
   async takeOver(code: string, from: string): Promise<boolean> {
     const won = await this.swap(roomKey(code), from, roomEntrySeconds * 1000);
     if (won) this.remember(code, this.nodeId);
@@ -122,7 +126,7 @@ export class RoomDirectory {
   }
 
   private async swap(key: string, from: string, ms: number): Promise<boolean> {
-    return (await this.redis.eval(swapIfHeldBy, { keys: [key], arguments: [from, this.nodeId, String(ms)] })) === 1;
+    return (await this.redis.eval(swapIfHeldByDead, { keys: [key, aliveKey(from)], arguments: [from, this.nodeId, String(ms)] })) === 1;
   }
 
   private async claim(code: string): Promise<boolean> {
