@@ -433,6 +433,19 @@ export class Room {
     await this.abort("The server is restarting; your entry fee has been returned.");
   }
 
+  /**
+   * The server is stopping and another node goes on with the match from its last snapshot: nothing more happens at
+   * this table here. False when no match is running (the table is shut down as usual).
+   */
+  async handOver(): Promise<boolean> {
+    if (this.state !== "PLAYING" || !this.ctx.keepMatch) return false;
+    this.timers.clear();
+    // Forgotten before the write: no event reaches the table while its snapshot is stored.
+    this.ctx.closed(this);
+    await this.ctx.keepMatch(this);
+    return true;
+  }
+
   private async abort(message: string): Promise<void> {
     // No move, leave or time-out from here on.
     this.state = "ABORTED";
