@@ -43,11 +43,14 @@ export class Lobby {
     return this.rooms.size;
   }
 
-  /** The server is stopping: no new seat, the seats being taken settle, then every table ends. */
-  async closeAll(): Promise<void> {
+  /**
+   * The server is stopping: no new seat, the seats being taken settle, then every table ends; with handOver a
+   * running match is left to another node instead.
+   */
+  async closeAll(handOver = false): Promise<void> {
     this.stopping = true;
     await Promise.all(this.sitting);
-    await Promise.all([...this.rooms.values()].map((room) => room.shutDown()));
+    await Promise.all([...this.rooms.values()].map(async (room) => (handOver && (await room.handOver())) || room.shutDown()));
   }
 
   readonly handlers: Record<string, (caller: Caller, payload: Payload) => Reply | Promise<Reply>> = {
