@@ -21,6 +21,13 @@ export interface ClusterLink {
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery>;
   /** Stores the room's snapshot (or drops it once the match is over) where another node can go on with it. */
   keepMatch(room: Room): Promise<void>;
+  /**
+   * A planned stop begins: true when another live node, not stopping itself, can go on with this node's running
+   * matches; false for the last node, or when Redis is out of reach.
+   */
+  othersGoOn(): Promise<boolean>;
+  /** This node's lease and claims go, and the live nodes take its tables over before this resolves. */
+  leave(): Promise<void>;
   /** A room code no node has used. */
   newRoomCode(): string;
   close(): Promise<void>;

@@ -9,6 +9,8 @@ const renewMs = 3_000;
 const sweepMs = 5_000;
 // A round asked for early (a dead owner was seen) comes at most this often.
 const earlyGapMs = 1_000;
+// The lease of a node that is handing its matches over: still alive, but none are handed to it.
+const leavingMark = "leaving";
 
 /** What becomes of a table whose node died, once this node has taken it over. */
 export interface DeadTables {
@@ -70,8 +72,35 @@ export class EscrowSweep {
     return this.running;
   }
 
+  /** A round now, after the one under way (it may have seen a node alive that has just given its lease up). */
+  async now(): Promise<void> {
+    await this.running?.catch(() => undefined);
+    await this.sweepOnce();
+  }
+
   async isAlive(nodeId: string): Promise<boolean> {
     return (await this.redis.exists(aliveKey(nodeId))) === 1;
+  }
+
+  /** Whether the node lives and is not stopping itself: one that can go on with the matches of a node that stops. */
+  async staying(nodeId: string): Promise<boolean> {
+    const lease = await this.redis.get(aliveKey(nodeId));
+    return lease !== null && lease !== leavingMark;
+  }
+
+  /**
+   * A planned stop begins: the lease holds while this node hands its matches over, but says it is leaving, so two
+   * nodes stopping at once do not count on each other.
+   */
+  async leaving(): Promise<void> {
+    this.stop();
+    await this.redis.set(aliveKey(this.nodeId), leavingMark, { PX: leaseMs });
+  }
+
+  /** The lease goes: from now on the other nodes take this node's tables over. */
+  async release(): Promise<void> {
+    this.stop();
+    await this.redis.del(aliveKey(this.nodeId));
   }
 
   stop(): void {

@@ -21,13 +21,16 @@ const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicT
 const forwardTimeoutMs = 10_000;
 // Every node is asked for an invitee's connections; one that does not answer by then has none.
 const inviteTimeoutMs = 2_000;
+// A node that stops waits this long for each live node to take its tables over (the sweep does it later otherwise).
+const leaveTimeoutMs = 5_000;
 const connectTimeoutMs = 10_000;
 
 type Message =
   | { t: "event"; id: string; event: string; accountId: string; socketId: string; payload: Payload }
   | { t: "reply"; id: string; reply: Reply }
   | { t: "gone"; accountId: string; socketId: string }
-  | { t: "invite"; id: string; numericId: number; invitation: Invitation };
+  | { t: "invite"; id: string; numericId: number; invitation: Invitation }
+  | { t: "leaving"; id: string };
 
 /** Starts this node's link to the others: loads the Redis packages only now, so a lone server needs none. */
 export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
@@ -149,6 +152,31 @@ class RedisCluster implements ClusterLink {
     this.io?.to(roomCode).emit("gameAborted", { message: "The server running this match stopped; every entry fee has been given back." });
   }
 
+  async othersGoOn(): Promise<boolean> {
+    if (!this.redis.isReady) return false;
+    await this.sweep.leaving();
+    for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) return true;
+    return false;
+  }
+
+  async leave(): Promise<void> {
+    if (!this.redis.isReady) return;
+    const staying = [];
+    for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) staying.push(node);
+    await this.directory.release();
+    await this.sweep.release();
+    await Promise.all(staying.map((node) => this.request(node, (id) => ({ t: "leaving", id }), leaveTimeoutMs)));
+  }
+
+  /** A node that stops gave its lease up: its tables are taken over now, and it hears when. */
+  private tookOver(from: string, id: string): void {
+    this.liveness.delete(from);
+    this.sweep
+      .now()
+      .catch((error) => this.logger.warn("cluster: taking over the tables of a node that stops failed", { node: from, error: String(error) }))
+      .then(() => this.mesh.send(from, { t: "reply", id, reply: ok() }));
+  }
+
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery> {
     return this.sweep.start(storage, now);
   }
@@ -227,6 +255,10 @@ class RedisCluster implements ClusterLink {
     if (message.t === "invite") {
       const heard = this.invitations?.deliver(message.numericId, message.invitation) ?? false;
       this.mesh.send(from, { t: "reply", id: message.id, reply: heard ? ok() : refuse("This player is not online") });
+      return;
+    }
+    if (message.t === "leaving") {
+      this.tookOver(from, message.id);
       return;
     }
     const caller: Caller = { accountId: message.accountId, socket: this.remoteSocket(message.socketId) };

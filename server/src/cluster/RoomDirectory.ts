@@ -20,6 +20,7 @@ const renewIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.
 // the node holds a lease again: restarted under its name, it goes on with its own tables.
 const swapIfHeldByDead =
   "if redis.call('exists', KEYS[2]) == 0 and redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
+const deleteIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('del', KEYS[1]) else return 0 end";
 
 /**
  * Which node owns each room code, which node seats each public fee and size, so that players
@@ -119,6 +120,14 @@ export class RoomDirectory {
     const won = await this.swap(roomKey(code), from, roomEntrySeconds * 1000);
     if (won) this.remember(code, this.nodeId);
     return won;
+  }
+
+  /** A planned stop: the codes claimed ahead of need and the homes of public tables go, so that other nodes claim them at once. */
+  async release(): Promise<void> {
+    clearInterval(this.renewal);
+    const keys = [...this.pool.splice(0).map(roomKey), ...this.homes];
+    this.homes.clear();
+    await Promise.all(keys.map((key) => this.redis.eval(deleteIfMine, { keys: [key], arguments: [this.nodeId] })));
   }
 
   close(): void {
