@@ -249,7 +249,9 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     return { back, room: resumed.data.room };
   };
 
-  // Last: node 1 stays dead.
+  const pidOf = (node: number) => Number(readFileSync(path.join(runDir, `node-${node}.pid`), "utf8"));
+
+  // Node 1 stays dead; node 2 is stopped in the next test.
   test("the node that owns a running match killed with SIGKILL: the match goes on elsewhere from the same positions and is paid once", async () => {
     // Alone at a table of node 1 (which seats this fee's tables): a computer player takes the other seat.
     const solo = await player(urls.NODE_1_URL);
@@ -271,7 +273,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     // Some tokens on the board, then node 1 dies right after an action it accepted.
     for (let moves = 0; moves < 4; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
     const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
-    process.kill(Number(readFileSync(path.join(runDir, "node-1.pid"), "utf8")), "SIGKILL");
+    process.kill(pidOf(1), "SIGKILL");
 
     // a and solo were on node 1; b's node lives on.
     const [aBack, soloBack] = await Promise.all([rejoin(a, code), rejoin(solo, soloCode)]);
@@ -289,5 +291,32 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual((await host.api.get("game_history", { token: host.token })).body.data, []);
     // The dead node was the home of this fee's tables: new players meet at once on a live node.
     await meet(await player(urls.NODE_2_URL), await player(urls.NODE_3_URL), 500);
+  });
+
+  // Last: node 2 stops, node 3 is left alone.
+  test("the node that owns a running match stopped with SIGTERM: the other node goes on with it at once and it is paid once", async () => {
+    // Node 2 seats this fee's tables since node 1 died, so it owns the match.
+    const a = await player(urls.NODE_2_URL);
+    const b = await player(urls.NODE_3_URL);
+    const code = await meet(a, b, 500);
+    await Promise.all([a.client.next("gameStarted"), b.client.next("gameStarted")]);
+    assert.deepEqual([await wallet(a), await wallet(b)], [4500, 4500]);
+    for (let moves = 0; moves < 2; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
+    const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
+    const dropped = new Promise((resolve) => a.client.socket.once("disconnect", resolve));
+    process.kill(pidOf(2), "SIGTERM");
+    // Node 2 lets its players go only once node 3 has the match: the first "joinOngoing" through the balancer finds it.
+    await dropped;
+    const back = await Client.connect(urls.BALANCER_URL, a.token, a.client.accountId);
+    clients.push(back);
+    const resumed = await back.ack("joinOngoing", { roomCode: code });
+    assert.equal(resumed.status, 1, resumed.message);
+    assert.deepEqual(standing(resumed.data.room), before);
+    assert.deepEqual(standing((await b.client.ack("joinOngoing", { roomCode: code })).data.room), before);
+
+    await playOut([back, b.client], code);
+    const [completed] = await Promise.all([back.next("gameCompleted"), b.client.next("gameCompleted")]);
+    // Each paid 500 once; the winner takes the pot of 1000 less the house's 100: 4500 + 900 = 5400, the loser keeps 4500.
+    await settled([{ ...a, client: back }, b], code, 500, completed.leaderBoard[0].id);
   });
 });

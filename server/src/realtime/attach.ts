@@ -150,7 +150,11 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   // Not io.close(): that would also close the http server, which the app server closes itself.
   server.onClose(async () => {
     sessions.stop();
-    await lobby.closeAll();
+    // With another node to go on with them, running matches are handed over rather than ended.
+    const handOver = await (cluster?.othersGoOn().catch(() => false) ?? false);
+    await lobby.closeAll(handOver);
+    // The tables are taken over before the players are let go: reconnecting elsewhere, they find them at once.
+    await cluster?.leave().catch((error) => logger.warn("cluster: leaving the cluster failed", { error: String(error) }));
     // Writes go out at the end of each piece of work: the last ones leave before the connections do.
     await writesSent();
     io.disconnectSockets(true);
