@@ -28,6 +28,7 @@ export interface DeadTables {
 export class EscrowSweep {
   private readonly timers: NodeJS.Timeout[] = [];
   private round: (() => Promise<void>) | null = null;
+  private ownRound: (() => Promise<EscrowRecovery>) | null = null;
   // One round at a time; the time the last early one began.
   private running: Promise<void> | null = null;
   private earlyAt = 0;
@@ -49,7 +50,8 @@ export class EscrowSweep {
 
   /** Takes over what this node's earlier life and the dead nodes left, then keeps doing so for dead nodes. */
   async start(storage: Storage, now: () => number): Promise<EscrowRecovery> {
-    const given = await this.sweep(storage, now, true);
+    this.ownRound = () => this.sweep(storage, now, true);
+    const given = await this.ownRound();
     this.round = async () => {
       const swept = await this.sweep(storage, now, false);
       if (swept.fees > 0 || swept.escrows > 0) this.logger.warn("cluster: entry fees held by a node that stopped were given back", { ...swept });
@@ -95,6 +97,14 @@ export class EscrowSweep {
   async leaving(): Promise<void> {
     this.stop();
     await this.redis.set(aliveKey(this.nodeId), leavingMark, { PX: leaseMs });
+  }
+
+  /**
+   * This node stops and no node is left to go on with what it handed over (the others began to stop meanwhile):
+   * those tables end here, their fees given back, while the lease still keeps the other nodes off them.
+   */
+  async endOwn(): Promise<EscrowRecovery> {
+    return (await this.ownRound?.()) ?? { escrows: 0, fees: 0, coins: 0 };
   }
 
   /** The lease goes: from now on the other nodes take this node's tables over. */

@@ -163,6 +163,7 @@ class RedisCluster implements ClusterLink {
     if (!this.redis.isReady) return;
     const staying = [];
     for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) staying.push(node);
+    if (!staying.length) await this.sweep.endOwn();
     await this.directory.release();
     await this.sweep.release();
     await Promise.all(staying.map((node) => this.request(node, (id) => ({ t: "leaving", id }), leaveTimeoutMs)));
