@@ -23,10 +23,14 @@ public abstract class FrameCase : IBenchmarkCase
         host.Engine.Services.Set<IAudioBackend>(new QuietAudio());
         host.Engine.Services.Set<IGameSocket>(new QuietSocket());
         Open();
+        for (int i = 0; i < WarmUpFrames; i++) Frame();
     }
 
     /// <summary>Brings the game into the situation; the frames after it are the measured ones.</summary>
     protected abstract void Open();
+
+    /// <summary>Frames played, as measured ones, before any is measured: the situation's first-time work is done by then.</summary>
+    protected virtual int WarmUpFrames => 0;
 
     /// <summary>What a player does before a frame; it must allocate nothing itself.</summary>
     protected virtual void Drive() { }

@@ -9,6 +9,9 @@ public sealed class SeatFrameCase : FrameCase
 
     public override string Name => "frame: 4 seats, dice rolling, clock running";
 
+    // Every seat has had the turn once: four turns of the clock's 30 s, counted a tenth slow.
+    protected override int WarmUpFrames => 4 * 33 * 60;
+
     protected override void Open()
     {
         board = OfflineMatchOpening.OpenFourSeatsWithoutSeatRules(Host);

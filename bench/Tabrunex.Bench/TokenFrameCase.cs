@@ -14,6 +14,9 @@ public sealed class TokenFrameCase : FrameCase
 
     public override string Name => "frame: offline match, 16 tokens walking and pulsing";
 
+    // Every seat has had the turn once: four turns of the clock's 30 s, counted a tenth slow.
+    protected override int WarmUpFrames => 4 * 33 * 60;
+
     protected override void Open()
     {
         var board = OfflineMatchOpening.OpenFourSeatsWithoutSeatRules(Host);
