@@ -14,7 +14,8 @@
 // Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum,
 // and each part's (nodes, Redis, nginx, load processes) is printed too. --baseline DIR (a server/ folder built from
 // another commit) runs its clusters in the same rounds. --pin nodes=0-3,redis=4,nginx=5-7,load=8-14 keeps the parts
-// on cores of their own (taskset): node i and load process i on the i-th core of their list.
+// on cores of their own (taskset): node i and load process i on the i-th core of their list. With --per-node the
+// --clients counts are per node: a cluster of n nodes gets n times as many (the same load on each node).
 "use strict";
 const { execFileSync, fork, spawn } = require("node:child_process");
 const fs = require("node:fs");
@@ -44,6 +45,7 @@ const cpuProfDir = option("cpu-prof", "");
 const nodeCounts = option("nodes", "") ? String(option("nodes", "")).split(",").map(Number) : [];
 const databaseUrl = nodeCounts.length ? process.env.TEST_DATABASE_URL ?? "" : "";
 const baselineDir = option("baseline", "");
+const perNode = args.includes("--per-node");
 const builds = [{ label: "", dir: serverDir }, ...(baselineDir ? [{ label: " base", dir: path.resolve(baselineDir) }] : [])];
 const nodeFlags = String(option("node-flags", "")).split(" ").filter(Boolean);
 const pins = Object.fromEntries(
@@ -278,24 +280,27 @@ function printKnee(knee) {
  * The same load against each cluster size (of each build) in turn, rounds interleaved; printed side by side, with
  * each part's CPU and the throughput ratio of the largest cluster to the smallest.
  */
-async function clusterRounds(dataDir, accounts) {
-  const setups = builds.flatMap((build) => nodeCounts.map((nodes) => ({ build, nodes, label: `${nodes} node(s)${build.label}` })));
+async function clusterRounds(dataDir, all, clientCount) {
+  const setups = builds.flatMap((build) =>
+    nodeCounts.map((nodes) => ({ build, nodes, label: `${nodes} node(s)${build.label}`, accounts: all.slice(0, clientCount * (perNode ? nodes : 1)) })),
+  );
   const results = setups.map(() => []);
   for (let r = 0; r < rounds; r++) {
-    for (const [i, { build, nodes, label }] of setups.entries()) {
+    for (const [i, { build, nodes, label, accounts }] of setups.entries()) {
       const result = await round(() => startCluster(dataDir, nodes, build), accounts);
       results[i].push(result);
       console.log(`round ${r + 1}: ${label}  ${result.completed} matches, ${result.moves} moves in ${result.wall.toFixed(1)} s, CPU ${result.cpu.toFixed(1)} s`);
     }
   }
   const summaries = results.map(summary);
-  const clients = accounts.length;
   const width = 18;
-  console.log(`\n${clients} clients in ${clients / SEATS} four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each, behind nginx`);
+  const load = perNode ? `${clientCount} clients per node` : `${clientCount} clients`;
+  console.log(`\n${load} in four-seat matches, think time ${thinkMs} ms, ${processes} load processes, ${rounds} round(s) each, behind nginx`);
   console.log(`${"".padEnd(40)}${setups.map((s) => s.label.padStart(width)).join("")}`);
   const row = (label, cell) => console.log(`${label.padEnd(40)}${summaries.map((s) => cell(s).padStart(width)).join("")}`);
-  row("clients", () => String(clients));
-  row("matches", () => String(clients / SEATS));
+  const clientsOf = (s) => setups[summaries.indexOf(s)].accounts.length;
+  row("clients", (s) => String(clientsOf(s)));
+  row("matches", (s) => String(clientsOf(s) / SEATS));
   for (const [label, key, digits] of [
     ["move -> broadcast median (ms)", "median", 2],
     ["move -> broadcast p99 (ms)", "p99", 2],
@@ -319,12 +324,12 @@ async function clusterRounds(dataDir, accounts) {
 async function main() {
   const dataDir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-bench-"));
   try {
-    const all = await makeAccounts(dataDir, Math.max(...clientCounts));
+    const all = await makeAccounts(dataDir, Math.max(...clientCounts) * (perNode ? Math.max(...nodeCounts) : 1));
     const knee = [];
     for (const clients of clientCounts) {
       const accounts = all.slice(0, clients);
       if (nodeCounts.length) {
-        await clusterRounds(dataDir, accounts);
+        await clusterRounds(dataDir, all, clients);
         continue;
       }
       const relayAccounts = accounts.map((_, i) => ({ id: `relay-${i}`, token: `relay-${i}` }));
