@@ -20,7 +20,7 @@ async function main(): Promise<void> {
   const cluster = clusterSettings
     ? await startRedisCluster(clusterSettings, logger).catch(async (error: Error) => {
         await storage.close();
-        throw new StartupError(`could not reach Redis at REDIS_URL: ${error.message}`);
+        throw error instanceof ConfigError ? error : new StartupError(`could not reach Redis at REDIS_URL: ${error.message}`);
       })
     : undefined;
   const server = createAppServer(config, storage, { logger });

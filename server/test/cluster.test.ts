@@ -9,6 +9,7 @@ import { RoomDirectory } from "../src/cluster/RoomDirectory";
 import { silentLogger } from "../src/log";
 import { legalMoves, Positions } from "../src/match/rules";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
+import { startServerProcess } from "../testkit/serverProcess";
 import { clusterScript, clusterSkip } from "./cluster-fixtures";
 import { board, Client, playAlong, Reply } from "./realtime-fixtures";
 
@@ -181,6 +182,13 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
       directory.close();
       await redis.quit();
     }
+  });
+
+  test("a second process started under the name of a running node refuses to start", async () => {
+    // As in an upgrade whose new process starts before the old one stopped: both would run the same matches.
+    const started = startServerProcess({ REDIS_URL: urls.REDIS_URL, DATABASE_URL: process.env.TEST_DATABASE_URL!, NODE_ID: "node-3", PORT: "0", DATA_DIR: path.join(runDir, "node-3-again") });
+    assert.equal(await started.exited, 1);
+    assert.match(started.output(), /NODE_ID "node-3" is in use by a running node/);
   });
 
   /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */

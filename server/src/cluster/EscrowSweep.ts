@@ -1,4 +1,5 @@
 import type { RedisClientType } from "redis";
+import { ConfigError } from "../config";
 import { Logger } from "../log";
 import { EscrowRecovery, Storage } from "../storage/Storage";
 import { aliveKey, RoomDirectory } from "./RoomDirectory";
@@ -41,9 +42,22 @@ export class EscrowSweep {
     private readonly tables: DeadTables,
   ) {}
 
-  /** Takes this node's lease; before any other node can count it dead. */
+  /**
+   * Takes this node's lease; before any other node can count it dead. A lease of this name that is still there is
+   * waited out first: a process that stops under this name hands its tables over until its lease goes, and one
+   * that still renews it means this name is taken (two processes would run the same matches).
+   */
   async live(): Promise<void> {
-    const renew = () => this.redis.set(aliveKey(this.nodeId), String(Date.now()), { PX: leaseMs });
+    const key = aliveKey(this.nodeId);
+    for (let seen = await this.redis.get(key); seen !== null; ) {
+      await new Promise((resolve) => setTimeout(resolve, renewMs + 1_000));
+      const now = await this.redis.get(key);
+      if (now !== null && now !== seen && now !== leavingMark) throw new ConfigError(`NODE_ID "${this.nodeId}" is in use by a running node`);
+      // Not renewed since: its process is gone (one stopping leaves its lease unrenewed too, and deletes it at the end).
+      if (now === seen && now !== leavingMark) break;
+      seen = now;
+    }
+    const renew = () => this.redis.set(key, String(Date.now()), { PX: leaseMs });
     await renew();
     this.every(renewMs, () => renew().then(() => undefined));
   }
