@@ -42,14 +42,15 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   const late = new Promise<never>((_, reject) => (timer = setTimeout(() => reject(new Error(`no answer within ${connectTimeoutMs / 1000} s`)), connectTimeoutMs)));
   await Promise.race([client.connect(), late]).finally(() => clearTimeout(timer));
   const directory = new RoomDirectory(client, settings.nodeId, logger);
-  await directory.fill();
   let cluster: RedisCluster | null = null;
   const snapshots = new MatchSnapshots(client, logger);
   const sweep = new EscrowSweep(client, settings.nodeId, directory, logger, {
     resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
     ended: (code) => cluster?.tellEnded(code),
   });
+  // First, so that a second process under a name in use claims nothing.
   await sweep.live();
+  await directory.fill();
   const mesh = await NodeMesh.start(client, settings.nodeId, settings.linkHost, settings.linkPort, logger, (from, message) => cluster?.heard(from, message as Message));
   cluster = new RedisCluster(settings.nodeId, client, mesh, directory, sweep, snapshots, logger);
   return cluster;
