@@ -51,6 +51,7 @@ public sealed class GameWindow : IDisposable
         bool paused = false, focused = true;
         int failures = 0;
         float fixedFrame = options.Speed * FixedFrameTime;
+        var waits = new ScriptWaits(options.Waits, engine);
         for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
         {
             if (engine.Time.targetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = engine.Time.targetFrameRate);
@@ -62,24 +63,32 @@ public sealed class GameWindow : IDisposable
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
             var box = Letterbox.Fit(screenWidth, screenHeight);
             input.Poll(engine.Input, box);
-            foreach (var (_, e) in options.Script.Where(s => s.Frame == frame)) engine.Input.Post(e);
-            foreach (var (_, text) in options.Messages.Where(m => m.Frame == frame)) OpenMessageBox(text);
+            foreach (var (_, _, e) in options.Script.Where(s => waits.Due(s.Wait, s.Frame, frame))) engine.Input.Post(e);
+            foreach (var (_, _, text) in options.Messages.Where(m => waits.Due(m.Wait, m.Frame, frame))) OpenMessageBox(text);
 
             float dt = options.FixedStep ? fixedFrame : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Frame(dt);
             audio.Update();
+            // After the frame's updates: on a scene's first frame every view is up until its storyboard starts.
+            waits.Check(frame + 1);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibColor.Black);
             backdrop.Draw(screenWidth, screenHeight, box);
             renderer.Draw(engine.Ui.BuildDrawList(drawList), box);
-            foreach (var (file, _) in options.Screenshots.Where(s => s.Frame == frame))
+            foreach (var (file, _, _) in options.Screenshots.Where(s => waits.Due(s.Wait, s.Frame, frame)))
                 if (!Screenshot(file)) failures++;
             Raylib.EndDrawing();
             engine.EndFrame();
 
             // A quit asked for during the frame ends the loop once the frame is over.
             if (quit.Requested || frame == options.LastFrame) break;
+            if (options.Waits.Count > 0 && waits.AllMet && options.Steps.All(s => waits.FrameOf(s.Wait, s.Frame) <= frame)) break;
+        }
+        if (waits.Pending is { } unmet)
+        {
+            engine.Log.Error($"The run ended before {unmet} was met.");
+            failures++;
         }
         return failures == 0 ? 0 : 1;
     }

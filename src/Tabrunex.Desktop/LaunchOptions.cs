@@ -24,7 +24,11 @@ public sealed class LaunchOptions
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
         "  --type TEXT@F            type TEXT into the focused field on frame F\n" +
         "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
-        "Frames count from 0.";
+        "  --when-shown PATH        wait until the scene node at PATH (e.g. MainScreen/LobbyScreenView) is on screen\n" +
+        "  --when-hidden PATH       wait until the scene node at PATH is not on screen (or not there)\n" +
+        "  --when-log TEXT          wait until the game logs a line holding TEXT\n" +
+        "Frames count from 0, or from the frame the last --when-... before the option was met on. A run with\n" +
+        "waits ends once its last step has run; --frames is then the limit, and a wait not met by it fails the run.";
 
     /// <summary>Six sixtieths of a second is the longest frame the window feeds the game clock anyway.</summary>
     public const int MaxSpeed = 6;
@@ -36,9 +40,11 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
-    public List<(string File, int Frame)> Screenshots { get; } = new();
-    public List<(int Frame, InputEvent Event)> Script { get; } = new();
-    public List<(int Frame, string Text)> Messages { get; } = new();
+    /// <summary>Each step's Wait is the number of waits before it on the command line: its frame counts from the last of them.</summary>
+    public List<(string File, int Wait, int Frame)> Screenshots { get; } = new();
+    public List<(int Wait, int Frame, InputEvent Event)> Script { get; } = new();
+    public List<(int Wait, int Frame, string Text)> Messages { get; } = new();
+    public List<ScriptWait> Waits { get; } = new();
 
     /// <summary>The frame by which the run ends; scripted screenshots and input after it never happen.</summary>
     public int? LastFrame => Frames - 1;
@@ -74,36 +80,41 @@ public sealed class LaunchOptions
                     var shot = Value();
                     int at = shot.LastIndexOf('@');
                     if (at < 0) plainShots.Add(shot);
-                    else o.Screenshots.Add((Required(shot[..at], "--screenshot"), NonNegative(shot[(at + 1)..], "--screenshot")));
+                    else o.Screenshots.Add((Required(shot[..at], "--screenshot"), o.Waits.Count, NonNegative(shot[(at + 1)..], "--screenshot")));
                     break;
                 case "--tap":
                     var (point, tapFrame) = SplitAtFrame(Value(), "--tap");
                     var p = ParsePoint(point);
-                    o.Script.Add((tapFrame, InputEvent.Down(p)));
-                    o.Script.Add((tapFrame, InputEvent.Up(p)));
+                    o.Script.Add((o.Waits.Count, tapFrame, InputEvent.Down(p)));
+                    o.Script.Add((o.Waits.Count, tapFrame, InputEvent.Up(p)));
                     break;
                 case "--key":
                     var (name, keyFrame) = SplitAtFrame(Value(), "--key");
                     if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
                         throw new ArgumentException($"--key: unknown key \"{name}\"; one of {string.Join(", ", Enum.GetNames<Key>())}.");
-                    o.Script.Add((keyFrame, InputEvent.KeyPress(key)));
+                    o.Script.Add((o.Waits.Count, keyFrame, InputEvent.KeyPress(key)));
                     break;
                 case "--type":
                     var (typed, typeFrame) = SplitAtFrame(Value(), "--type");
-                    o.Script.Add((typeFrame, InputEvent.Typed(typed)));
+                    o.Script.Add((o.Waits.Count, typeFrame, InputEvent.Typed(typed)));
                     break;
                 case "--message":
                     var (text, messageFrame) = SplitAtFrame(Value(), "--message");
-                    o.Messages.Add((messageFrame, text));
+                    o.Messages.Add((o.Waits.Count, messageFrame, text));
                     break;
+                case "--when-shown": o.Waits.Add(new ScriptWait(ScriptWait.Kind.Shown, Required(Value(), "--when-shown", "a node path"))); break;
+                case "--when-hidden": o.Waits.Add(new ScriptWait(ScriptWait.Kind.Hidden, Required(Value(), "--when-hidden", "a node path"))); break;
+                case "--when-log": o.Waits.Add(new ScriptWait(ScriptWait.Kind.Log, Required(Value(), "--when-log", "a text"))); break;
                 default: throw new ArgumentException($"Unknown option \"{args[i]}\".");
             }
         }
         if (o.Speed != 1 && !o.FixedStep) throw new ArgumentException("--speed needs --fixed-step.");
+        if (o.Waits.Count > 0 && o.Frames == null) throw new ArgumentException("--when-... needs --frames as the run's limit.");
         if (plainShots.Count > 0)
         {
             if (o.LastFrame is not { } last) throw new ArgumentException("--screenshot without a frame needs --frames.");
-            foreach (var file in plainShots) o.Screenshots.Add((file, last));
+            if (o.Waits.Count > 0) throw new ArgumentException("--screenshot needs a frame in a run with --when-....");
+            foreach (var file in plainShots) o.Screenshots.Add((file, 0, last));
         }
         return o;
     }
@@ -114,6 +125,10 @@ public sealed class LaunchOptions
         if (at < 0) throw new ArgumentException($"{option} needs a frame: VALUE@FRAME.");
         return (text[..at], NonNegative(text[(at + 1)..], option));
     }
+
+    /// <summary>Every scripted step: the wait it follows and its frame counted from that wait.</summary>
+    public IEnumerable<(int Wait, int Frame)> Steps =>
+        Screenshots.Select(s => (s.Wait, s.Frame)).Concat(Script.Select(s => (s.Wait, s.Frame))).Concat(Messages.Select(m => (m.Wait, m.Frame)));
 
     private static Vector2 ParsePoint(string text)
     {
@@ -133,6 +148,6 @@ public sealed class LaunchOptions
     private static int Positive(string text, string option) =>
         NonNegative(text, option) is > 0 and var n ? n : throw new ArgumentException($"{option}: \"{text}\" must be at least 1.");
 
-    private static string Required(string text, string option) =>
-        text.Length > 0 ? text : throw new ArgumentException($"{option} needs a file name.");
+    private static string Required(string text, string option, string what = "a file name") =>
+        text.Length > 0 ? text : throw new ArgumentException($"{option} needs {what}.");
 }
