@@ -10,6 +10,9 @@ public sealed class DesktopRun
     /// <summary>Guards against a hung window only; no test measures time.</summary>
     private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(3);
 
+    /// <summary>The frame limit of a run that waits on the game (--when-...): it ends as soon as its script is done.</summary>
+    public const string Limit = "9000";
+
     private DesktopRun(string folder, int exitCode, string output)
     {
         Folder = folder;

@@ -25,9 +25,14 @@ public sealed class OnlineLoopTests(VirtualDisplay display)
         var folder = DesktopRun.NewFolder();
         File.WriteAllText(Path.Combine(folder, GameSettings.FileName),
             JsonSerializer.Serialize(new Dictionary<string, string> { ["apiUrl"] = server.ApiUrl, ["socketUrl"] = server.Address + "/" }));
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1200",
-            "--tap", Guest + "@220", "--tap", SetUpPlay + "@340", "--tap", PlayOnline + "@480", "--tap", TablePlay + "@560",
-            "--screenshot", "{shots}/waiting.png@660", "--screenshot", "{shots}/board.png");
+        // Each screen is tapped once it shows; the board is shot a second after the server starts the match.
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", DesktopRun.Limit,
+            "--when-shown", Paths.SignIn, "--tap", Guest + "@" + Paths.Settle,
+            "--when-shown", Paths.GuestSetUp, "--when-hidden", Paths.MainBusy, "--tap", SetUpPlay + "@" + Paths.Settle,
+            "--when-shown", Paths.Lobby, "--tap", PlayOnline + "@" + Paths.Settle,
+            "--when-shown", Paths.PublicTable, "--tap", TablePlay + "@" + Paths.Settle,
+            "--when-shown", Paths.WaitingRoom, "--screenshot", "{shots}/waiting.png@" + Paths.Settle,
+            "--when-log", Paths.MatchStarted, "--screenshot", "{shots}/board.png@60");
 
         var waiting = run.Shot("waiting");
         AtLeast(waiting, 0.6f, new RectF(40, 40, 1000, 150), Hue.DarkPanel, "the waiting room's header");

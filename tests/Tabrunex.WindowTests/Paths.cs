@@ -1,0 +1,20 @@
+namespace Tabrunex.WindowTests;
+
+/// <summary>Scene nodes a scripted run waits to see on screen before it taps on.</summary>
+public static class Paths
+{
+    public const string SignIn = "MainScreen/LoginScreenView/Canvas/ViewContent/SafeArea/GuestButton";
+    public const string GuestSetUp = "MainScreen/SetGuestProfile/Canvas/ViewContent/SafeArea/Panel/PlayButton";
+    public const string Lobby = "MainScreen/LobbyScreenView/Canvas/ViewContent/SafeArea/PlayButtons";
+    public const string PublicTable = "MainScreen/JoinPublicRoomView/Canvas/ViewContent/SafeArea/Panel/PlayButton";
+    public const string PrivateRoom = "MainScreen/JoinPrivateRoomView/Canvas/ViewContent/SafeArea/Panel";
+    /// <summary>The main screen's busy panel, up while a screen waits for its replies.</summary>
+    public const string MainBusy = "MainScreen/LoadingView/Hud";
+    public const string WaitingRoom = "MultiPlayerGame/JoinWaitingView/Canvas/ViewContent/SafeArea/Header";
+
+    /// <summary>The waiting room's log line when the server starts the match.</summary>
+    public const string MatchStarted = "the match at table";
+
+    /// <summary>Frames for a screen that just showed to finish its slide or fade and take taps.</summary>
+    public const int Settle = 30;
+}
