@@ -25,8 +25,9 @@ public sealed class LaunchOptions
         "  --type TEXT@F            type TEXT into the focused field on frame F\n" +
         "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
         "  --when-shown PATH        wait until the scene node at PATH (e.g. MainScreen/LobbyScreenView) is on screen\n" +
+        "                           and its view, if any, takes taps\n" +
         "  --when-hidden PATH       wait until the scene node at PATH is not on screen (or not there)\n" +
-        "  --when-log TEXT          wait until the game logs a line holding TEXT\n" +
+        "  --when-log TEXT          wait until the game has logged a line holding TEXT in this run\n" +
         "Frames count from 0, or from the frame the last --when-... before the option was met on. A run with\n" +
         "waits ends once its last step has run; --frames is then the limit, and a wait not met by it fails the run.";
 

@@ -19,7 +19,7 @@ public sealed class ScriptWaits
     private readonly IReadOnlyList<ScriptWait> waits;
     private readonly Engine engine;
     private readonly List<int> metOn = [0];
-    private readonly List<string> linesSince = new();
+    private readonly List<string> heard = new();
 
     public ScriptWaits(IReadOnlyList<ScriptWait> waits, Engine engine)
     {
@@ -37,11 +37,7 @@ public sealed class ScriptWaits
     /// <summary>Looks at the game; a wait met now counts its steps from <paramref name="frame"/>.</summary>
     public void Check(int frame)
     {
-        while (Pending is { } wait && Met(wait))
-        {
-            metOn.Add(frame);
-            lock (linesSince) linesSince.Clear();
-        }
+        while (Pending is { } wait && Met(wait)) metOn.Add(frame);
     }
 
     /// <summary>The frame of a step <paramref name="frame"/> frames after wait <paramref name="wait"/> (0: the run's start), or null while that wait is not met.</summary>
@@ -51,22 +47,26 @@ public sealed class ScriptWaits
 
     private bool Met(ScriptWait wait) => wait.What switch
     {
-        ScriptWait.Kind.Shown => IsShown(wait.Value),
+        ScriptWait.Kind.Shown => IsShown(wait.Value) && TakesTaps(wait.Value),
         ScriptWait.Kind.Hidden => !IsShown(wait.Value),
-        _ => HeardSince(wait.Value),
+        _ => HasHeard(wait.Value),
     };
 
-    private bool HeardSince(string text)
+    // Any line of the run counts: what is waited for may have come while an earlier wait was still pending.
+    private bool HasHeard(string text)
     {
-        lock (linesSince) return linesSince.Exists(line => line.Contains(text, StringComparison.Ordinal));
+        lock (heard) return heard.Exists(line => line.Contains(text, StringComparison.Ordinal));
     }
 
     private void Heard(string line)
     {
-        lock (linesSince) linesSince.Add(line);
+        lock (heard) heard.Add(line);
     }
 
     private bool IsShown(string path) => Find(path) is { } node && engine.Ui.IsShown(node);
+
+    // A view sliding or fading in is drawn before it takes taps.
+    private bool TakesTaps(string path) => Find(path)?.GetComponentInParent<UIToolkit.UI.UIView>() is not { } view || view.InputActive;
 
     private GameObject? Find(string path)
     {
