@@ -21,6 +21,7 @@ public sealed class ExecuteListningEvents : Component
 
     private bool busy;
     private float busySince;
+    private int rollTurns;
 
     public PlayAreaEventListning? playAreaEventListning { get; set; }
     public TabrunexTableVariable? tabrunexTableVariable { get; set; }
@@ -88,7 +89,15 @@ public sealed class ExecuteListningEvents : Component
         else if (end == StepEnd.Done) isProcessRuning = false;
     }
 
-    private StepEnd Play(MatchPacket packet) => packet.Name switch
+    private StepEnd Play(MatchPacket packet)
+    {
+        // Every client logs the same count at the same point of the match: nothing moves between a roll turn's start and its roll.
+        if (packet.Name == "newTurn" && !MatchOver && packet.Text("turnMode") == "ROLL")
+            GameDefaults.MyLog("Roll turn " + ++rollTurns + " for seat " + packet.Tolerant("playerIndex"));
+        return PlayStep(packet);
+    }
+
+    private StepEnd PlayStep(MatchPacket packet) => packet.Name switch
     {
         "newTurn" when MatchOver => StepEnd.Done,
         "newTurn" => packet.Text("turnMode") switch
