@@ -9,11 +9,10 @@ namespace Tabrunex.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class AccountScreensWindowTests(VirtualDisplay display)
 {
-    // The lobby's bottom panel rises by the banner's height whenever its advert arrives, which a scripted run cannot
-    // foresee: the shop opens from the coin wallet in the top bar, and the profile button is tapped where it stands
-    // with the banner and then where it stands without (the banner itself takes no taps).
+    // The lobby's bottom panel rises by the banner's height when its advert arrives: the shop opens from the coin
+    // wallet in the top bar, and the profile button is tapped where it stands once the banner is in place.
     private const string CoinWallet = "664,124", SettingsGear = "1004,124", Back = "110,114";
-    private const string ProfileButtonOverBanner = "780,1636", ProfileButton = "780,1786";
+    private const string ProfileButtonOverBanner = "780,1636";
 
     [WindowFact]
     public void The_shop_shows_its_theme_tiles_and_the_profile_and_settings_screens_their_controls()
@@ -23,11 +22,14 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
         var folder = DesktopRun.NewFolder();
         SignedIn(folder, server, guest.Token);
 
-        // The shop downloads every theme's picture before its tiles are all up: it gets most of the run.
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "1000",
-            "--tap", CoinWallet + "@120", "--screenshot", "{shots}/shop.png@840", "--tap", Back + "@850",
-            "--tap", ProfileButtonOverBanner + "@890", "--tap", ProfileButton + "@891", "--screenshot", "{shots}/profile.png@920", "--tap", Back + "@930",
-            "--tap", SettingsGear + "@960", "--screenshot", "{shots}/settings.png@990");
+        // The shop's busy panel stays up until every theme's picture has come.
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", DesktopRun.Limit,
+            "--when-shown", Paths.Lobby, "--tap", CoinWallet + "@" + Paths.Settle,
+            "--when-shown", Paths.Shop, "--when-hidden", Paths.MainBusy, "--screenshot", "{shots}/shop.png@" + Paths.Settle, "--tap", Back + "@" + (Paths.Settle + 10),
+            "--when-shown", Paths.Lobby, "--when-log", Paths.BannerPlaced, "--tap", ProfileButtonOverBanner + "@" + Paths.Settle,
+            "--when-shown", Paths.Profile, "--when-hidden", Paths.MainBusy, "--screenshot", "{shots}/profile.png@" + Paths.Settle, "--tap", Back + "@" + (Paths.Settle + 10),
+            "--when-shown", Paths.Lobby, "--tap", SettingsGear + "@" + Paths.Settle,
+            "--when-shown", Paths.Settings, "--screenshot", "{shots}/settings.png@" + Paths.Settle);
 
         var shop = run.Shot("shop");
         // Tiles start at (90, 520), 300 high, 24 apart; the first theme is owned, the second is for sale.

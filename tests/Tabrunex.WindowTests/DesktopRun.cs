@@ -11,7 +11,7 @@ public sealed class DesktopRun
     private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(3);
 
     /// <summary>The frame limit of a run that waits on the game (--when-...): it ends as soon as its script is done.</summary>
-    public const string Limit = "9000";
+    public const string Limit = "7200";
 
     private DesktopRun(string folder, int exitCode, string output)
     {
@@ -64,11 +64,11 @@ public sealed class DesktopRun
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"The window did not finish its scripted run; it said:\n{output}");
+            Assert.Fail($"The window did not finish its scripted run (its run folder: {folder}); it said:\n{output}");
         }
         process.WaitForExit();
         var run = new DesktopRun(folder, process.ExitCode, output.ToString());
-        Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode}; it said:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode} (its run folder: {folder}); it said:\n{run.Output}");
         return run;
     }
 

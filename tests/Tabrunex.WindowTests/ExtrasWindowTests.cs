@@ -21,8 +21,12 @@ public sealed class ExtrasWindowTests(VirtualDisplay display)
         var folder = DesktopRun.NewFolder();
         AccountScreensWindowTests.SignedIn(folder, server, guest.Token);
 
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "420",
-            "--tap", PlayOnline + "@150", "--tap", Play + "@210", "--tap", WatchVideo + "@270", "--screenshot", "{shots}/advert.png@400");
+        // The advert is shot two seconds into its five-second countdown.
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", DesktopRun.Limit,
+            "--when-shown", Paths.Lobby, "--tap", PlayOnline + "@" + Paths.Settle,
+            "--when-shown", Paths.PublicTable, "--tap", Play + "@" + Paths.Settle,
+            "--when-shown", Paths.NotEnoughCoins, "--tap", WatchVideo + "@" + Paths.Settle,
+            "--when-shown", Paths.HouseAdvert, "--screenshot", "{shots}/advert.png@120");
 
         // The advert's picture at (90, 380), 900 square, over a near-black shade; the countdown in gold below its title.
         var advert = run.Shot("advert");
@@ -40,9 +44,12 @@ public sealed class ExtrasWindowTests(VirtualDisplay display)
         var folder = DesktopRun.NewFolder();
         AccountScreensWindowTests.SignedIn(folder, server, guest.Token);
 
-        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", "420",
-            "--screenshot", "{shots}/outdated.png@200", "--tap", UpdateButton + "@210", "--screenshot", "{shots}/update.png@300",
-            "--tap", LaterButton + "@310", "--screenshot", "{shots}/banner.png@400");
+        // The update panel is shot once the server has answered its check; the banner once the bottom panel has made room for it.
+        var run = DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", DesktopRun.Limit,
+            "--when-shown", Paths.MessageBox, "--screenshot", "{shots}/outdated.png@" + Paths.Settle, "--tap", UpdateButton + "@" + (Paths.Settle + 10),
+            "--when-shown", Paths.UpdatePanel, "--when-log", Paths.Reply + "app-update", "--screenshot", "{shots}/update.png@" + Paths.Settle,
+            "--tap", LaterButton + "@" + (Paths.Settle + 10),
+            "--when-hidden", Paths.UpdatePanel, "--when-log", Paths.BannerPlaced, "--screenshot", "{shots}/banner.png@" + Paths.Settle);
 
         var outdated = run.Shot("outdated");
         AtLeast(outdated, 0.5f, new RectF(340, 1100, 400, 90), Hue.Orange, "the message box's Update button");

@@ -10,6 +10,17 @@ public static class Paths
     public const string PrivateRoom = "MainScreen/JoinPrivateRoomView/Canvas/ViewContent/SafeArea/Panel";
     /// <summary>The main screen's busy panel, up while a screen waits for its replies.</summary>
     public const string MainBusy = "MainScreen/LoadingView/Hud";
+    public const string Shop = "MainScreen/StoreScreenView/Canvas/ViewContent/SafeArea/Panel";
+    public const string Profile = "MainScreen/ProfileScreenView/Canvas/ViewContent/SafeArea/Panel";
+    public const string Settings = "MainScreen/SettingScreenView/Canvas/ViewContent/SafeArea/Panel";
+    public const string MessageBox = "MainScreen/ModalView/Canvas/ViewContent/SafeArea/Panel";
+    public const string NotEnoughCoins = "MainScreen/NoEnoughCoins/Canvas/ViewContent/SafeArea/Panel";
+    public const string HouseAdvert = "HouseAdvert/Panel";
+    public const string UpdatePanel = "AppUpdate/Update";
+
+    /// <summary>Log lines: a web reply ("200 response code " and its endpoint), and the lobby's bottom panel lifted over the banner.</summary>
+    public const string Reply = "response code ", BannerPlaced = "updated Ad Height";
+
     public const string WaitingRoom = "MultiPlayerGame/JoinWaitingView/Canvas/ViewContent/SafeArea/Header";
 
     /// <summary>The waiting room's log line when the server starts the match.</summary>

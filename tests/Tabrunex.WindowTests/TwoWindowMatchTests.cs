@@ -15,7 +15,7 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
     private const string JoinTab = "755,396", CodeField = "540,740", Join = "540,956";
     // The local seat's roll button, bottom left, under the board.
     private const string Roll = "410,1645";
-    private const int TurnEvery = 30;
+    private const int TurnEvery = 30, Rounds = 40;
     private static readonly TimeSpan CodeWait = TimeSpan.FromSeconds(90);
 
     // Screen corners as yards: the local player's bottom left, the seat opposite top right.
@@ -23,9 +23,11 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
 
     /// <summary>
     /// Both sign in as guests. The first creates a private room of two and enters it; once its code is on
-    /// screen (and in its log) the second window starts, types the code and joins. Each taps its roll button
-    /// and its yard tokens for the opening turns, then both wait; the screenshots show the same positions,
-    /// each from its own corner, in the colours of the server's positions (red 0, yellow 2).
+    /// screen (and in its log) the second window starts, types the code and joins. From the server's start
+    /// each taps its roll button and its yard tokens for the opening turns; each shoots its board as the
+    /// sixth roll turn begins, a point of the match where both have played every move before it. The
+    /// screenshots show the same positions, each from its own corner, in the colours of the server's
+    /// positions (red 0, yellow 2).
     /// </summary>
     [WindowFact]
     public void Two_windows_meet_in_a_private_room_and_show_the_same_board_each_from_its_own_corner()
@@ -39,10 +41,10 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
         });
         var creatorFolder = Prepared(server);
         var creator = Task.Run(() => DesktopRun.StartIn(creatorFolder, display, Script(
-            [(CreateTab, 520), (Create, 560), (EnterRoom, 700)], [], firstTurn: 1400, lastTurn: 2000, shot: 2500)));
+            [(CreateTab, Paths.Settle), (Create, Paths.Settle + 40)], [], [("--when-log", "Private room "), ("--tap", EnterRoom + "@" + Paths.Settle)])));
         string code = RoomCode(creatorFolder, creator);
         var joiner = Task.Run(() => DesktopRun.StartIn(Prepared(server), display, Script(
-            [(JoinTab, 560), (CodeField, 600), (Join, 680)], [("--type", code + "@630")], firstTurn: 800, lastTurn: 1300, shot: 1800)));
+            [(JoinTab, Paths.Settle), (CodeField, Paths.Settle + 40), (Join, Paths.Settle + 120)], [("--type", code + "@" + (Paths.Settle + 70))], [])));
         var (a, b) = (creator.GetAwaiter().GetResult(), joiner.GetAwaiter().GetResult());
 
         var shotA = a.Shot("board");
@@ -85,20 +87,31 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
         return "";
     }
 
-    /// <summary>Signs in as a guest, opens the private rooms, then the given taps and typing; then the opening turns and a screenshot.</summary>
-    private static string[] Script((string Point, int Frame)[] taps, (string Option, string Value)[] extra, int firstTurn, int lastTurn, int shot)
+    /// <summary>
+    /// Signs in as a guest and opens the private rooms; then the taps and typing on that screen and the steps
+    /// after them; from the server's start the opening turns, and the board's screenshot as the sixth roll turn begins.
+    /// </summary>
+    private static string[] Script((string Point, int Frame)[] taps, (string Option, string Value)[] extra, (string Option, string Value)[] after)
     {
-        var options = new List<string> { "--fixed-step", "--frames", (shot + 1).ToString(), "--tap", Guest + "@220", "--tap", SetUpPlay + "@340", "--tap", PrivateRoom + "@480" };
+        var options = new List<string>
+        {
+            "--fixed-step", "--frames", DesktopRun.Limit,
+            "--when-shown", Paths.SignIn, "--tap", Guest + "@" + Paths.Settle,
+            "--when-shown", Paths.GuestSetUp, "--when-hidden", Paths.MainBusy, "--tap", SetUpPlay + "@" + Paths.Settle,
+            "--when-shown", Paths.Lobby, "--tap", PrivateRoom + "@" + Paths.Settle,
+            "--when-shown", Paths.PrivateRoom,
+        };
         foreach (var (point, frame) in taps) options.AddRange(["--tap", point + "@" + frame]);
-        foreach (var (option, value) in extra) options.AddRange([option, value]);
+        foreach (var (option, value) in extra.Concat(after)) options.AddRange([option, value]);
+        options.AddRange(["--when-log", Paths.MatchStarted]);
         var slots = Slots(Own.X, Own.Y);
-        for (int frame = firstTurn; frame <= lastTurn; frame += TurnEvery)
+        for (int frame = TurnEvery; frame <= TurnEvery * Rounds; frame += TurnEvery)
         {
             options.AddRange(["--tap", Roll + "@" + frame]);
             for (int k = 0; k < slots.Length; k++)
                 options.AddRange(["--tap", $"{slots[k].X + slots[k].Width / 2},{slots[k].Y + slots[k].Height / 2}@{frame + 8 + k}"]);
         }
-        options.AddRange(["--screenshot", $"{{shots}}/board.png@{shot}"]);
+        options.AddRange(["--when-log", "Roll turn 6 for", "--screenshot", "{shots}/board.png@0"]);
         return options.ToArray();
     }
 
