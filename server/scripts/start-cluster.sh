@@ -61,6 +61,20 @@ wait_for() {
   return 1
 }
 
+# A busy machine can take many seconds to start a node; one that exited is reported at once, with its last lines.
+wait_for_node() {
+  local dir="$1" i="$2" pid
+  pid="$(cat "$dir/node-$i.pid")"
+  for _ in $(seq 1 600); do
+    grep -q 'listening on' "$dir/node-$i.log" && return 0
+    kill -0 "$pid" 2>/dev/null || break
+    sleep 0.05
+  done
+  log "node $i did not start; the end of its log:"
+  tail -n 20 "$dir/node-$i.log" >&2
+  return 1
+}
+
 start_cluster() {
   local dir="$1" nodes="${2:-3}" port="${3:-7400}"
   mkdir -p "$dir"
@@ -130,7 +144,7 @@ $upstream  }
 }
 CONF
   for i in $(seq 1 "$nodes"); do
-    wait_for "node $i (see $dir/node-$i.log)" "grep -q 'listening on' '$dir/node-$i.log'"
+    wait_for_node "$dir" "$i"
   done
   nginx -p "$dir" -c "$dir/nginx.conf" >&2
   wait_for "nginx" "[ -s '$dir/nginx.pid' ]"
