@@ -31,10 +31,12 @@ public static class MoveRules
     /// <summary>Looks at every cell passed and the landing cell.</summary>
     public static bool Blocked(Track track, MatchState state, int seat, int from, int pips)
     {
+        // Asked for every token at every roll: the tokens found go on the stack.
+        Span<TokenRef> found = stackalloc TokenRef[MostOpposing];
         for (int i = from + 1; i <= from + pips; i++)
         {
             int cell = track.LoopCell(seat, i);
-            if (cell >= 0 && OpposingOn(track, state, seat, cell).Count() >= 2) return true;
+            if (cell >= 0 && OpposingOn(track, state, seat, cell, found) >= 2) return true;
         }
         return false;
     }
@@ -54,7 +56,8 @@ public static class MoveRules
         state.Arrivals.Add(mover);
         int cell = track.LoopCell(seat, to);
         if (cell < 0) return [];
-        var opposing = OpposingOn(track, state, seat, cell).ToList();
+        Span<TokenRef> found = stackalloc TokenRef[MostOpposing];
+        List<TokenRef> opposing = [.. found[..OpposingOn(track, state, seat, cell, found)]];
         if (FirstToGoHome(seat, [.. OrderOfArrival(state, opposing)]) is not { } captured) return [];
         state.Seat(captured.Seat).Tokens[captured.Token] = Track.Yard;
         state.Arrivals.Remove(captured);
@@ -75,13 +78,20 @@ public static class MoveRules
     private static IEnumerable<TokenRef> OrderOfArrival(MatchState state, List<TokenRef> tokens) =>
         tokens.OrderBy(t => state.Arrivals.IndexOf(t));
 
-    private static IEnumerable<TokenRef> OpposingOn(Track track, MatchState state, int seat, int cell)
+    // Three other seats of four tokens.
+    private const int MostOpposing = 12;
+
+    /// <summary>Puts the tokens of other seats on loop cell <paramref name="cell"/> into <paramref name="into"/>, in seat order; returns how many.</summary>
+    private static int OpposingOn(Track track, MatchState state, int seat, int cell, Span<TokenRef> into)
     {
-        foreach (var other in state.Seats)
+        int n = 0;
+        for (int s = 0; s < state.Seats.Count; s++)
         {
+            var other = state.Seats[s];
             if (other.Seat == seat) continue;
             for (int token = 0; token < other.Tokens.Length; token++)
-                if (track.LoopCell(other.Seat, other.Tokens[token]) == cell) yield return new TokenRef(other.Seat, token);
+                if (track.LoopCell(other.Seat, other.Tokens[token]) == cell) into[n++] = new TokenRef(other.Seat, token);
         }
+        return n;
     }
 }
