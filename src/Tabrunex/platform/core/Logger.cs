@@ -114,7 +114,8 @@ public sealed class Logger
     private void KeepInRing(ReadOnlySpan<char> text)
     {
         int index = Add();
-        if (ring.Length == 0) ring = new char[Math.Max(text.Length, kept.Length * AverageLineChars)];
+        // Uninitialised: only characters written are ever read.
+        if (ring.Length == 0) ring = GC.AllocateUninitializedArray<char>(Math.Max(text.Length, kept.Length * AverageLineChars));
         int start = FreeStart(text.Length);
         if (start < 0)
         {
@@ -144,7 +145,7 @@ public sealed class Logger
     /// <summary>Moves the kept lines, oldest first, to the start of a bigger ring.</summary>
     private void Grow(int length)
     {
-        var bigger = new char[Math.Max(ring.Length * 2, ring.Length + length)];
+        var bigger = GC.AllocateUninitializedArray<char>(Math.Max(ring.Length * 2, ring.Length + length));
         int end = 0;
         for (int i = 0; i < count; i++)
         {
