@@ -1,5 +1,5 @@
 import assert from "node:assert/strict";
-import { execFileSync } from "node:child_process";
+import { execFileSync, spawn } from "node:child_process";
 import { mkdtempSync, readFileSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
@@ -257,6 +257,15 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     return { back, room: resumed.data.room };
   };
 
+  /** Locks the open escrow row of the room in a PostgreSQL session of its own, so that paying its prizes waits; the function returned lets go. */
+  const holdPayout = async (roomCode: string) => {
+    const psql = spawn("psql", [process.env.TEST_DATABASE_URL!, "-qAt"], { stdio: ["pipe", "pipe", "inherit"] });
+    const locked = new Promise((resolve) => psql.stdout.once("data", resolve));
+    psql.stdin.write(`BEGIN; SELECT 'locked' FROM escrows WHERE room_code = '${roomCode}' AND state = 'open' FOR UPDATE;\n`);
+    await locked;
+    return () => psql.stdin.end("ROLLBACK;\n");
+  };
+
   const pidOf = (node: number) => Number(readFileSync(path.join(runDir, `node-${node}.pid`), "utf8"));
 
   // Node 1 stays dead; node 2 is stopped in the next test.
@@ -274,6 +283,16 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     const made = await host.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 1000 });
     assert.equal((await host.client.ack("joinRoomPrivate", { roomCode: made.data.roomCode })).status, 1);
     assert.deepEqual([await wallet(a), await wallet(b), await wallet(host)], [4500, 4500, 4000]);
+    // A match of node 1 played to its end whose prizes are not stored yet when the node dies: its escrow row is held.
+    const winner = await player(urls.NODE_1_URL);
+    const loser = await player(urls.NODE_2_URL);
+    const decided = (await winner.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 })).data.roomCode;
+    for (const p of [winner, loser]) assert.equal((await p.client.ack("joinRoomPrivate", { roomCode: decided })).status, 1);
+    await Promise.all([winner.client.next("gameStarted"), loser.client.next("gameStarted")]);
+    const letPayoutGo = await holdPayout(decided);
+    await playOut([winner.client, loser.client], decided);
+    assert.equal((await winner.client.ack("joinOngoing", { roomCode: decided })).data.room.state, "COMPLETED");
+    assert.deepEqual(loser.client.received("gameCompleted"), []);
 
     // Once it is solo's turn nothing moves at that table until solo acts.
     await solo.client.next("gameStarted", () => true, 10_000);
@@ -282,6 +301,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     for (let moves = 0; moves < 4; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
     const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
     process.kill(pidOf(1), "SIGKILL");
+    letPayoutGo();
 
     // a and solo were on node 1; b's node lives on.
     const [aBack, soloBack] = await Promise.all([rejoin(a, code), rejoin(solo, soloCode)]);
@@ -296,6 +316,9 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     const soloCompleted = await soloBack.back.next("gameCompleted");
     await settled([{ ...solo, client: soloBack.back }], soloCode, 100, soloCompleted.leaderBoard[0].id);
     assert.equal(await wallet(host), 5000);
+    // The decided match is paid by the node that took it over, once: 4500 + 900 = 5400 for its winner, 4500 for the other.
+    const paid = await loser.client.next("gameCompleted", () => true, 20_000);
+    await settled([winner, loser], decided, 500, paid.leaderBoard[0].id);
     assert.deepEqual((await host.api.get("game_history", { token: host.token })).body.data, []);
     // The dead node was the home of this fee's tables: new players meet at once on a live node.
     await meet(await player(urls.NODE_2_URL), await player(urls.NODE_3_URL), 500);
