@@ -8,8 +8,9 @@
 //     [--processes 6] [--rounds 2] [--seconds 300] [--only-ours] [--cpu-prof DIR] [--nodes 1,4] [--baseline DIR]
 //     [--pin server=14,load=8-13] [--node-flags "--max-semi-space-size=32"]
 // Without --nodes, --baseline DIR runs that build's server in the same rounds as ours and the relay, --pin server=...
-// keeps each measured server process (every thread) on those cores, and --node-flags starts this tree's server with
-// those Node flags (the baseline and the relay without). With several --clients a last table shows the knee.
+// keeps each measured server process (every thread) on those cores, and --node-flags adds those Node flags to this
+// tree's server (each build starts with the flags of its own `npm start`). With several --clients a last table
+// shows the knee.
 // With --nodes each load runs against clusters of those many nodes behind nginx (server/scripts/start-cluster.sh:
 // Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum,
 // and each part's (nodes, Redis, nginx, load processes) is printed too. --baseline DIR (a server/ folder built from
@@ -101,8 +102,13 @@ const oursEnv = {
     // Without think time a player acts far faster than a person may.
     EVENT_RATE_PLAY: "1000000",
 };
+// Each build's server starts with the Node flags of its own `npm start`.
+const startFlags = (dir) => {
+  const start = JSON.parse(fs.readFileSync(path.join(dir, "package.json"), "utf8")).scripts.start;
+  return start.split(" ").filter((word) => word.startsWith("--"));
+};
 const startOurs = (dataDir, build) =>
-  startProcess([...profiling(build.label ? "baseline" : "ours"), ...(build.label ? [] : nodeFlags), path.join(build.dir, "dist", "src", "main.js")], {
+  startProcess([...profiling(build.label ? "baseline" : "ours"), ...startFlags(build.dir), ...(build.label ? [] : nodeFlags), path.join(build.dir, "dist", "src", "main.js")], {
     HOST: "127.0.0.1",
     PORT: "0",
     DATA_DIR: dataDir,

@@ -103,6 +103,8 @@ function run({ url, accounts, thinkMs, seconds }) {
     const deadline = started + seconds * 1000;
     while (completed < tables.length && performance.now() < deadline) await new Promise((r) => setTimeout(r, 100));
     const lastEnd = Math.max(...tables.map((t) => t.lastEnd));
+    // Matches the deadline cut short are replayed too, as far as they went, so the relay plays as many turns.
+    for (const t of tables) if (t.lastEnd === 0 && t.turns.length > 0) scripts.push(t.turns);
     process.send({
       type: "done",
       latencies,
