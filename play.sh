@@ -8,7 +8,7 @@ data="${TABRUNEX_SERVER_DATA:-${XDG_DATA_HOME:-$HOME/.local/share}/tabrunex-serv
 mkdir -p "$data"
 (cd server && npm ci --no-audit --no-fund --silent && npm run build --silent)
 # The stand-in identity provider signs anyone in as anyone: fine for this server, which listens on loopback only.
-HOST=127.0.0.1 DATA_DIR="$data" IDENTITY_STANDIN="${IDENTITY_STANDIN:-true}" node server/dist/src/main.js > "$data/server.log" 2>&1 &
+HOST=127.0.0.1 DATA_DIR="$data" IDENTITY_STANDIN="${IDENTITY_STANDIN:-true}" node --max-semi-space-size=64 server/dist/src/main.js > "$data/server.log" 2>&1 &
 server=$!
 trap 'kill $server 2>/dev/null || true' EXIT
 for _ in $(seq 1 50); do

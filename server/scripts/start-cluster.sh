@@ -96,7 +96,7 @@ start_cluster() {
     mkdir -p "$dir/node-$i"
     REDIS_URL="redis://127.0.0.1:$redis_port" DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
       PORT="$node_port" DATA_DIR="$dir/node-$i" TRUSTED_PROXIES=127.0.0.1 \
-      nohup node ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
+      nohup node --max-semi-space-size=64 ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
     echo $! >"$dir/node-$i.pid"
   done
 
