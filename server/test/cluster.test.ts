@@ -334,10 +334,14 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual([await wallet(a), await wallet(b)], [4500, 4500]);
     for (let moves = 0; moves < 2; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
     const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
-    const dropped = new Promise((resolve) => a.client.socket.once("disconnect", resolve));
+    let late: NodeJS.Timeout | undefined;
+    const dropped = new Promise((resolve, reject) => {
+      a.client.socket.once("disconnect", resolve);
+      late = setTimeout(() => reject(new Error("node 2 did not let its players go")), 20_000);
+    });
     process.kill(pidOf(2), "SIGTERM");
     // Node 2 lets its players go only once node 3 has the match: the first "joinOngoing" through the balancer finds it.
-    await dropped;
+    await dropped.finally(() => clearTimeout(late));
     const back = await Client.connect(urls.BALANCER_URL, a.token, a.client.accountId);
     clients.push(back);
     const resumed = await back.ack("joinOngoing", { roomCode: code });
