@@ -22,11 +22,12 @@ export interface ClusterLink {
   /** Stores the room's snapshot (or drops it once the match is over) where another node can go on with it. */
   keepMatch(room: Room): Promise<void>;
   /**
-   * A planned stop begins: true when another live node, not stopping itself, can go on with this node's running
-   * matches; false for the last node, or when Redis is out of reach.
+   * A planned stop begins (this node's public-table homes and unused room codes go): true when another live node,
+   * not stopping itself, can go on with this node's running matches; false for the last node, or when Redis is out
+   * of reach.
    */
   othersGoOn(): Promise<boolean>;
-  /** This node's lease and claims go, and the live nodes take its tables over before this resolves. */
+  /** This node's lease goes, and the live nodes take its tables over before this resolves. */
   leave(): Promise<void>;
   /** A room code no node has used. */
   newRoomCode(): string;

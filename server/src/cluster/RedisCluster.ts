@@ -156,6 +156,8 @@ class RedisCluster implements ClusterLink {
   async othersGoOn(): Promise<boolean> {
     if (!this.redis.isReady) return false;
     await this.sweep.leaving();
+    // The public tables' homes go at once: other nodes seat the players who come meanwhile.
+    await this.directory.release();
     for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) return true;
     return false;
   }
@@ -165,7 +167,6 @@ class RedisCluster implements ClusterLink {
     const staying = [];
     for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) staying.push(node);
     if (!staying.length) await this.sweep.endOwn();
-    await this.directory.release();
     await this.sweep.release();
     await Promise.all(staying.map((node) => this.request(node, (id) => ({ t: "leaving", id }), leaveTimeoutMs)));
   }
