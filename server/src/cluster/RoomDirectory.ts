@@ -93,6 +93,18 @@ export class RoomDirectory {
     return (await this.redis.get(key)) ?? this.nodeId;
   }
 
+  /** Whether this node seats that size and fee now. */
+  isHome(size: number, fee: number): boolean {
+    return this.homes.has(homeKey(size, fee));
+  }
+
+  /** This node's table of that size and fee filled: the next node a player asks takes the home, so tables spread over the nodes. */
+  async passHome(size: number, fee: number): Promise<void> {
+    const key = homeKey(size, fee);
+    if (!this.homes.delete(key)) return;
+    await this.redis.eval(deleteIfMine, { keys: [key], arguments: [this.nodeId] });
+  }
+
   /**
    * The node that makes the account's private rooms, so that its allowance of open rooms and of creations counts
    * them all; this node takes it over when none has it or its node is dead.
