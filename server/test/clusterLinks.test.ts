@@ -25,10 +25,11 @@ function linesUntilClose(socket: net.Socket): { lines: string[]; closed: Promise
   return { lines, closed: new Promise((resolve) => socket.once("close", () => resolve())) };
 }
 
-// Two nodes and their links; what a stranger on a node's link port can do, and what the links carry between nodes.
+// Two nodes and their links: what a stranger on a node's link port can do, what the links carry, where tables are made.
 describe("the links between two nodes", { skip }, () => {
   let runDir = "";
   let urls: Record<string, string> = {};
+  const clients: Client[] = [];
   const redis = (...args: string[]) => execFileSync("redis-cli", ["-u", urls.REDIS_URL, ...args], { encoding: "utf8" }).trim();
   const linkOf = (node: string) => {
     const entry = redis("zrange", "tabrunex:mesh:nodes", "0", "-1")
@@ -42,11 +43,13 @@ describe("the links between two nodes", { skip }, () => {
   before(() => {
     runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-links-"));
     const port = 10_000 + Math.floor(Math.random() * 20_000);
-    const printed = execFileSync("bash", [script, "start", runDir, "2", String(port)], { env: process.env, encoding: "utf8", timeout: 120_000 });
+    const env = { ...process.env, FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000" };
+    const printed = execFileSync("bash", [script, "start", runDir, "2", String(port)], { env, encoding: "utf8", timeout: 120_000 });
     urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
   });
 
   after(() => {
+    for (const client of clients) client.close();
     execFileSync("bash", [script, "stop", runDir]);
     rmSync(runDir, { recursive: true, force: true });
   });
@@ -106,5 +109,25 @@ describe("the links between two nodes", { skip }, () => {
     const reason = new Promise((resolve) => held.socket.once("disconnect", resolve));
     assert.equal((await api.postForm("signout", { token })).body.status, 1);
     assert.equal(await reason, "io server disconnect");
+  });
+
+  test("a public table that fills passes its home on: the next table of that fee is made where its first player asks, and its players still meet", { timeout: 20_000 }, async () => {
+    const guest = async (url: string) => {
+      const { token, data } = await signInGuest(new ApiClient(url));
+      const client = await Client.connect(url, token, data._id);
+      clients.push(client);
+      return client;
+    };
+    const players = [await guest(urls.NODE_1_URL), await guest(urls.NODE_2_URL), await guest(urls.NODE_2_URL), await guest(urls.NODE_1_URL)];
+    const tables: string[] = [];
+    for (const player of players) {
+      const reply = await player.ack("joinRoomPublic", { roomSize: 2, roomFee: 500 });
+      assert.equal(reply.status, 1, reply.message);
+      tables.push(reply.data.room.roomCode);
+    }
+    assert.equal(tables[1], tables[0]);
+    assert.equal(tables[3], tables[2]);
+    assert.notEqual(tables[2], tables[0]);
+    assert.deepEqual([tables[0], tables[2]].map((code) => redis("get", `tabrunex:room:${code}`)), ["node-1", "node-2"]);
   });
 });

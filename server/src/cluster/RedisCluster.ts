@@ -18,6 +18,9 @@ import type { Room } from "../realtime/room";
 
 // Events that seat the caller at a table; their reply names its room.
 const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicTabel"]);
+// A former home of public tables answers a join with this; the player's node asks where the home is now and sends again.
+const homeMoved = "The table you asked for moved, please try again";
+const homeMovedTries = 3;
 const forwardTimeoutMs = 10_000;
 // Every node is asked for an invitee's connections; one that does not answer by then has none.
 const inviteTimeoutMs = 2_000;
@@ -96,14 +99,40 @@ class RedisCluster implements ClusterLink {
         const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
         if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
         if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
-        await this.leaveElsewhere(caller, here ? this.nodeId : owner);
-        const reply = await (here ? handle(caller, payload) : this.forward(owner, event, caller, payload));
+        let target = here ? this.nodeId : owner;
+        await this.leaveElsewhere(caller, target);
+        let reply = await this.runOn(target, event, caller, payload);
+        for (let tries = 0; reply.message === homeMoved && tries < homeMovedTries; tries++) {
+          target = (await this.ownerFor(event, caller, payload)) ?? this.nodeId;
+          reply = await this.runOn(target, event, caller, payload);
+        }
+        if (reply.message === homeMoved) reply = refuse("Server error");
         const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
         if (reply.status === 1 && typeof seatedIn === "string") this.directory.satDown(caller.accountId, seatedIn);
         return reply;
       };
     }
     return routed;
+  }
+
+  private runOn(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {
+    return node === this.nodeId ? this.runHere(event, caller, payload) : this.forward(node, event, caller, payload);
+  }
+
+  /**
+   * Runs the event on this node. A public join is seated only while this node is the home of its table (else a table
+   * made here would wait alone); the table it fills passes the home on, so the next table is made where the next
+   * player asks.
+   */
+  private async runHere(event: string, caller: Caller, payload: Payload): Promise<Reply> {
+    const bucket = event === "joinRoomPublic" ? publicBucket(payload) : null;
+    if (bucket && !this.directory.isHome(bucket.size, bucket.fee)) return refuse(homeMoved);
+    const reply = await this.handlers[event](caller, payload);
+    const room = (reply.data as { room?: { players?: { state?: unknown }[] } } | undefined)?.room;
+    if (bucket && reply.status === 1 && room?.players?.every((p) => p.state !== "EMPTY")) {
+      this.directory.passHome(bucket.size, bucket.fee).catch((error) => this.logger.warn("cluster: public home not passed on", { error: String(error) }));
+    }
+    return reply;
   }
 
   /** One table at a time across nodes: a seat the account holds at another node's table is given up first, as a lobby does at its own. */
@@ -213,9 +242,8 @@ class RedisCluster implements ClusterLink {
     }
     if (event === "createRoomPrivate") return this.directory.creatorHomeOf(caller.accountId, (node) => this.sweep.isAlive(node));
     if (event === "joinRoomPublic") {
-      const size = intField(payload, "roomSize", 2, 4);
-      const fee = intField(payload, "roomFee", 0, Number.MAX_SAFE_INTEGER);
-      return size === null || fee === null ? null : this.directory.homeOf(size, fee, (node) => this.sweep.isAlive(node));
+      const bucket = publicBucket(payload);
+      return bucket && this.directory.homeOf(bucket.size, bucket.fee, (node) => this.sweep.isAlive(node));
     }
     const code = textField(payload, event === "joinPublicTabel" ? "room" : "roomCode", roomCodeLength)?.toUpperCase();
     return code ? this.directory.ownerOf(code, (node) => this.recentlyAlive(node)) : null;
@@ -275,7 +303,7 @@ class RedisCluster implements ClusterLink {
     const known = Object.hasOwn(this.handlers, event);
     let reply: Promise<Reply>;
     try {
-      reply = Promise.resolve(known ? this.handlers[event](caller, payload) : refuse("Malformed request"));
+      reply = known ? this.runHere(event, caller, payload) : Promise.resolve(refuse("Malformed request"));
     } catch (error) {
       reply = Promise.reject(error);
     }
@@ -292,4 +320,11 @@ class RedisCluster implements ClusterLink {
     const io = this.io!;
     return { id: socketId, join: (room: string) => io.in(socketId).socketsJoin(room) } as unknown as Socket;
   }
+}
+
+/** The seat count and fee a public join asks for; null when they are not there (the lobby refuses it then). */
+function publicBucket(payload: Payload): { size: number; fee: number } | null {
+  const size = intField(payload, "roomSize", 2, 4);
+  const fee = intField(payload, "roomFee", 0, Number.MAX_SAFE_INTEGER);
+  return size === null || fee === null ? null : { size, fee };
 }
