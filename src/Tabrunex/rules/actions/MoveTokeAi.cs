@@ -12,15 +12,20 @@ public sealed class MoveTokeAi : BoardAction
     {
         player = CurrentPlayer;
         if (player == null) return;
-        var active = player.tokenList.Where(t => t.isActive).ToList();
-        var onTrack = active.Where(t => !t.isOnInitialPosition && t.movableValues.Count > 0).ToList();
-        // A move already started this pass has made every token inactive.
-        if (onTrack.Count == 0)
+        // One walk, no lists: this runs at every move of the computer.
+        Token? onTrack = null, inYard = null;
+        foreach (var t in player.tokenList)
         {
-            active.FirstOrDefault(t => t.isOnInitialPosition)?.AiMove(0);
-            return;
+            if (!t.isActive) continue;
+            if (!t.isOnInitialPosition && t.movableValues.Count > 0)
+            {
+                onTrack = t;
+                break;
+            }
+            if (t.isOnInitialPosition) inYard ??= t;
         }
-        var token = onTrack[0];
-        token.AiMove(token.movableValues[0]);
+        // A move already started this pass has made every token inactive.
+        if (onTrack == null) inYard?.AiMove(0);
+        else onTrack.AiMove(onTrack.movableValues[0]);
     }
 }

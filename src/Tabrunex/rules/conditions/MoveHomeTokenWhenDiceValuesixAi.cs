@@ -17,9 +17,15 @@ public sealed class MoveHomeTokenWhenDiceValuesixAi : BoardCondition
         var player = CurrentPlayer;
         var board = Board;
         if (player == null || board == null || !player.currentRolledValues.Contains(Pips.SixFace)) return isTokenActivate;
-        bool allHome = player.tokenList.Count(t => t.isOnInitialPosition) == Tokens;
-        bool trackCanTakeSix = player.tokenList.Any(t => !t.isOnInitialPosition && t.currentPosition + Pips.Six <= board.Track.Finish);
-        if (allHome || !trackCanTakeSix) isTokenActivate = true;
+        // Counted in one walk: a closure over the board would be made at every roll of a six.
+        int home = 0;
+        bool trackCanTakeSix = false;
+        foreach (var t in player.tokenList)
+        {
+            if (t.isOnInitialPosition) home++;
+            else if (t.currentPosition + Pips.Six <= board.Track.Finish) trackCanTakeSix = true;
+        }
+        if (home == Tokens || !trackCanTakeSix) isTokenActivate = true;
         return isTokenActivate;
     }
 
