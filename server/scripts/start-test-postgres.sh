@@ -32,13 +32,25 @@ if [ "$status" != "online" ]; then
   log "starting cluster $version/$cluster on port $port"
   pg_ctlcluster "$version" "$cluster" start >&2
 fi
-for _ in $(seq 1 100); do
-  pg_isready -q -h "$socket_dir" -p "$port" && break
-  sleep 0.1
-done
-pg_isready -q -h "$socket_dir" -p "$port" || { log "PostgreSQL did not become ready"; exit 1; }
+wait_ready() {
+  for _ in $(seq 1 100); do
+    pg_isready -q -h "$socket_dir" -p "$port" && return 0
+    sleep 0.1
+  done
+  log "PostgreSQL did not become ready"
+  exit 1
+}
+wait_ready
 
 psql_admin() { runuser -u postgres -- psql -h "$socket_dir" -p "$port" -v ON_ERROR_STOP=1 -qAt "$@"; }
+# The suites run side by side, clusters of several nodes among them, each node with its own pool:
+# the default 100 connections run out.
+if [ "$(psql_admin -c "SHOW max_connections")" -lt 400 ]; then
+  log "raising max_connections to 400"
+  psql_admin -c "ALTER SYSTEM SET max_connections = 400"
+  pg_ctlcluster "$version" "$cluster" restart >&2
+  wait_ready
+fi
 if [ "$(psql_admin -c "SELECT 1 FROM pg_roles WHERE rolname = '$role'")" != "1" ]; then
   log "creating role $role"
   psql_admin -c "CREATE ROLE \"$role\" LOGIN"
