@@ -39,6 +39,18 @@ public sealed class JoinWaitingView : UIView
         lobbyController ??= Transform.Root.GameObject.GetComponentInChildren<LobbyController>(true);
         SubscribeEvent();
         SetJoinProfileUI();
+        foreach (var packet in lobbyController?.RoomListens() ?? []) Hear(packet);
+    }
+
+    private void Hear(string packet)
+    {
+        switch (Online.Match.MatchPacket.Parse(packet)?.Name)
+        {
+            case Constant.startGame: OnStartGame(packet); break;
+            case Constant.playerJoin: OnPlayerJoin(packet); break;
+            case Constant.playerLeft: OnPlayerLeft(packet); break;
+            case Constant.gameAborted: OnGameAborted(packet); break;
+        }
     }
 
     public override void OnDestroy() => UnSubscribeEvent();

@@ -21,6 +21,10 @@ public sealed class LobbyController : Component
     private string joinEvent = "";
     private bool wasConnected = true;
     private bool leaving;
+    private bool roomListens;
+    private readonly List<string> unheard = new();
+
+    private static readonly string[] RoomEvents = [Constant.startGame, Constant.playerJoin, Constant.playerLeft];
 
     /// <summary>Payload of the join emits; cleared and refilled for each one.</summary>
     public Dictionary<string, object> data { get; } = new();
@@ -63,6 +67,7 @@ public sealed class LobbyController : Component
         socketController.RegisterSocketEvent(Constant.pong, OnPong, this);
         socketController.RegisterSocketEvent(Constant.knock_knock, OnKnockKnock, this);
         socketController.RegisterSocketEvent(Constant.gameAborted, OnGameAborted, this);
+        foreach (var name in RoomEvents) socketController.RegisterSocketEvent(name, Keep, this);
         socketController.StateChanged += OnSocketState;
     }
 
@@ -75,6 +80,7 @@ public sealed class LobbyController : Component
         socketController.UnRegisterSocketEvent(Constant.pong, OnPong);
         socketController.UnRegisterSocketEvent(Constant.knock_knock, OnKnockKnock);
         socketController.UnRegisterSocketEvent(Constant.gameAborted, OnGameAborted);
+        foreach (var name in RoomEvents) socketController.UnRegisterSocketEvent(name, Keep);
         socketController.StateChanged -= OnSocketState;
     }
 
@@ -181,8 +187,25 @@ public sealed class LobbyController : Component
     // The waiting room answers an abort itself until the match begins.
     private void OnGameAborted(string packet)
     {
-        if (!MatchStarted) return;
-        Aborted(packet);
+        if (!MatchStarted) Keep(packet);
+        else Aborted(packet);
+    }
+
+    // The join's reply opens the waiting room a frame or two after it comes, and a full table may start (or a seat
+    // change) in the very frame the reply comes: what the room would have heard by then is kept for it.
+    private void Keep(string packet)
+    {
+        if (!roomListens && !MatchStarted) unheard.Add(packet);
+    }
+
+    /// <summary>The waiting room listens from now on; returns what it missed, in the order it came.</summary>
+    public IReadOnlyList<string> RoomListens()
+    {
+        roomListens = true;
+        foreach (var name in RoomEvents) socketController?.UnRegisterSocketEvent(name, Keep);
+        var missed = unheard.ToArray();
+        unheard.Clear();
+        return missed;
     }
 
     /// <summary>"gameAborted": the server's message, then the main screen.</summary>
