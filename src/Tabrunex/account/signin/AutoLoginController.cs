@@ -46,18 +46,13 @@ public sealed class AutoLoginController : Component
             if (GetComponent<UIStoryboard>()?.initialView is not LoginScreenView) ShowSignIn();
             yield break;
         }
-        // Back on the main screen in a run that signed in already: the session is live.
-        if (SignInSession.IsLive)
-        {
-            PreLoadShop();
-            yield break;
-        }
-        // The lobby is already up with the stored values; the reply refreshes them.
+        // The lobby is already up with the stored values; the reply refreshes them. Back from a match the socket
+        // is kept (it holds this session) and the wallets are the server's again, whatever the match did to them.
         var call = WebApi.GetWithToken(GameDefaults.GetProfile);
         yield return call;
         if (call.HttpStatus == 401)
         {
-            GameDefaults.ClearSession();
+            SignInSession.End();
             ShowSignIn();
             yield break;
         }
@@ -83,7 +78,7 @@ public sealed class AutoLoginController : Component
 
     private void OnRefused()
     {
-        GameDefaults.ClearSession();
+        SignInSession.End();
         ShowSignIn();
     }
 

@@ -11,7 +11,7 @@ public static class SignInSession
     public const string RetryAction = "Retry";
     public const string OkayAction = "Okay";
 
-    /// <summary>Stores the account and token, tells the screens (the lobby fetches the picture) and opens the socket.</summary>
+    /// <summary>Stores the account and token, tells the screens (the lobby fetches the picture) and opens the socket (a live one for this token is kept).</summary>
     public static void Begin(AccountRecord account, string token)
     {
         account.Store();
@@ -21,10 +21,12 @@ public static class SignInSession
         SocketController.Ensure().Connect();
     }
 
-    /// <summary>This run already holds a connection for the stored session: nothing to sign in again.</summary>
-    public static bool IsLive =>
-        SocketController.Instance is { IsDestroyed: false, State: not (SocketState.Closed or SocketState.Refused) } socket
-        && socket.SocketManager?.Token == GameDefaults.AUTH_KEY;
+    /// <summary>The server no longer takes the stored session: it is forgotten and its socket closed, so nothing more goes out under it.</summary>
+    public static void End()
+    {
+        GameDefaults.ClearSession();
+        SocketController.Instance?.CloseSoket();
+    }
 
     /// <summary>The failure message for a request that did not succeed.</summary>
     public static string MessageFor(WebCall call) => call.HttpStatus == 0 || call.HttpStatus >= 500 ? NoServer : Failed;

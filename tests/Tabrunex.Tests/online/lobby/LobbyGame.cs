@@ -20,16 +20,19 @@ public sealed class LobbyGame : IDisposable
         GameDefaults.IS_SELECTED_BOARD = "1";
         UserBoardProperty.isSelectedBoard = "";
         Online.SignInGuest(name);
-        // What the game believes, which a test may set apart from the server's wallet.
-        GameDefaults.coinwallet = coins;
-        GameDefaults.USERNAME = name;
-        GameDefaults.PROFILEPIC = picture;
-        GameDefaults.profiletexture = null;
         Socket = Online.ConnectSocket();
         GameScenes.EnsureSound(Engine);
         GameScenes.Register(Engine);
         Engine.Scenes.LoadNow(GameScenes.MainScreen);
         Assert.True(Online.StepUntil(() => Host.IsShown(Lobby + "TopBar")), "the lobby did not show");
+        // The main screen reads the profile again as it starts; what the test sets comes after that.
+        Assert.True(Online.StepUntil(() => ProfileReads == 1), "the main screen did not read the profile");
+        // What the game believes, which a test may set apart from the server's wallet.
+        GameDefaults.coinwallet = coins;
+        GameDefaults.USERNAME = name;
+        GameDefaults.PROFILEPIC = picture;
+        GameDefaults.profiletexture = null;
+        GameDefaults.UpdatePlayerData();
         // The storyboard turns input on a few frames after it shows the lobby.
         Host.Step(4);
     }
@@ -74,6 +77,12 @@ public sealed class LobbyGame : IDisposable
         Host.Type(typed);
         Tap(PrivatePanel + "joinRoomTab/JoinButton");
     }
+
+    /// <summary>How many "getprofile" replies the game has had.</summary>
+    public int ProfileReads => Host.Log.Lines.Count(l => l.Contains("response code " + GameDefaults.GetProfile));
+
+    /// <summary>The lobby's coin wallet as it reads.</summary>
+    public string LobbyCoins => Host.TextOf(Lobby + "TopBar/CoinWallet/Amount");
 
     public bool InScene2 => Engine.Scenes.ActiveSceneName == GameScenes.MultiPlayerGameName;
 
