@@ -5,7 +5,7 @@ namespace Tabrunex.Bench;
 
 /// <summary>
 /// A steady situation of the game measured one whole headless frame at a time, as the window runs it:
-/// the engine's frame, the draw list built into a reused list, then the end of the frame.
+/// the engine's frame, the draw list built into a reused list (and drawn, when in a window), then the end of the frame.
 /// </summary>
 public abstract class FrameCase : IBenchmarkCase
 {
@@ -13,7 +13,13 @@ public abstract class FrameCase : IBenchmarkCase
     private readonly List<DrawCommand> drawList = new();
     private HeadlessHost? host;
 
-    public abstract string Name { get; }
+    /// <summary>The situation, e.g. "idle lobby".</summary>
+    protected abstract string Situation { get; }
+
+    /// <summary>When set, each frame's draw list is drawn by the desktop renderer in this window.</summary>
+    public FrameWindow? Window { get; init; }
+
+    public string Name => (Window == null ? "frame: " : "window frame: ") + Situation;
     public string Unit => "us per frame";
     protected HeadlessHost Host => host ?? throw new InvalidOperationException("The case is not set up.");
 
@@ -22,6 +28,7 @@ public abstract class FrameCase : IBenchmarkCase
         host = new HeadlessHost(seed: 7);
         host.Engine.Services.Set<IAudioBackend>(new QuietAudio());
         host.Engine.Services.Set<IGameSocket>(new QuietSocket());
+        Window?.Open(host.Engine);
         Open();
         for (int i = 0; i < WarmUpFrames; i++) Frame();
     }
@@ -41,6 +48,7 @@ public abstract class FrameCase : IBenchmarkCase
         var engine = Host.Engine;
         engine.Frame(HeadlessHost.FrameTime);
         engine.Ui.BuildDrawList(drawList);
+        Window?.Draw(drawList);
         engine.EndFrame();
     }
 
@@ -51,5 +59,9 @@ public abstract class FrameCase : IBenchmarkCase
         return clock.Elapsed.TotalMicroseconds / FramesPerRun;
     }
 
-    public void Dispose() => host?.Dispose();
+    public void Dispose()
+    {
+        host?.Dispose();
+        Window?.Dispose();
+    }
 }

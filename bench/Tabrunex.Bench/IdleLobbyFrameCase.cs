@@ -6,7 +6,7 @@ namespace Tabrunex.Bench;
 /// <summary>The main screen's lobby with nobody touching it.</summary>
 public sealed class IdleLobbyFrameCase : FrameCase
 {
-    public override string Name => "frame: idle lobby";
+    protected override string Situation => "idle lobby";
 
     protected override void Open()
     {

@@ -3,9 +3,18 @@ using Tabrunex.Bench;
 // Each case is set up once, then run several times; the median run is printed.
 // A frame case then also prints what its frames allocate.
 const int Runs = 7;
-IBenchmarkCase[] cases = [new IdleLobbyFrameCase(), new TokenFrameCase(), new SeatFrameCase(), new ComputerMatchCase()];
+// Window cases need a display, so they run only when a word asks for them ("window").
+IBenchmarkCase[] cases =
+[
+    new IdleLobbyFrameCase(), new TokenFrameCase(), new SeatFrameCase(), new ComputerMatchCase(),
+    new IdleLobbyFrameCase { Window = new FrameWindow() }, new TokenFrameCase { Window = new FrameWindow() },
+    new SeatFrameCase { Window = new FrameWindow() },
+];
+bool windows = args.Any(a => a.Contains("window", StringComparison.OrdinalIgnoreCase));
+bool Asked(IBenchmarkCase c) => (windows || c is not FrameCase { Window: not null })
+    && (args.Length == 0 || args.Any(a => c.Name.Contains(a, StringComparison.OrdinalIgnoreCase)));
 
-foreach (var c in cases.Where(c => args.Length == 0 || args.Any(a => c.Name.Contains(a, StringComparison.OrdinalIgnoreCase))))
+foreach (var c in cases.Where(Asked))
 {
     using (c)
     {

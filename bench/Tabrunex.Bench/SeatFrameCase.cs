@@ -7,7 +7,7 @@ public sealed class SeatFrameCase : FrameCase
 {
     private TabruBoard? board;
 
-    public override string Name => "frame: 4 seats, dice rolling, clock running";
+    protected override string Situation => "4 seats, dice rolling, clock running";
 
     // Every seat has had the turn once: four turns of the clock's 30 s, counted a tenth slow.
     protected override int WarmUpFrames => 4 * 33 * 60;

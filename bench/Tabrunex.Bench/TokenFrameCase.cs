@@ -12,7 +12,7 @@ public sealed class TokenFrameCase : FrameCase
     private float[] restsAt = [];
     private int finish;
 
-    public override string Name => "frame: offline match, 16 tokens walking and pulsing";
+    protected override string Situation => "offline match, 16 tokens walking and pulsing";
 
     // Every seat has had the turn once: four turns of the clock's 30 s, counted a tenth slow.
     protected override int WarmUpFrames => 4 * 33 * 60;

@@ -63,8 +63,10 @@ public sealed class GameWindow : IDisposable
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
             var box = Letterbox.Fit(screenWidth, screenHeight);
             input.Poll(engine.Input, box);
-            foreach (var (_, _, e) in options.Script.Where(s => waits.Due(s.Wait, s.Frame, frame))) engine.Input.Post(e);
-            foreach (var (_, _, text) in options.Messages.Where(m => waits.Due(m.Wait, m.Frame, frame))) OpenMessageBox(text);
+            foreach (var (wait, at, e) in options.Script)
+                if (waits.Due(wait, at, frame)) engine.Input.Post(e);
+            foreach (var (wait, at, text) in options.Messages)
+                if (waits.Due(wait, at, frame)) OpenMessageBox(text);
 
             float dt = options.FixedStep ? fixedFrame : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Frame(dt);
@@ -76,8 +78,8 @@ public sealed class GameWindow : IDisposable
             Raylib.ClearBackground(RaylibColor.Black);
             backdrop.Draw(screenWidth, screenHeight, box);
             renderer.Draw(engine.Ui.BuildDrawList(drawList), box);
-            foreach (var (file, _, _) in options.Screenshots.Where(s => waits.Due(s.Wait, s.Frame, frame)))
-                if (!Screenshot(file)) failures++;
+            foreach (var (file, wait, at) in options.Screenshots)
+                if (waits.Due(wait, at, frame) && !Screenshot(file)) failures++;
             Raylib.EndDrawing();
             engine.EndFrame();
 

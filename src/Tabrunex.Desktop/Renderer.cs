@@ -9,10 +9,12 @@ namespace Tabrunex.Desktop;
 /// <summary>
 /// Draws the engine's draw list. Each command is drawn in its own local space under its world
 /// matrix (times the letterbox), so rotation, scale and pivots come out exactly as laid out.
+/// Texts keep their layout from frame to frame, so a steady frame allocates nothing.
 /// </summary>
 public sealed class Renderer(TextureCache textures, FontSet fonts)
 {
     private readonly Stack<RectF> clips = new();
+    private readonly TextBlockCache texts = new();
 
     public void Draw(List<DrawCommand> commands, Letterbox box)
     {
@@ -48,6 +50,7 @@ public sealed class Renderer(TextureCache textures, FontSet fonts)
             }
         }
         Raylib.EndScissorMode();
+        texts.EndFrame();
     }
 
     private static unsafe void PushMatrix(Matrix3x2 m)
@@ -85,10 +88,10 @@ public sealed class Renderer(TextureCache textures, FontSet fonts)
     private static void NineSlice(Texture2D gpu, Rectangle source, Vector4 border, Rectangle dest, RaylibColor tint)
     {
         float scale = MathF.Min(1, MathF.Min(dest.Width / source.Width, dest.Height / source.Height));
-        float[] sx = [source.X, source.X + border.X, source.X + source.Width - border.Z, source.X + source.Width];
-        float[] sy = [source.Y, source.Y + border.Y, source.Y + source.Height - border.W, source.Y + source.Height];
-        float[] dx = [dest.X, dest.X + border.X * scale, dest.X + dest.Width - border.Z * scale, dest.X + dest.Width];
-        float[] dy = [dest.Y, dest.Y + border.Y * scale, dest.Y + dest.Height - border.W * scale, dest.Y + dest.Height];
+        Span<float> sx = stackalloc float[4] { source.X, source.X + border.X, source.X + source.Width - border.Z, source.X + source.Width };
+        Span<float> sy = stackalloc float[4] { source.Y, source.Y + border.Y, source.Y + source.Height - border.W, source.Y + source.Height };
+        Span<float> dx = stackalloc float[4] { dest.X, dest.X + border.X * scale, dest.X + dest.Width - border.Z * scale, dest.X + dest.Width };
+        Span<float> dy = stackalloc float[4] { dest.Y, dest.Y + border.Y * scale, dest.Y + dest.Height - border.W * scale, dest.Y + dest.Height };
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
@@ -99,32 +102,32 @@ public sealed class Renderer(TextureCache textures, FontSet fonts)
             }
     }
 
-    private void Text(DrawCommand c)
+    private unsafe void Text(DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
         var font = fonts.For(c.Bold);
         var r = c.Rect;
-        var lines = TextLayout.Lines(font, c.Text, c.FontSize, c.Wrap ? r.Width : null);
-        float block = TextLayout.Height(lines.Count, c.FontSize);
+        var block = texts.Get(font, c.Text, c.FontSize, c.Wrap ? r.Width : null, c.Bold);
         float y = Vertical(c.Align) switch
         {
             0 => r.Y,
-            1 => r.Y + (r.Height - block) / 2,
-            _ => r.Bottom - block,
+            1 => r.Y + (r.Height - block.Height) / 2,
+            _ => r.Bottom - block.Height,
         };
         var tint = ToRaylib(c.Color);
-        foreach (var line in lines)
-        {
-            float w = TextLayout.Width(font, line, c.FontSize);
-            float x = Horizontal(c.Align) switch
+        fixed (byte* utf8 = block.Utf8)
+            for (int i = 0; i < block.Count; i++)
             {
-                0 => r.X,
-                1 => r.X + (r.Width - w) / 2,
-                _ => r.Right - w,
-            };
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), c.FontSize, 0, tint);
-            y += c.FontSize * TextLayout.LineHeight;
-        }
+                float w = block.Width(i);
+                float x = Horizontal(c.Align) switch
+                {
+                    0 => r.X,
+                    1 => r.X + (r.Width - w) / 2,
+                    _ => r.Right - w,
+                };
+                if (!block.IsEmpty(i)) Raylib.DrawTextEx(font, (sbyte*)utf8 + block.Start(i), new Vector2(x, y), c.FontSize, 0, tint);
+                y += c.FontSize * TextLayout.LineHeight;
+            }
     }
 
     /// <summary>0 left, 1 centre, 2 right.</summary>
