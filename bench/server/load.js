@@ -243,6 +243,8 @@ function summary(results) {
     perMatch: completed === 0 ? "-" : `${(sum((r) => r.rolls) / completed).toFixed(1)} / ${(moves / completed).toFixed(1)} / ${(sum((r) => r.turns) / completed).toFixed(1)}`,
     refused: sum((r) => r.refused),
     partPercent: Object.fromEntries(Object.keys(results[0].partCpu).map((part) => [part, (100 * sum((r) => r.partCpu[part])) / wall])),
+    // The load processes must stay well below a core each, or their own delay shows in the latencies.
+    loadPercentEach: (100 * sum((r) => r.partCpu.load)) / wall / processes,
     partPerMoveUs: Object.fromEntries(Object.keys(results[0].partCpu).map((part) => [part, (1e6 * sum((r) => r.partCpu[part])) / moves])),
   };
 }
@@ -258,6 +260,7 @@ function printTable(title, columns) {
     ["server CPU per move (us)", "cpuPerMoveUs", 1],
     ["moves per CPU-second", "movesPerCpuSecond", 0],
     ["memory per connected client (KB)", "memoryKB", 1],
+    ["load process CPU, each (% of a core)", "loadPercentEach", 0],
     ["matches completed", "completed"],
     ["rolls / moves / turns per match", "perMatch"],
     ["refused actions", "refused"],
