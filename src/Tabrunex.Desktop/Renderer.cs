@@ -107,7 +107,7 @@ public sealed class Renderer(TextureCache textures, FontSet fonts)
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
         var font = fonts.For(c.Bold);
         var r = c.Rect;
-        var block = texts.Get(font, c.Text, c.FontSize, c.Wrap ? r.Width : null, c.Bold);
+        var block = texts.Get(c.Text, c.FontSize, c.Wrap ? r.Width : null, c.Bold, new FontLineMeasurer(font, c.FontSize));
         float y = Vertical(c.Align) switch
         {
             0 => r.Y,

@@ -1,10 +1,9 @@
 using System.Text;
-using Raylib_cs;
 
 namespace Tabrunex.Desktop;
 
 /// <summary>
-/// One text laid out in a font, size and wrap width: its lines' widths and each line as null-terminated UTF-8,
+/// One text laid out in a font, size and wrap width (the measurer is the font at that size): its lines' widths and each line as null-terminated UTF-8,
 /// ready to hand to raylib. Laid out again only when reused for another text.
 /// </summary>
 public sealed class TextBlock
@@ -26,16 +25,16 @@ public sealed class TextBlock
 
     public ReadOnlySpan<byte> Utf8 => utf8;
 
-    public void Layout(Font font, string text, float fontSize, float? wrapWidth)
+    public void Layout<TMeasurer>(string text, float fontSize, float? wrapWidth, TMeasurer measurer) where TMeasurer : ILineMeasurer
     {
-        TextLayout.Lines(font, text, fontSize, wrapWidth, lines);
+        TextLayout.Lines(text, wrapWidth, lines, measurer);
         widths.Clear();
         starts.Clear();
         int at = 0;
         foreach (var range in lines)
         {
             var line = text.AsSpan()[range];
-            widths.Add(TextLayout.Width(font, line, fontSize));
+            widths.Add(measurer.Width(line));
             int size = at + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
             if (utf8.Length < size) Array.Resize(ref utf8, Math.Max(size, utf8.Length * 2));
             starts.Add(at);

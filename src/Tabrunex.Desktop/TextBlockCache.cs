@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Tabrunex.Desktop;
 
 /// <summary>
@@ -24,13 +22,14 @@ public sealed class TextBlockCache
 
     public int Count => kept.Count;
 
-    public TextBlock Get(Font font, string text, float fontSize, float? wrapWidth, bool bold)
+    /// <summary>The block of a text; <paramref name="measurer"/> is the font of <paramref name="bold"/> at <paramref name="fontSize"/>.</summary>
+    public TextBlock Get<TMeasurer>(string text, float fontSize, float? wrapWidth, bool bold, TMeasurer measurer) where TMeasurer : ILineMeasurer
     {
         var key = new Key(text, fontSize, wrapWidth ?? NoWrap, bold);
         if (!kept.TryGetValue(key, out var entry))
         {
             entry = free.Count > 0 ? free.Pop() : new Entry();
-            entry.Block.Layout(font, text, fontSize, wrapWidth);
+            entry.Block.Layout(text, fontSize, wrapWidth, measurer);
             kept.Add(key, entry);
         }
         entry.Drawn = true;

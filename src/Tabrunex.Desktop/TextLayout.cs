@@ -1,30 +1,18 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace Tabrunex.Desktop;
 
 /// <summary>
 /// Breaks a text into lines (its own line breaks, and word wrap inside a width) and measures them in a font.
-/// Lines are ranges of the text, measured through a reused UTF-8 buffer, so laying out makes no strings.
+/// Lines are ranges of the text, so laying out makes no strings.
 /// </summary>
 public static class TextLayout
 {
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineHeight = 1.15f;
 
-    [ThreadStatic] private static byte[]? scratch;
     [ThreadStatic] private static List<Range>? measureLines;
-
-    public static unsafe float Width(Font font, ReadOnlySpan<char> line, float fontSize)
-    {
-        if (line.Length == 0) return 0;
-        int size = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
-        if (scratch == null || scratch.Length < size) scratch = new byte[Math.Max(size, 256)];
-        int length = Encoding.UTF8.GetBytes(line, scratch);
-        scratch[length] = 0;
-        fixed (byte* text = scratch) return Raylib.MeasureTextEx(font, (sbyte*)text, fontSize, 0).X;
-    }
 
     /// <summary>Height of a block of lines: the last line counts its font size only.</summary>
     public static float Height(int lines, float fontSize) => lines == 0 ? 0 : fontSize * (1 + LineHeight * (lines - 1));
@@ -32,14 +20,15 @@ public static class TextLayout
     public static Vector2 Measure(Font font, string text, float fontSize)
     {
         var lines = measureLines ??= new List<Range>();
-        Lines(font, text, fontSize, wrapWidth: null, lines);
+        var measurer = new FontLineMeasurer(font, fontSize);
+        Lines(text, wrapWidth: null, lines, measurer);
         float widest = 0;
-        foreach (var line in lines) widest = MathF.Max(widest, Width(font, text.AsSpan()[line], fontSize));
+        foreach (var line in lines) widest = MathF.Max(widest, measurer.Width(text.AsSpan()[line]));
         return new Vector2(widest, Height(lines.Count, fontSize));
     }
 
     /// <summary>Fills <paramref name="into"/> with the lines of <paramref name="text"/>, as ranges of it; a line break's "\r\n" counts as "\n".</summary>
-    public static void Lines(Font font, string text, float fontSize, float? wrapWidth, List<Range> into)
+    public static void Lines<TMeasurer>(string text, float? wrapWidth, List<Range> into, TMeasurer measurer) where TMeasurer : ILineMeasurer
     {
         into.Clear();
         int start = 0;
@@ -49,7 +38,7 @@ public static class TextLayout
             bool last = end < 0;
             if (last) end = text.Length;
             int paragraphEnd = !last && end > start && text[end - 1] == '\r' ? end - 1 : end;
-            if (wrapWidth is { } width) Wrap(font, text, start, paragraphEnd, fontSize, width, into);
+            if (wrapWidth is { } width) Wrap(text, start, paragraphEnd, width, into, measurer);
             else into.Add(start..paragraphEnd);
             if (last) return;
             start = end + 1;
@@ -57,7 +46,7 @@ public static class TextLayout
     }
 
     /// <summary>Word wrap of text[from..to): words are split at single spaces, so a line is always one range of the text.</summary>
-    private static void Wrap(Font font, string text, int from, int to, float fontSize, float width, List<Range> into)
+    private static void Wrap<TMeasurer>(string text, int from, int to, float width, List<Range> into, TMeasurer measurer) where TMeasurer : ILineMeasurer
     {
         int lineStart = from, lineEnd = from;
         int wordStart = from;
@@ -66,7 +55,7 @@ public static class TextLayout
             int space = text.IndexOf(' ', wordStart, to - wordStart);
             int wordEnd = space < 0 ? to : space;
             int candidateStart = lineEnd == lineStart ? wordStart : lineStart;
-            if (Width(font, text.AsSpan(candidateStart, wordEnd - candidateStart), fontSize) <= width)
+            if (measurer.Width(text.AsSpan(candidateStart, wordEnd - candidateStart)) <= width)
             {
                 lineStart = candidateStart;
                 lineEnd = wordEnd;
@@ -77,10 +66,10 @@ public static class TextLayout
                 lineStart = wordStart;
                 lineEnd = wordEnd;
                 // A word wider than the whole line is cut where it no longer fits.
-                while (lineEnd - lineStart > 1 && Width(font, text.AsSpan(lineStart, lineEnd - lineStart), fontSize) > width)
+                while (lineEnd - lineStart > 1 && measurer.Width(text.AsSpan(lineStart, lineEnd - lineStart)) > width)
                 {
                     int cut = lineEnd - lineStart - 1;
-                    while (cut > 1 && Width(font, text.AsSpan(lineStart, cut), fontSize) > width) cut--;
+                    while (cut > 1 && measurer.Width(text.AsSpan(lineStart, cut)) > width) cut--;
                     into.Add(lineStart..(lineStart + cut));
                     lineStart += cut;
                 }
