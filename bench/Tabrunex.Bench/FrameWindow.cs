@@ -23,6 +23,7 @@ public sealed class FrameWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Tabrunex bench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window could be opened: the window cases need a display (see bench/README.md).");
         // Frames as fast as they come: the bench counts bytes, not a frame rate.
         Raylib.SetTargetFPS(0);
         textures = new TextureCache();
