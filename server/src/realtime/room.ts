@@ -8,6 +8,7 @@ import { winAmounts } from "../match/prizes";
 import { Random } from "../match/random";
 import { Move } from "../match/rules";
 import { ok, refuse, Reply } from "./payload";
+import { roomRecord } from "./roomRecord";
 import { RealtimeSettings } from "./settings";
 import { Clock } from "./clock";
 import { TableEscrow } from "./tableEscrow";
@@ -196,39 +197,8 @@ export class Room {
 
   /** The room as the client's room record reads it. */
   record(): Record<string, unknown> {
-    const match = this.match;
-    const turn = match?.state.turn;
-    return {
-      roomCode: this.code,
-      gameMode: this.kind,
-      roomFee: this.fee,
-      roomSize: this.size,
-      createdAt: new Date(this.createdAt).toISOString(),
-      state: this.state,
-      currentTurnPosition: turn?.position ?? 0,
-      currentTurnStarted: this.turnStartedAt,
-      curerntTurnMode: turn?.mode ?? "",
-      // In a "MOVE" turn, the values still to move with; and what is left of the turn clock.
-      currentTurnValues: turn?.mode === "MOVE" ? [...turn.values] : [],
-      currentTurnMsLeft: this.state === "PLAYING" ? Math.max(0, this.turnStartedAt + this.ctx.settings.turnMs - this.ctx.clock.now()) : 0,
-      activeThemeId: this.themeId,
-      players: this.layout.map((position) => {
-        const seat = this.seats.get(position);
-        const status = match?.seat(position)?.status;
-        return {
-          state: !seat ? "EMPTY" : status === "out" ? "LEFT" : "JOINED",
-          id: seat?.accountId ?? "",
-          name: seat?.name ?? "",
-          profilepic: seat?.profilepic ?? "",
-          position,
-          life: match?.seat(position)?.lives ?? 3,
-          diceRolled: turn && turn.position === position ? [...turn.dice] : [],
-          bonusDice: 0,
-          tokens: match ? [...match.state.positions[position]] : [-1, -1, -1, -1],
-          isActive: seat !== undefined,
-        };
-      }),
-    };
+    const turnMsLeft = this.state === "PLAYING" ? Math.max(0, this.turnStartedAt + this.ctx.settings.turnMs - this.ctx.clock.now()) : 0;
+    return roomRecord(this, this.turnStartedAt, turnMsLeft);
   }
 
   private act(action: () => ReturnType<Match["roll"]>): Reply | Promise<Reply> {

@@ -1,0 +1,38 @@
+import type { Room } from "./room";
+
+/** The room as the client's room record reads it; the field names are what clients already read. */
+export function roomRecord(room: Room, turnStartedAt: number, turnMsLeft: number): Record<string, unknown> {
+  const match = room.match;
+  const turn = match?.state.turn;
+  return {
+    roomCode: room.code,
+    gameMode: room.kind,
+    roomFee: room.fee,
+    roomSize: room.size,
+    createdAt: new Date(room.createdAt).toISOString(),
+    state: room.state,
+    currentTurnPosition: turn?.position ?? 0,
+    currentTurnStarted: turnStartedAt,
+    curerntTurnMode: turn?.mode ?? "",
+    // In a "MOVE" turn, the values still to move with; and what is left of the turn clock.
+    currentTurnValues: turn?.mode === "MOVE" ? [...turn.values] : [],
+    currentTurnMsLeft: turnMsLeft,
+    activeThemeId: room.themeId,
+    players: room.layout.map((position) => {
+      const seat = room.seats.get(position);
+      const status = match?.seat(position)?.status;
+      return {
+        state: !seat ? "EMPTY" : status === "out" ? "LEFT" : "JOINED",
+        id: seat?.accountId ?? "",
+        name: seat?.name ?? "",
+        profilepic: seat?.profilepic ?? "",
+        position,
+        life: match?.seat(position)?.lives ?? 3,
+        diceRolled: turn && turn.position === position ? [...turn.dice] : [],
+        bonusDice: 0,
+        tokens: match ? [...match.state.positions[position]] : [-1, -1, -1, -1],
+        isActive: seat !== undefined,
+      };
+    }),
+  };
+}
