@@ -41,6 +41,11 @@ interface AccountRow {
   created_at: number;
 }
 
+interface HeldFee {
+  account_id: string;
+  amount: number;
+}
+
 interface HistoryDbRow {
   id: string;
   room_code: string;
@@ -236,10 +241,10 @@ export class SqlStorage implements Storage {
 
   recoverEscrows(now: number): Promise<EscrowRecovery> {
     return this.work(async (tx) => {
-      const held = await tx.sql.all<{ account_id: string; amount: number }>("DELETE FROM held_fees RETURNING account_id, amount");
-      for (const fee of held) await tx.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
+      const held = await tx.sql.all<HeldFee>("DELETE FROM held_fees RETURNING account_id, amount");
+      const coins = await tx.giveBack(held);
       const escrows = await tx.sql.run("UPDATE escrows SET state = 'aborted', ended_at = ? WHERE state = 'open'", [now]);
-      return { escrows, fees: held.length, coins: held.reduce((sum, fee) => sum + Number(fee.amount), 0) };
+      return { escrows, fees: held.length, coins };
     });
   }
 
@@ -250,15 +255,14 @@ export class SqlStorage implements Storage {
 
   abortEscrows(escrowIds: string[], now: number): Promise<EscrowRecovery> {
     return this.work(async (tx) => {
-      let escrows = 0;
-      const given: { account_id: string; amount: number }[] = [];
+      const given = { escrows: 0, fees: 0, coins: 0 };
       for (const id of escrowIds) {
-        const held = await tx.sql.all<{ account_id: string; amount: number }>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [id]);
-        for (const fee of held) await tx.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
-        given.push(...held);
-        escrows += await tx.sql.run("UPDATE escrows SET state = 'aborted', ended_at = ? WHERE id = ? AND state = 'open'", [now, id]);
+        const held = await tx.sql.all<HeldFee>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [id]);
+        given.fees += held.length;
+        given.coins += await tx.giveBack(held);
+        given.escrows += await tx.sql.run("UPDATE escrows SET state = 'aborted', ended_at = ? WHERE id = ? AND state = 'open'", [now, id]);
       }
-      return { escrows, fees: given.length, coins: given.reduce((sum, fee) => sum + Number(fee.amount), 0) };
+      return given;
     });
   }
 
@@ -354,9 +358,19 @@ class SqlTransaction implements WalletTransaction {
   async settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number): Promise<boolean> {
     const settled = await this.sql.run("UPDATE escrows SET state = ?, ended_at = ? WHERE id = ? AND state = 'open'", [outcome, now, escrowId]);
     if (!settled) return false;
-    const held = await this.sql.all<{ account_id: string; amount: number }>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [escrowId]);
-    if (outcome === "aborted") for (const fee of held) await this.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
+    const held = await this.sql.all<HeldFee>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [escrowId]);
+    if (outcome === "aborted") await this.giveBack(held);
     return true;
+  }
+
+  /** Each held fee back to the wallet that paid it; the coins given. */
+  async giveBack(held: HeldFee[]): Promise<number> {
+    let coins = 0;
+    for (const fee of held) {
+      await this.adjustWallet(fee.account_id, { coin: Number(fee.amount) });
+      coins += Number(fee.amount);
+    }
+    return coins;
   }
 
   async ownsTheme(accountId: string, themeId: string): Promise<boolean> {
