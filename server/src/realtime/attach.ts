@@ -90,6 +90,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
       (account) => {
         if (!account) return next(new Error("unauthorized"));
         socket.data.accountId = account.id;
+        socket.data.numericId = account.numericId;
         next();
       },
       (error) => {
@@ -143,7 +144,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
       lobby.disconnected(caller);
       cluster?.disconnected(caller);
     });
-    invitations.connected(socket, caller.accountId).catch((error) => logger.error("invitations: connection not recorded", { error: String(error) }));
+    invitations.connected(socket, socket.data.numericId as number);
     lobby.connected(caller);
   });
 

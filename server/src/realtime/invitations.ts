@@ -30,15 +30,13 @@ export class Invitations {
     private readonly elsewhere?: (numericId: number, invitation: Invitation) => Promise<boolean>,
   ) {}
 
-  async connected(socket: Socket, accountId: string): Promise<void> {
-    const account = await this.storage.accountById(accountId);
-    if (!account || socket.disconnected) return;
-    const sockets = this.socketsByNumericId.get(account.numericId) ?? new Set<Socket>();
+  connected(socket: Socket, numericId: number): void {
+    const sockets = this.socketsByNumericId.get(numericId) ?? new Set<Socket>();
     sockets.add(socket);
-    this.socketsByNumericId.set(account.numericId, sockets);
+    this.socketsByNumericId.set(numericId, sockets);
     socket.on("disconnect", () => {
       sockets.delete(socket);
-      if (sockets.size === 0 && this.socketsByNumericId.get(account.numericId) === sockets) this.socketsByNumericId.delete(account.numericId);
+      if (sockets.size === 0 && this.socketsByNumericId.get(numericId) === sockets) this.socketsByNumericId.delete(numericId);
     });
   }
 
