@@ -31,10 +31,13 @@ public sealed class MatchState
 
     public int? Winner { get; set; }
 
-    public SeatState Seat(int seat)
+    public SeatState Seat(int seat) => SeatOrNull(seat) ?? throw new ArgumentException($"No seat at corner {seat}.", nameof(seat));
+
+    /// <summary>The seat at corner <paramref name="seat"/>, or null when the match has none there.</summary>
+    public SeatState? SeatOrNull(int seat)
     {
         for (int i = 0; i < Seats.Count; i++) if (Seats[i].Seat == seat) return Seats[i];
-        throw new ArgumentException($"No seat at corner {seat}.", nameof(seat));
+        return null;
     }
 
     public int Position(TokenRef token) => Seat(token.Seat).Tokens[token.Token];

@@ -51,13 +51,7 @@ public static class MatchSnapshot
     private static bool SameSeats(MatchState state, TabruBoard board)
     {
         if (state.Seats.Count != board.players.Count) return false;
-        foreach (var p in board.players)
-        {
-            int corner = Corner(p);
-            bool found = false;
-            for (int i = 0; i < state.Seats.Count && !found; i++) found = state.Seats[i].Seat == corner;
-            if (!found) return false;
-        }
+        foreach (var p in board.players) if (state.SeatOrNull(Corner(p)) == null) return false;
         return true;
     }
 }
