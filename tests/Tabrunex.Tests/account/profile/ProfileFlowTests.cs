@@ -38,8 +38,9 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         g.Host.Type("Ravi Kumar");
         g.Tap(Profile + "SaveButton", "updateprofile");
 
-        Assert.True(g.Host.IsShown(AccountGame.Lobby + "TopBar"), "the save did not return to the lobby");
-        Assert.Equal("Ravi Kumar", g.Host.TextOf(AccountGame.Lobby + "TopBar/Name"));
+        // The reply's handling and the slide back take frames of their own: wait for the lobby with the new name.
+        Assert.True(g.Until(() => g.Host.IsShown(AccountGame.Lobby + "TopBar") && g.Host.TextOf(AccountGame.Lobby + "TopBar/Name") == "Ravi Kumar"),
+            "the lobby did not show the new name, it shows " + g.Host.TextOf(AccountGame.Lobby + "TopBar/Name"));
         var server = g.Ask("getprofile");
         Assert.Equal("Ravi Kumar", (string?)server["name"]);
         Assert.Equal(before, (string?)server["profilepic"]);
