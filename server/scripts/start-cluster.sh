@@ -84,7 +84,8 @@ start_cluster() {
     export DEBIAN_FRONTEND=noninteractive
     apt-get install -y -qq redis-server nginx-light >&2
   fi
-  eval "$(bash "$here/start-test-postgres.sh")"
+  # A database already given (another PostgreSQL, a test's own) is kept.
+  [ -n "${TEST_DATABASE_URL:-}" ] || eval "$(bash "$here/start-test-postgres.sh")"
   local redis_port=$((port + 99))
   echo "$redis_port" >"$dir/redis.port"
   start_redis "$dir"

@@ -260,9 +260,14 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   /** Locks the open escrow row of the room in a PostgreSQL session of its own, so that paying its prizes waits; the function returned lets go. */
   const holdPayout = async (roomCode: string) => {
     const psql = spawn("psql", [process.env.TEST_DATABASE_URL!, "-qAt"], { stdio: ["pipe", "pipe", "inherit"] });
-    const locked = new Promise((resolve) => psql.stdout.once("data", resolve));
-    psql.stdin.write(`BEGIN; SELECT 'locked' FROM escrows WHERE room_code = '${roomCode}' AND state = 'open' FOR UPDATE;\n`);
-    await locked;
+    const locked = new Promise<string>((resolve) => psql.stdout.once("data", (chunk) => resolve(String(chunk).trim())));
+    // Counted, so that a room with no open escrow row here fails at once instead of holding nothing.
+    psql.stdin.write(`BEGIN; SELECT count(*) FROM (SELECT 1 FROM escrows WHERE room_code = '${roomCode}' AND state = 'open' FOR UPDATE) held;\n`);
+    const rows = await locked;
+    if (rows !== "1") {
+      psql.stdin.end("ROLLBACK;\n");
+      assert.fail(`expected one open escrow row of ${roomCode} to hold, found ${rows}`);
+    }
     return () => psql.stdin.end("ROLLBACK;\n");
   };
 

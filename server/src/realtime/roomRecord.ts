@@ -1,7 +1,21 @@
-import type { Room } from "./room";
+import type { Match } from "../match/match";
+
+/** What the record reads of a room. */
+export interface RoomView {
+  readonly code: string;
+  readonly kind: string;
+  readonly fee: number;
+  readonly size: number;
+  readonly createdAt: number;
+  readonly state: string;
+  readonly themeId: string;
+  readonly layout: readonly number[];
+  readonly seats: ReadonlyMap<number, { accountId: string; name: string; profilepic: string }>;
+  readonly match: Match | null;
+}
 
 /** The room as the client's room record reads it; the field names are what clients already read. */
-export function roomRecord(room: Room, turnStartedAt: number, turnMsLeft: number): Record<string, unknown> {
+export function roomRecord(room: RoomView, turnStartedAt: number, turnMsLeft: number): Record<string, unknown> {
   const match = room.match;
   const turn = match?.state.turn;
   return {
