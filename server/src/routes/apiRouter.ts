@@ -2,6 +2,7 @@ import express from "express";
 import { ApiContext } from "../http/ApiContext";
 import { adViewRoutes } from "./adViewRoutes";
 import { devIdentityRoutes } from "./devIdentityRoutes";
+import { friendRoutes } from "./friendRoutes";
 import { historyRoutes } from "./historyRoutes";
 import { houseAdvertRoutes } from "./houseAdvertRoutes";
 import { infoRoutes } from "./infoRoutes";
@@ -23,6 +24,7 @@ export function apiRouter(context: ApiContext): express.Router {
   router.use(profileRoutes(context));
   router.use(shopRoutes(context));
   router.use(historyRoutes(context));
+  router.use(friendRoutes(context));
   router.use(adViewRoutes(context));
   router.use(houseAdvertRoutes(context));
   router.use(updateApiRoutes(context));

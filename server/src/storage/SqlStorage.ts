@@ -1,6 +1,7 @@
 import crypto from "node:crypto";
 import { SqlDriver, SqlExecutor, checkWritable } from "./SqlDriver";
 import { migrate } from "./migrations";
+import { SqlFriends } from "../friends/SqlFriends";
 import {
   Account,
   AccountChange,
@@ -64,7 +65,11 @@ const keyColumns = { guest: "guest_device_id", facebook: "facebook_id", apple: "
 
 /** The storage logic, written once in SQL that both drivers run. */
 export class SqlStorage implements Storage {
-  private constructor(private readonly driver: SqlDriver) {}
+  readonly friends: SqlFriends;
+
+  private constructor(private readonly driver: SqlDriver) {
+    this.friends = new SqlFriends(driver);
+  }
 
   get kind(): "sqlite" | "postgres" {
     return this.driver.kind;

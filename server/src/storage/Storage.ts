@@ -1,3 +1,5 @@
+import type { FriendStorage } from "../friends/FriendStorage";
+
 /** An account as stored. Pictures are kept as references (see pictures.ts), not addresses. */
 export interface Account {
   id: string;
@@ -163,6 +165,7 @@ export interface WalletTransaction {
 /** The one storage interface; SQLite and PostgreSQL both implement it (SqlStorage over a driver). */
 export interface Storage {
   readonly kind: "sqlite" | "postgres";
+  readonly friends: FriendStorage;
   /** Finds or creates the account of key, applies the choices and stores the new session's token hash. */
   signIn(key: SignInKey, choices: ProfileChoices, defaults: NewAccountDefaults, tokenHash: string, now: number, scope?: SessionScope): Promise<SignInResult>;
   /** The account of a session made after validSince (0: any age). */

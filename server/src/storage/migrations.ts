@@ -96,6 +96,37 @@ const migrations: { version: number; statements: string[] }[] = [
       `CREATE INDEX sessions_account_device ON sessions (account_id, device_id)`,
     ],
   },
+  {
+    version: 4,
+    statements: [
+      // Friends: one row each way, so each player's list and count read one index.
+      `CREATE TABLE friendships (
+        account_id TEXT NOT NULL REFERENCES accounts (id),
+        friend_id TEXT NOT NULL REFERENCES accounts (id),
+        since BIGINT NOT NULL,
+        PRIMARY KEY (account_id, friend_id)
+      )`,
+      `CREATE TABLE friend_requests (
+        from_id TEXT NOT NULL REFERENCES accounts (id),
+        to_id TEXT NOT NULL REFERENCES accounts (id),
+        created_at BIGINT NOT NULL,
+        PRIMARY KEY (from_id, to_id)
+      )`,
+      `CREATE INDEX friend_requests_to ON friend_requests (to_id)`,
+      `CREATE TABLE blocks (
+        account_id TEXT NOT NULL REFERENCES accounts (id),
+        blocked_id TEXT NOT NULL REFERENCES accounts (id),
+        created_at BIGINT NOT NULL,
+        PRIMARY KEY (account_id, blocked_id)
+      )`,
+      `CREATE INDEX blocks_blocked ON blocks (blocked_id)`,
+      // When each player's last connection ended, for "last seen" in friends lists.
+      `CREATE TABLE last_seen (
+        account_id TEXT PRIMARY KEY REFERENCES accounts (id),
+        seen_at BIGINT NOT NULL
+      )`,
+    ],
+  },
 ];
 
 /** Brings the schema up to date; several processes starting together take turns. */
