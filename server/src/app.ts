@@ -20,6 +20,7 @@ import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
 import { apiRouter } from "./routes/apiRouter";
 import { downloadRoutes } from "./routes/updateRoutes";
+import { invitationPageRoutes } from "./routes/invitationPageRoutes";
 import { Storage } from "./storage/Storage";
 
 export interface AppOptions {
@@ -90,6 +91,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
   app.use(staticPaths.uploads, express.static(context.uploadsDir, { ...staticOptions, setHeaders: (res) => setHeaders(res, userFileHeaders) }));
   app.use("/api", apiRouter(context));
   app.use(downloadRoutes(context));
+  app.use(invitationPageRoutes(context));
   app.use((_req, res) => {
     sendFail(res, 404, "Not found");
   });

@@ -19,5 +19,7 @@ export interface ApiContext {
   sessionEnds: SessionEnds;
   /** Base of picture addresses: PUBLIC_URL, or this server's own address once it listens. */
   publicUrl(): string;
+  /** Set by the referee once attached: the private room an invitation link names, or why it takes nobody. */
+  invitationRoom?: (code: string) => { fee: number; size: number } | string;
   now(): number;
 }

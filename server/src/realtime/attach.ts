@@ -15,6 +15,8 @@ import { batchWrites, writesSent } from "./writeBatching";
 import { RealtimeSettings } from "./settings";
 import { SessionConnections } from "./sessionConnections";
 import type { ClusterLink } from "../cluster/ClusterLink";
+import { friendsRealtime } from "../friends/friendsRealtime";
+import { LocalPresence } from "../friends/LocalPresence";
 
 export interface Realtime {
   io: Server;
@@ -70,8 +72,10 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     }),
   });
 
+  server.context.invitationRoom = (code) => lobby.privateRoomForLink(code);
   const invitations = new Invitations(storage, lobby, logger, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
-  const local: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
+  const friends = friendsRealtime(storage, new LocalPresence((id) => lobby.playingAt(id)), logger, clock);
+  const local: Lobby["handlers"] = { ...lobby.handlers, ...friends.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
   cluster?.attach(io, local, lobby, invitations);
   const handlers = cluster ? cluster.route(local) : local;
 
@@ -145,12 +149,14 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
       cluster?.disconnected(caller);
     });
     invitations.connected(socket, socket.data.numericId as number);
+    friends.connected(socket, caller.accountId);
     lobby.connected(caller);
   });
 
   // Not io.close(): that would also close the http server, which the app server closes itself.
   server.onClose(async () => {
     sessions.stop();
+    await friends.close();
     // With another node to go on with them, running matches are handed over rather than ended.
     const handOver = await (cluster?.othersGoOn().catch(() => false) ?? false);
     await lobby.closeAll(handOver);

@@ -48,6 +48,7 @@ export class Invitations {
     const sender = await this.storage.accountById(accountId);
     if (!sender) return refuse("Server error");
     if (sender.numericId === numericId) return refuse("You are already in this room");
+    if (await this.storage.friends.blockedBetween(sender.id, numericId)) return refuse("This player cannot be invited");
     const invitation: Invitation = { method: "join", room: room.code, fee: room.fee, size: room.size, from: sender.name };
     const heardHere = this.deliver(numericId, invitation);
     // Asked even when heard here: every connection of the player hears it.

@@ -134,6 +134,18 @@ export class Lobby {
     return room && room.kind === "PRIVATE" && room.open ? { code: room.code, fee: room.fee, size: room.size } : undefined;
   }
 
+  /** The private room an invitation link names, while it still takes players; or why it does not. */
+  privateRoomForLink(code: string): { fee: number; size: number } | string {
+    const room = this.roomByCode({ roomCode: code }, "roomCode", "PRIVATE");
+    return typeof room === "string" ? room : { fee: room.fee, size: room.size };
+  }
+
+  /** The fee and seat count of the match the account plays here; what friends see of it. */
+  playingAt(accountId: string): { fee: number; size: number } | undefined {
+    const room = this.seatedIn.get(accountId);
+    return room && (room.state === "STARTING" || room.state === "PLAYING") ? { fee: room.fee, size: room.size } : undefined;
+  }
+
   /** A new connection of a seated player (the client reconnects by itself) hears its table again at once. */
   connected(caller: Caller): void {
     const room = this.seatedIn.get(caller.accountId);

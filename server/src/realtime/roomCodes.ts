@@ -11,3 +11,8 @@ export function newRoomCode(taken: (code: string) => boolean): string {
     if (!taken(code)) return code;
   }
 }
+
+/** Whether text is written as our codes are, in capitals. */
+export function isRoomCode(text: string): boolean {
+  return text.length === roomCodeLength && [...text].every((c) => alphabet.includes(c));
+}

@@ -6,14 +6,23 @@ import { pageHeaders, setHeaders } from "../http/securityHeaders";
 const pagesDir = path.resolve(__dirname, "..", "..", "..", "pages");
 const pageNames = ["privacy-policy", "terms-and-condition", "about-game", "tutorial-game"];
 
+/** The body of a page kept in the pages folder. */
+export function readPage(name: string): string {
+  return fs.readFileSync(path.join(pagesDir, `${name}.html`), "utf8");
+}
+
+/** A page body inside the shared layout, titled by its heading. */
+export function inLayout(body: string): string {
+  const layout = fs.readFileSync(path.join(pagesDir, "layout.html"), "utf8");
+  const title = /<h1>([^<]+)<\/h1>/.exec(body)?.[1] ?? "Tabrunex";
+  return layout.replace("{{title}}", () => title).replace("{{body}}", () => body);
+}
+
 /** The four information pages the settings screen opens in the browser, each its body inside the shared layout. */
 export function pageRoutes(): express.Router {
   const router = express.Router();
-  const layout = fs.readFileSync(path.join(pagesDir, "layout.html"), "utf8");
   for (const name of pageNames) {
-    const body = fs.readFileSync(path.join(pagesDir, `${name}.html`), "utf8");
-    const title = /<h1>([^<]+)<\/h1>/.exec(body)?.[1] ?? "Tabrunex";
-    const html = layout.replace("{{title}}", title).replace("{{body}}", body);
+    const html = inLayout(readPage(name));
     router.get(`/${name}`, (_req, res) => {
       setHeaders(res, pageHeaders);
       res.type("html").send(html);

@@ -1,0 +1,40 @@
+import { Socket } from "socket.io";
+import { Logger } from "../log";
+import type { Clock } from "../realtime/clock";
+import type { Lobby } from "../realtime/lobby";
+import { Storage } from "../storage/Storage";
+import { FriendsWatch } from "./FriendsWatch";
+import { PresenceBoard } from "./Presence";
+
+/** How often a watched friend's presence is looked at again. */
+export const presenceSweepMs = 1000;
+
+export interface FriendsRealtime {
+  handlers: Lobby["handlers"];
+  /** A signed-in connection opened: presence counts it until it closes. */
+  connected(socket: Socket, accountId: string): void;
+  close(): Promise<void>;
+}
+
+/** Presence and the friends screen's live view on the referee's socket. */
+export function friendsRealtime(storage: Storage, presence: PresenceBoard, logger: Logger, clock: Clock): FriendsRealtime {
+  const watch = new FriendsWatch(storage.friends, presence, logger, presenceSweepMs);
+  return {
+    handlers: {
+      watchFriends: (caller) => watch.watch(caller.socket, caller.accountId),
+      unwatchFriends: (caller) => watch.unwatch(caller.socket),
+    },
+    connected(socket, accountId) {
+      presence.connected(accountId);
+      socket.once("disconnect", () => {
+        const now = clock.now();
+        presence.disconnected(accountId, now);
+        storage.friends.markSeen(accountId, now).catch((error) => logger.warn("last seen not stored", { error: String(error) }));
+      });
+    },
+    close: async () => {
+      watch.stop();
+      await presence.close();
+    },
+  };
+}
