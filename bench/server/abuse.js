@@ -103,7 +103,7 @@ async function holdIdle({ port, count, ms }) {
 async function signInGuests(url, count) {
   const accounts = [];
   for (let i = 0; i < count; i++) {
-    const form = new URLSearchParams({ name: `Abuse${i}`, device_id: `abuse-${i}`, profilepic: "", country_id: "1" });
+    const form = new URLSearchParams({ name: `Abuse${i}`, device_id: `abuse-bench-device-${i}`, profilepic: "", country_id: "1" });
     const reply = await (await fetch(`${url}/api/playasguest`, { method: "POST", body: form })).json();
     accounts.push({ id: reply.data._id, token: reply.data.token });
   }

@@ -18,6 +18,8 @@ import { IdentityProviders } from "./identity/IdentityProvider";
 import { StandInIdentity, standInSecret } from "./identity/StandInIdentity";
 import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
+import { PicturePool } from "./picturePool";
+import { RateLimitStore, memoryRateLimits } from "./http/rateLimits";
 import { apiRouter } from "./routes/apiRouter";
 import { downloadRoutes } from "./routes/updateRoutes";
 import { invitationPageRoutes } from "./routes/invitationPageRoutes";
@@ -28,6 +30,8 @@ export interface AppOptions {
   /** Real identity providers; the stand-in fills in for the ones missing when IDENTITY_STANDIN is on. */
   identity?: IdentityProviders;
   now?: () => number;
+  /** Where the rate limits keep their counts; in memory when not given. */
+  rateLimits?: RateLimitStore;
 }
 
 /** The HTTP side of the server; realtime code attaches to httpServer and registers its shutdown with onClose. */
@@ -77,6 +81,8 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     sessionEnds: new SessionEnds(),
     publicUrl: () => config.publicUrl || listeningUrl,
     now: options.now ?? Date.now,
+    rateLimits: options.rateLimits ?? memoryRateLimits,
+    pictures: new PicturePool({ workers: config.limits.pictureWorkers, queue: config.limits.pictureQueue, maxPixels: config.limits.pictureMaxPixels }),
   };
 
   app.disable("x-powered-by");
@@ -128,6 +134,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
       clearTimeout(late);
       sockets.destroyAll();
       await stopped;
+      await context.pictures.close();
     },
     onClose: (hook) => {
       closeHooks.push(hook);

@@ -55,8 +55,17 @@ export interface Limits {
    * that is not one of them is the client's), and their connections are capped per client by the balancer itself.
    */
   trustedProxies: string[];
-  /** Largest uploaded picture, in pixels (width times height), checked before it is decoded. */
+  /** Largest uploaded picture, in pixels (width times height) of up to 4 bytes, checked before it is decoded. */
   pictureMaxPixels: number;
+  /** Pictures one account, and one address, may upload per hour. */
+  pictureUploadsPerAccount: number;
+  pictureUploadsPerAddress: number;
+  /** Worker threads that decode and re-encode pictures, and uploads that may wait for one. */
+  pictureWorkers: number;
+  pictureQueue: number;
+  /** Failed Facebook and Apple sign-ins per quarter hour from one address, and for one claimed identity. */
+  signInFailuresPerAddress: number;
+  signInFailuresPerIdentity: number;
 }
 
 export class ConfigError extends Error {}
@@ -146,6 +155,12 @@ export function loadConfig(env: NodeJS.ProcessEnv): Config {
       shutdownGraceMs: integer("SHUTDOWN_GRACE_MS", 10_000, 0, 600_000),
       trustedProxies: addresses("TRUSTED_PROXIES"),
       pictureMaxPixels: integer("PICTURE_MAX_PIXELS", 1024 * 1024, 1, 16 * 1024 * 1024),
+      pictureUploadsPerAccount: integer("PICTURE_UPLOADS_PER_ACCOUNT", 10, 1, 1_000_000),
+      pictureUploadsPerAddress: integer("PICTURE_UPLOADS_PER_ADDRESS", 30, 1, 1_000_000),
+      pictureWorkers: integer("PICTURE_WORKERS", 2, 1, 64),
+      pictureQueue: integer("PICTURE_QUEUE", 4, 0, 10_000),
+      signInFailuresPerAddress: integer("SIGN_IN_FAILURES_PER_ADDRESS", 20, 1, 1_000_000),
+      signInFailuresPerIdentity: integer("SIGN_IN_FAILURES_PER_IDENTITY", 5, 1, 1_000_000),
     },
   };
 }

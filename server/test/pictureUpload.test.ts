@@ -4,7 +4,7 @@ import path from "node:path";
 import { describe, test } from "node:test";
 import { PNG } from "pngjs";
 import { signInGuest } from "../testkit/apiClient";
-import { pngBytes, pngWithText, withHeader } from "../testkit/fixtureAssets";
+import { png, pngBytes, pngWithText, withHeader } from "../testkit/fixtureAssets";
 import { multipartBody, openPost } from "../testkit/rawMultipart";
 import { backends, suiteServer } from "../testkit/testServer";
 
@@ -26,6 +26,10 @@ describe("uploaded pictures", () => {
       ["an interlaced picture", withHeader(pngBytes(4, 4), { interlace: 1 }), 400, /interlaced/],
       ["a picture cut short", pngBytes(8, 8).subarray(0, 50), 400, /must be a PNG/],
       ["a zero-width header", withHeader(pngBytes(4, 4), { width: 0 }), 400, /must be a PNG/],
+      ["an image stream without its checksum", png({ width: 8, height: 8, cut: 4 }), 400, /must be a PNG/],
+      ["an image stream cut short inside whole chunks", png({ width: 32, height: 32, cut: 9 }), 400, /must be a PNG/],
+      // The limit counts pixels of 4 bytes: a 16-bit RGBA pixel has 8.
+      ["16-bit RGBA, 32 x 17", png({ width: 32, height: 17, depth: 16, colourType: 6 }), 413, /at most 1024 pixels/],
     ];
     for (const [label, bytes, status, message] of cases) {
       const reply = await upload(token, bytes);
@@ -49,6 +53,48 @@ describe("uploaded pictures", () => {
     assert.equal(served.headers.get("content-type"), "image/png");
     assert.equal(served.headers.get("x-content-type-options"), "nosniff");
     assert.match(served.headers.get("content-security-policy") ?? "", /default-src 'none'; sandbox/);
+
+    const deep = await upload(token, png({ width: 32, height: 16, depth: 16, colourType: 6 }));
+    assert.equal(deep.status, 200, JSON.stringify(deep.body));
+    const stored = PNG.sync.read(Buffer.from(await (await fetch(deep.body.data.profilepic)).arrayBuffer()));
+    assert.deepEqual([stored.width, stored.height], [32, 16]);
+  });
+});
+
+describe("uploaded pictures when the workers are busy", { timeout: 60_000 }, () => {
+  const suite = suiteServer(backends()[0], { env: { PICTURE_WORKERS: "1", PICTURE_QUEUE: "1", PICTURE_MAX_PIXELS: String(2048 * 2048), PICTURE_UPLOADS_PER_ACCOUNT: "100" } });
+
+  test("past the queue an upload is told to come back, and is taken once the workers are free", async () => {
+    const { token } = await signInGuest(suite.client);
+    const big = pngBytes(2048, 2048);
+    const upload = () => suite.client.postMultipart("updateprofile", { token }, { field: "profilepic", bytes: big });
+    // One picture decoding and one waiting: the others sent with them find the queue full.
+    const replies = await Promise.all(Array.from({ length: 4 }, upload));
+    const statuses = replies.map((reply) => reply.status);
+    assert.ok(statuses.every((status) => status === 200 || status === 503), String(statuses));
+    assert.ok(statuses.filter((status) => status === 200).length >= 2, String(statuses));
+    const busy = replies.find((reply) => reply.status === 503);
+    assert.ok(busy, `no upload found the queue full: ${statuses}`);
+    assert.equal(busy.headers.get("retry-after"), "1");
+    assert.deepEqual(busy.body, { status: 0, message: "The server is busy with other pictures; please try again in a moment", data: {} });
+    assert.equal((await upload()).status, 200);
+  });
+});
+
+describe("picture uploads per account and per address", () => {
+  const suite = suiteServer(backends()[0], { env: { PICTURE_UPLOADS_PER_ACCOUNT: "2", PICTURE_UPLOADS_PER_ADDRESS: "3" } });
+
+  test("are limited, refusals saying when to come back; changes without a picture are not", async () => {
+    const [first, second] = [await signInGuest(suite.client), await signInGuest(suite.client)];
+    const upload = (token: string) => suite.client.postMultipart("updateprofile", { token }, { field: "profilepic", bytes: pngBytes(4, 4) });
+    const statuses = [];
+    for (const token of [first.token, first.token, first.token, second.token, second.token]) statuses.push((await upload(token)).status);
+    // The third of the first account is over its own limit; the second's second is the address's fourth.
+    assert.deepEqual(statuses, [200, 200, 429, 200, 429]);
+    const refused = await upload(first.token);
+    assert.equal(refused.body.message, "Too many picture uploads; please try again later");
+    assert.ok(Number(refused.headers.get("retry-after")) >= 1);
+    assert.equal((await suite.client.postForm("updateprofile", { token: first.token, name: "Renamed" })).status, 200);
   });
 });
 

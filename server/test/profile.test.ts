@@ -106,7 +106,7 @@ for (const backend of backends()) {
       form.append("profilepic", new Blob([pngBytes(4, 4)], { type: "image/png" }), "pic.png");
       form.append("profilepic", new Blob([pngBytes(4, 4)], { type: "image/png" }), "pic.png");
       const response = await fetch(`${suite.client.api}updateprofile`, { method: "POST", body: form });
-      return { status: response.status, body: await response.json() };
+      return { status: response.status, body: (await response.json()) as { status: number; message: string } };
     }
   });
 }

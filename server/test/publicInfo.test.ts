@@ -59,7 +59,7 @@ describe("picture addresses follow PUBLIC_URL", () => {
   test("the guest reply builds addresses from PUBLIC_URL, and a sign-in accepts them", async () => {
     const data = (await suite.client.get("guest")).body.data;
     assert.equal(data.profile_pictures[1].url, "https://play.example.com/game/static/profiles/avatar_2.png");
-    const reply = await suite.client.postForm("playasguest", { name: "Pat", device_id: "dev-url", profilepic: data.profile_pictures[1].url });
+    const reply = await suite.client.postForm("playasguest", { name: "Pat", device_id: "test-device-id-url", profilepic: data.profile_pictures[1].url });
     assert.equal(reply.body.data.profilepic, data.profile_pictures[1].url);
   });
 });

@@ -17,7 +17,7 @@ for (const backend of backends()) {
 
     test("a guest gets the account record, the starting wallets and a URL-safe token", async () => {
       const picture = `${suite.server.url}/static/profiles/avatar_3.png`;
-      const reply = await suite.client.postForm("playasguest", guestForm("dev-a", { profilepic: picture, onesignal_id: "push-1" }));
+      const reply = await suite.client.postForm("playasguest", guestForm("test-device-id-a", { profilepic: picture, onesignal_id: "push-1" }));
       assert.equal(reply.status, 200);
       assert.equal(reply.body.status, 1);
       const data = reply.body.data;
@@ -35,13 +35,31 @@ for (const backend of backends()) {
     });
 
     test("the same device signs in to the same account with a new token, which replaces the older one", async () => {
-      const first = await signInGuest(suite.client, "dev-b");
-      const second = await suite.client.postForm("playasguest", guestForm("dev-b", { name: "Asha Two" }));
+      const first = await signInGuest(suite.client, "test-device-id-b");
+      const second = await suite.client.postForm("playasguest", guestForm("test-device-id-b", { name: "Asha Two" }));
       assert.equal(second.body.data._id, first.data._id);
       assert.notEqual(second.body.data.token, first.token);
       assert.equal(second.body.data.name, "Asha Two");
       assert.equal((await suite.client.get("getprofile", { token: second.body.data.token })).body.data._id, first.data._id);
       assert.equal((await suite.client.get("getprofile", { token: first.token })).status, 401);
+    });
+
+    test("a new guest needs a device id of at least 16 characters; an account made with a shorter one keeps signing in", async () => {
+      const defaults = { picture: "stock:1", coin: 0, diamond: 0, defaultTheme: "" };
+      const older = await suite.server.storage.signIn({ kind: "guest", deviceId: "old-phone" }, {}, defaults, "f".repeat(64), Date.now());
+      const cases: [string, number][] = [
+        ["1", 400],
+        ["fifteen-chars-x", 400],
+        ["sixteen-chars-xy", 200],
+        ["old-phone", 200],
+      ];
+      for (const [deviceId, status] of cases) {
+        const reply = await suite.client.postForm("playasguest", guestForm(deviceId));
+        assert.equal(reply.status, status, deviceId);
+        if (status === 400) assert.equal(reply.body.message, '"device_id" must be at least 16 characters long for a new guest account');
+      }
+      const again = await suite.client.postForm("playasguest", guestForm("old-phone"));
+      assert.equal(again.body.data._id, older.account.id);
     });
 
     test("tokens are stored only as hashes", async () => {
@@ -50,17 +68,17 @@ for (const backend of backends()) {
     });
 
     test("two first sign-ins of one device at once make one account", async () => {
-      const replies = await Promise.all(Array.from({ length: 10 }, () => suite.client.postForm("playasguest", guestForm("dev-race"))));
+      const replies = await Promise.all(Array.from({ length: 10 }, () => suite.client.postForm("playasguest", guestForm("test-device-id-race"))));
       assert.equal(new Set(replies.map((reply) => reply.body.data._id)).size, 1);
     });
 
     test("Facebook sign-in with a credential from the stand-in", async () => {
       const facebook_token = await facebookCredential("fb-100");
-      const reply = await suite.client.postForm("facebooklogin", { ...guestForm("dev-c"), facebook_id: "fb-100", facebook_token, name: "Fay Book" });
+      const reply = await suite.client.postForm("facebooklogin", { ...guestForm("test-device-id-c"), facebook_id: "fb-100", facebook_token, name: "Fay Book" });
       assert.equal(reply.status, 200);
       assert.equal(reply.body.data.facebook_id, "fb-100");
       assert.equal(reply.body.data.name, "Fay Book");
-      const again = await suite.client.postForm("facebooklogin", { ...guestForm("dev-other"), facebook_id: "fb-100", facebook_token, name: "Fay Book" });
+      const again = await suite.client.postForm("facebooklogin", { ...guestForm("test-device-id-other"), facebook_id: "fb-100", facebook_token, name: "Fay Book" });
       assert.equal(again.body.data._id, reply.body.data._id);
     });
 
@@ -70,13 +88,13 @@ for (const backend of backends()) {
         email: "ann@example.com",
         apple_user_id: "ap-1",
         apple_token: await appleCredential("ap-1", { name: "Ann Apple" }),
-        device_id: "dev-d",
+        device_id: "test-device-id-d",
         deviceModel: "Mac",
       });
       assert.equal(first.status, 200);
       assert.equal(first.body.data.apple_user_id, "ap-1");
       assert.equal(first.body.data.name, "Ann Apple");
-      const later = await suite.client.postForm("apple_login", { apple_user_id: "ap-1", apple_token: await appleCredential("ap-1"), device_id: "dev-d" });
+      const later = await suite.client.postForm("apple_login", { apple_user_id: "ap-1", apple_token: await appleCredential("ap-1"), device_id: "test-device-id-d" });
       assert.equal(later.body.data._id, first.body.data._id);
       assert.equal(later.body.data.name, "Ann Apple");
     });
@@ -93,7 +111,7 @@ for (const backend of backends()) {
         ["no credential at all", { facebook_id: "fb-200" }],
       ];
       for (const [label, fields] of cases) {
-        const reply = await suite.client.postForm("facebooklogin", { ...guestForm("dev-e"), name: "Mallory", ...fields });
+        const reply = await suite.client.postForm("facebooklogin", { ...guestForm("test-device-id-e"), name: "Mallory", ...fields });
         assert.ok(reply.status === 401 || reply.status === 400, `${label}: HTTP ${reply.status}`);
         assert.equal(reply.body.status, 0, label);
         assert.ok(reply.body.message, label);
@@ -106,15 +124,15 @@ for (const backend of backends()) {
     test("bad guest fields are refused with a message and create nothing", async () => {
       const cases: [string, Record<string, string | string[]>, RegExp][] = [
         ["missing device", { ...guestForm(""), device_id: "" }, /"device_id" is required/],
-        ["missing name", guestForm("dev-f", { name: "  " }), /"name" is required/],
-        ["long name", guestForm("dev-f", { name: "x".repeat(31) }), /at most 30/],
-        ["control character", guestForm("dev-f", { name: "a\u0007b" }), /"name" must be/],
+        ["missing name", guestForm("test-device-id-f", { name: "  " }), /"name" is required/],
+        ["long name", guestForm("test-device-id-f", { name: "x".repeat(31) }), /at most 30/],
+        ["control character", guestForm("test-device-id-f", { name: "a\u0007b" }), /"name" must be/],
         ["device id with spaces", guestForm("dev f"), /"device_id" must be/],
-        ["repeated field", { ...guestForm("dev-f"), name: ["a", "b"] }, /given once/],
-        ["unknown country", guestForm("dev-f", { country_id: "999" }), /not a known country/],
-        ["foreign picture", guestForm("dev-f", { profilepic: "http://evil.example/x.png" }), /stock profile pictures/],
-        ["stock picture out of range", guestForm("dev-f", { profilepic: `${suite.server.url}/static/profiles/avatar_9.png` }), /stock profile pictures/],
-        ["memory size as words", guestForm("dev-f", { systemMemorySize: "lots" }), /whole number/],
+        ["repeated field", { ...guestForm("test-device-id-f"), name: ["a", "b"] }, /given once/],
+        ["unknown country", guestForm("test-device-id-f", { country_id: "999" }), /not a known country/],
+        ["foreign picture", guestForm("test-device-id-f", { profilepic: "http://evil.example/x.png" }), /stock profile pictures/],
+        ["stock picture out of range", guestForm("test-device-id-f", { profilepic: `${suite.server.url}/static/profiles/avatar_9.png` }), /stock profile pictures/],
+        ["memory size as words", guestForm("test-device-id-f", { systemMemorySize: "lots" }), /whole number/],
       ];
       for (const [label, fields, message] of cases) {
         const reply = await suite.client.postForm("playasguest", fields);
@@ -122,7 +140,7 @@ for (const backend of backends()) {
         assert.equal(reply.body.status, 0, label);
         assert.match(reply.body.message, message, label);
       }
-      const created = await suite.client.postForm("playasguest", guestForm("dev-f"));
+      const created = await suite.client.postForm("playasguest", guestForm("test-device-id-f"));
       assert.equal(created.body.data.numeric_id > 0, true);
     });
   });
@@ -141,7 +159,7 @@ describe("sign-in without the stand-in", () => {
   });
 
   test("guests still sign in", async () => {
-    assert.equal((await suite.client.postForm("playasguest", guestForm("dev-g"))).status, 200);
+    assert.equal((await suite.client.postForm("playasguest", guestForm("test-device-id-g"))).status, 200);
   });
 });
 

@@ -48,11 +48,11 @@ describe("behind a trusted balancer", { timeout: 20_000 }, () => {
     };
     const statuses = [];
     for (const [from, forwardedFor, device] of [
-      ["127.0.0.2", "198.51.100.1", "a"],
-      ["127.0.0.2", "198.51.100.1", "b"],
-      ["127.0.0.2", "198.51.100.2", "c"],
-      ["127.0.0.3", "198.51.100.3", "d"],
-      ["127.0.0.3", "198.51.100.4", "e"],
+      ["127.0.0.2", "198.51.100.1", "balanced-device-a"],
+      ["127.0.0.2", "198.51.100.1", "balanced-device-b"],
+      ["127.0.0.2", "198.51.100.2", "balanced-device-c"],
+      ["127.0.0.3", "198.51.100.3", "balanced-device-d"],
+      ["127.0.0.3", "198.51.100.4", "balanced-device-e"],
     ]) {
       statuses.push(await signUp(from, forwardedFor, device));
     }

@@ -2,6 +2,7 @@
 export interface Reply {
   status: number;
   body: any;
+  headers: Headers;
 }
 
 /** Talks to the web API the way the game does: query token for GET, forms for POST, JSON for the PUT. */
@@ -43,7 +44,7 @@ export class ApiClient {
     } catch {
       // Pages and pictures are not JSON; the text stands.
     }
-    return { status: response.status, body };
+    return { status: response.status, body, headers: response.headers };
   }
 }
 
@@ -63,7 +64,7 @@ export function guestForm(deviceId: string, extra: Record<string, string> = {}):
 }
 
 /** Signs a new guest in and returns its session token and reply data. */
-export async function signInGuest(client: ApiClient, deviceId = `device-${Math.random().toString(36).slice(2)}`) {
+export async function signInGuest(client: ApiClient, deviceId = `device-${crypto.randomUUID()}`) {
   const reply = await client.postForm("playasguest", guestForm(deviceId));
   if (reply.status !== 200) throw new Error(`guest sign-in failed: ${JSON.stringify(reply.body)}`);
   return { token: reply.body.data.token as string, data: reply.body.data, deviceId };

@@ -35,17 +35,25 @@ export function writeFixtureAssets(assetsDir: string): void {
 
 /** A valid grey RGB PNG; padding adds an ancillary chunk to reach a wanted file size. */
 export function pngBytes(width: number, height: number, padding = 0): Buffer {
+  return png({ width, height, padding });
+}
+
+/** A grey PNG of the given form: colour type 2 is RGB, 6 RGBA; depth in bits per channel; `cut` drops the image stream's last bytes. */
+export function png(options: { width: number; height: number; depth?: number; colourType?: number; padding?: number; cut?: number }): Buffer {
+  const { width, height, depth = 8, colourType = 2, padding = 0, cut = 0 } = options;
   const header = Buffer.alloc(13);
   header.writeUInt32BE(width, 0);
   header.writeUInt32BE(height, 4);
-  header.set([8, 2, 0, 0, 0], 8);
-  const rows = Buffer.alloc((width * 3 + 1) * height, 0x80);
-  for (let y = 0; y < height; y++) rows[y * (width * 3 + 1)] = 0;
+  header.set([depth, colourType, 0, 0, 0], 8);
+  const rowBytes = (width * (colourType === 6 ? 4 : 3) * depth) / 8 + 1;
+  const rows = Buffer.alloc(rowBytes * height, 0x80);
+  for (let y = 0; y < height; y++) rows[y * rowBytes] = 0;
+  const stream = zlib.deflateSync(rows);
   return Buffer.concat([
     Buffer.from([0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a]),
     chunk("IHDR", header),
     ...(padding > 0 ? [chunk("tEXt", Buffer.alloc(padding, 0x61))] : []),
-    chunk("IDAT", zlib.deflateSync(rows)),
+    chunk("IDAT", stream.subarray(0, stream.length - cut)),
     chunk("IEND", Buffer.alloc(0)),
   ]);
 }

@@ -4,6 +4,8 @@ import { Catalog } from "../catalog/Catalog";
 import { IdentityProviders } from "../identity/IdentityProvider";
 import { StandInIdentity } from "../identity/StandInIdentity";
 import { Logger } from "../log";
+import { PicturePool } from "../picturePool";
+import { RateLimitStore } from "./rateLimits";
 import { Storage } from "../storage/Storage";
 
 /** What every request handler may use. */
@@ -22,4 +24,8 @@ export interface ApiContext {
   /** Set by the referee once attached: the private room an invitation link names, or why it takes nobody. */
   invitationRoom?: (code: string) => { fee: number; size: number } | string;
   now(): number;
+  /** Where every rate limit keeps its counts. */
+  rateLimits: RateLimitStore;
+  /** Decodes and re-encodes uploaded pictures off the event loop. */
+  pictures: PicturePool;
 }

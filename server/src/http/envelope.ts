@@ -1,10 +1,11 @@
 import { Response } from "express";
 
-/** A refusal with the HTTP status and the message the reply carries. */
+/** A refusal with the HTTP status and the message the reply carries; a limit's refusal also says when to come back. */
 export class ApiError extends Error {
   constructor(
     readonly httpStatus: number,
     message: string,
+    readonly retryAfterSeconds?: number,
   ) {
     super(message);
   }

@@ -11,6 +11,7 @@ const clientErrorMessages: Record<number, string> = { 403: "Forbidden", 404: "No
 export function errorReply(logger: Logger): express.ErrorRequestHandler {
   return (error: unknown, req: express.Request, res: express.Response, _next: express.NextFunction) => {
     if (error instanceof ApiError) {
+      if (error.retryAfterSeconds !== undefined) res.setHeader("Retry-After", String(error.retryAfterSeconds));
       sendFail(res, error.httpStatus, error.message);
       return;
     }

@@ -73,7 +73,8 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   });
 
   server.context.invitationRoom = (code) => lobby.privateRoomForLink(code);
-  const invitations = new Invitations(storage, lobby, logger, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
+  const invitationAllowance = { store: server.context.rateLimits, perSender: settings.invitationsPerMinute, perRecipient: settings.invitationsReceivedPerMinute };
+  const invitations = new Invitations(storage, lobby, logger, invitationAllowance, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
   const friends = friendsRealtime(storage, new LocalPresence((id) => lobby.playingAt(id)), logger, clock);
   const local: Lobby["handlers"] = { ...lobby.handlers, ...friends.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
   cluster?.attach(io, local, lobby, invitations);

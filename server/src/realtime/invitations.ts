@@ -1,4 +1,5 @@
 import { Socket } from "socket.io";
+import { RateLimit, RateLimitStore } from "../http/rateLimits";
 import { Logger } from "../log";
 import { Storage } from "../storage/Storage";
 import { Lobby } from "./lobby";
@@ -21,14 +22,21 @@ export interface Invitation {
  */
 export class Invitations {
   private readonly socketsByNumericId = new Map<number, Set<Socket>>();
+  private readonly perSender: RateLimit;
+  private readonly perRecipient: RateLimit;
 
   constructor(
     private readonly storage: Storage,
     private readonly lobby: Lobby,
     private readonly logger: Logger,
+    /** Invitations one account may send, and one player may be sent, per minute (whatever its connections). */
+    allowance: { store: RateLimitStore; perSender: number; perRecipient: number },
     /** With several nodes: hands the invitation to the player's connections on the others; true when any has one. */
     private readonly elsewhere?: (numericId: number, invitation: Invitation) => Promise<boolean>,
-  ) {}
+  ) {
+    this.perSender = new RateLimit(allowance.store, { name: "invitations-sent", points: allowance.perSender, seconds: 60 });
+    this.perRecipient = new RateLimit(allowance.store, { name: "invitations-received", points: allowance.perRecipient, seconds: 60 });
+  }
 
   connected(socket: Socket, numericId: number): void {
     const sockets = this.socketsByNumericId.get(numericId) ?? new Set<Socket>();
@@ -49,11 +57,19 @@ export class Invitations {
     if (!sender) return refuse("Server error");
     if (sender.numericId === numericId) return refuse("You are already in this room");
     if (await this.storage.friends.blockedBetween(sender.id, numericId)) return refuse("This player cannot be invited");
+    if ((await this.perSender.take(accountId)) > 0) return refuse("You have sent too many invitations; please wait a minute");
+    if ((await this.perRecipient.take(String(numericId))) > 0) {
+      await this.perSender.giveBack(accountId);
+      return refuse("This player has been invited too often; please try again in a minute");
+    }
     const invitation: Invitation = { method: "join", room: room.code, fee: room.fee, size: room.size, from: sender.name };
     const heardHere = this.deliver(numericId, invitation);
     // Asked even when heard here: every connection of the player hears it.
     const heardElsewhere = (await this.elsewhere?.(numericId, invitation)) ?? false;
-    if (!heardHere && !heardElsewhere) return refuse("This player is not online");
+    if (!heardHere && !heardElsewhere) {
+      await Promise.all([this.perSender.giveBack(accountId), this.perRecipient.giveBack(String(numericId))]);
+      return refuse("This player is not online");
+    }
     this.logger.info("invitation sent", { from: sender.numericId, to: numericId });
     return ok();
   }

@@ -25,6 +25,10 @@ export interface RealtimeSettings {
   privateRoomsPerAccount: number;
   /** Private rooms one account may create per minute. */
   privateRoomsPerMinute: number;
+  /** Invitations one account may send per minute, over all its connections. */
+  invitationsPerMinute: number;
+  /** Invitations one player may be sent per minute, from everyone together. */
+  invitationsReceivedPerMinute: number;
   /** Test mode only: a table stays this long in its starting state before the fees are taken (0: not at all). */
   startHoldMs: number;
 }
@@ -41,6 +45,8 @@ export const defaultRealtimeSettings: RealtimeSettings = {
   eventRates: { join: 2, play: 10, chat: 3 },
   privateRoomsPerAccount: 1,
   privateRoomsPerMinute: 5,
+  invitationsPerMinute: 10,
+  invitationsReceivedPerMinute: 5,
   startHoldMs: 0,
 };
 
@@ -77,6 +83,8 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
     },
     privateRoomsPerAccount: integer("PRIVATE_ROOMS_PER_ACCOUNT", d.privateRoomsPerAccount, 1, 100),
     privateRoomsPerMinute: integer("PRIVATE_ROOMS_PER_MINUTE", d.privateRoomsPerMinute, 1, 10_000),
+    invitationsPerMinute: integer("INVITATIONS_PER_MINUTE", d.invitationsPerMinute, 1, 10_000),
+    invitationsReceivedPerMinute: integer("INVITATIONS_RECEIVED_PER_MINUTE", d.invitationsReceivedPerMinute, 1, 10_000),
     startHoldMs: integer("START_HOLD_MS", d.startHoldMs, 0, 600_000),
   };
 }

@@ -1,15 +1,22 @@
 import express from "express";
 import { ApiContext } from "../http/ApiContext";
 import { requireAccount, requireBodyAccount } from "../http/auth";
+import { requestAddress } from "../http/clientAddress";
 import { ApiError, sendOk } from "../http/envelope";
 import { Fields, rules } from "../http/fields";
 import { ReceivedForm, pictureForm } from "../http/pictureForm";
-import { reencodePng, removeUpload, saveUpload } from "../uploads";
+import { RateLimit, takeAll } from "../http/rateLimits";
+import { removeUpload, saveUpload } from "../uploads";
 import { accountRecord } from "./replies";
 
 /** "getprofile" and "updateprofile" (name, picture upload, notification switch). */
 export function profileRoutes(context: ApiContext): express.Router {
   const router = express.Router();
+  const { limits } = context.config;
+  // Every picture costs a decode and an encode: one account or address may send only so many.
+  const uploadsPerAccount = new RateLimit(context.rateLimits, { name: "uploads-account", points: limits.pictureUploadsPerAccount, seconds: 3600 });
+  const uploadsPerAddress = new RateLimit(context.rateLimits, { name: "uploads-address", points: limits.pictureUploadsPerAddress, seconds: 3600 });
+  const balancers = new Set(limits.trustedProxies);
 
   router.get("/getprofile", async (req, res) => {
     const account = await requireAccount(context, req.query.token);
@@ -24,7 +31,14 @@ export function profileRoutes(context: ApiContext): express.Router {
     const pushEnabled = fields.optionalFlag("push_status");
     if (name === undefined && pushEnabled === undefined && !form.picture) throw new ApiError(400, 'Nothing to update: send "name", "profilepic" or "push_status"');
 
-    const bytes = form.picture && reencodePng(form.picture, context.config.limits.pictureMaxPixels);
+    if (form.picture) {
+      const wait = await takeAll([
+        [uploadsPerAccount, account.id],
+        [uploadsPerAddress, requestAddress(req, balancers)],
+      ]);
+      if (wait > 0) throw new ApiError(429, "Too many picture uploads; please try again later", wait);
+    }
+    const bytes = form.picture && (await context.pictures.reencode(form.picture));
     const picture = bytes ? await saveUpload(context.uploadsDir, bytes) : undefined;
     let change;
     try {

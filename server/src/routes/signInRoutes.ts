@@ -7,6 +7,7 @@ import { requestAddress } from "../http/clientAddress";
 import { ApiError, sendOk } from "../http/envelope";
 import { requireBodyAccount } from "../http/auth";
 import { Fields, rules } from "../http/fields";
+import { RateLimit, takeAll } from "../http/rateLimits";
 import { IdentityKind, VerifiedIdentity } from "../identity/IdentityProvider";
 import { defaultPicture, stockReferenceOf } from "../pictures";
 import { ProfileChoices, SignInKey } from "../storage/Storage";
@@ -14,6 +15,8 @@ import { removeUpload } from "../uploads";
 import { accountRecord } from "./replies";
 
 const providerNames: Record<IdentityKind, string> = { facebook: "Facebook", apple: "Apple" };
+/** The device id is what signs a guest in again: a new guest's must be long enough not to be guessed. */
+const newGuestDeviceIdLength = 16;
 
 /** "playasguest", "facebooklogin" and "apple_login": each answers the account record and a new session token; "signout" ends one. */
 export function signInRoutes(context: ApiContext): express.Router {
@@ -26,6 +29,10 @@ export function signInRoutes(context: ApiContext): express.Router {
     const fields = new Fields(req.body);
     const deviceId = fields.required("device_id", rules.externalId);
     const choices = readChoices(context, fields, fields.required("name", rules.name));
+    // Older accounts keep their shorter ids, so games that stored them still sign in.
+    if (deviceId.length < newGuestDeviceIdLength && !(await context.storage.hasGuestAccount(deviceId))) {
+      throw new ApiError(400, `"device_id" must be at least ${newGuestDeviceIdLength} characters long for a new guest account`);
+    }
     // Taken before the sign-in, so parallel requests cannot all slip through; given back when the device already had an account.
     const address = requestAddress(req, balancers);
     if (!guestSignUps.take(address)) throw new ApiError(429, "Too many new guest accounts from this network; please try again later");
@@ -39,13 +46,36 @@ export function signInRoutes(context: ApiContext): express.Router {
     }
   });
 
+  // Failed social sign-ins are held back per address and per claimed identity, so credentials cannot be tried in bulk.
+  const { limits } = context.config;
+  const failuresPerAddress = new RateLimit(context.rateLimits, { name: "sign-in-failures-address", points: limits.signInFailuresPerAddress, seconds: 900 });
+  const failuresPerIdentity = new RateLimit(context.rateLimits, { name: "sign-in-failures-identity", points: limits.signInFailuresPerIdentity, seconds: 900 });
+  const verify = async (req: express.Request, kind: IdentityKind, credential: string, claimedId: string): Promise<VerifiedIdentity> => {
+    const counts: [RateLimit, string][] = [
+      [failuresPerAddress, requestAddress(req, balancers)],
+      [failuresPerIdentity, `${kind}:${claimedId}`],
+    ];
+    // Taken before the check, so parallel attempts cannot all slip through; given back unless the credential failed.
+    const wait = await takeAll(counts);
+    if (wait > 0) throw new ApiError(429, "Too many failed sign-ins; please try again later", wait);
+    let failed = false;
+    try {
+      return await verifyCredential(context, kind, credential, claimedId);
+    } catch (error) {
+      failed = error instanceof ApiError && error.httpStatus === 401;
+      throw error;
+    } finally {
+      if (!failed) await Promise.all(counts.map(([limit, key]) => limit.giveBack(key)));
+    }
+  };
+
   router.post("/facebooklogin", async (req, res) => {
     const fields = new Fields(req.body);
     const facebookId = fields.required("facebook_id", rules.externalId);
     const credential = fields.required("facebook_token", rules.credential);
     const choices = readChoices(context, fields, fields.required("name", rules.name));
     const deviceId = fields.optional("device_id", rules.externalId);
-    await verify(context, "facebook", credential, facebookId);
+    await verify(req, "facebook", credential, facebookId);
     const { reply } = await signIn(context, { kind: "facebook", facebookId }, choices, deviceId);
     sendOk(res, { ...reply, facebook_id: facebookId }, "Signed in with Facebook");
   });
@@ -58,7 +88,7 @@ export function signInRoutes(context: ApiContext): express.Router {
     const deviceId = fields.optional("device_id", rules.externalId);
     fields.optional("deviceModel", rules.deviceText);
     const name = fields.optional("name", rules.name);
-    const identity = await verify(context, "apple", credential, appleUserId);
+    const identity = await verify(req, "apple", credential, appleUserId);
     // Apple tells the name only at the first sign-in; the verified one stands in when the form has none.
     const choices = readChoices(context, fields, name ?? validName(identity.name));
     const { reply } = await signIn(context, { kind: "apple", appleUserId }, choices, deviceId);
@@ -91,7 +121,7 @@ function readChoices(context: ApiContext, fields: Fields, name: string | undefin
   return { name, countryId, picture, pushId };
 }
 
-async function verify(context: ApiContext, kind: IdentityKind, credential: string, claimedId: string): Promise<VerifiedIdentity> {
+async function verifyCredential(context: ApiContext, kind: IdentityKind, credential: string, claimedId: string): Promise<VerifiedIdentity> {
   const provider = context.identity[kind];
   if (!provider) throw new ApiError(503, `${providerNames[kind]} sign-in is not available on this server`);
   const identity = await provider.verify(credential);

@@ -156,6 +156,10 @@ export class SqlStorage implements Storage {
     return rows.length ? toAccount(rows[0]) : null;
   }
 
+  async hasGuestAccount(deviceId: string): Promise<boolean> {
+    return (await this.driver.read("SELECT 1 FROM accounts WHERE guest_device_id = ?", [deviceId])).length > 0;
+  }
+
   updateProfile(accountId: string, changes: ProfileChanges): Promise<AccountChange> {
     return this.work(async (tx) => {
       const row = await tx.accountWhere("id", accountId);

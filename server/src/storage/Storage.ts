@@ -175,6 +175,8 @@ export interface Storage {
   /** Ends a session; false when there was none. */
   endSession(tokenHash: string): Promise<boolean>;
   accountById(accountId: string): Promise<Account | null>;
+  /** Whether a guest account of this device exists. */
+  hasGuestAccount(deviceId: string): Promise<boolean>;
   updateProfile(accountId: string, changes: ProfileChanges): Promise<AccountChange>;
   ownedThemes(accountId: string): Promise<string[]>;
   /** Charges price and grants the theme in one transaction; never charges twice for one theme. */

@@ -17,6 +17,7 @@ public sealed class AutoDownLoadScript : Component
     public const string UpToDate = "This version is up to date.";
     public const string Refused = "Update refused: ";
     public const string Mismatch = "the package does not match its manifest";
+    public const string Older = "version {0} is older than this game";
     public const string Ready = "Version {0} is downloaded and checked. Install it now?";
 
     public static AutoDownLoadScript? Instance { get; private set; }
@@ -78,7 +79,15 @@ public sealed class AutoDownLoadScript : Component
                 Show(Refused + problem);
                 yield break;
             }
-            if (manifest.Version <= GameDefaults.VERSION)
+            // A server handing out an older signed manifest would take the player back to a version with known faults.
+            if (manifest.Version < GameDefaults.VERSION)
+            {
+                var older = string.Format(CultureInfo.InvariantCulture, Older, manifest.Version);
+                GameDefaults.MyLog("update manifest refused: " + older);
+                Show(Refused + older);
+                yield break;
+            }
+            if (manifest.Version == GameDefaults.VERSION)
             {
                 Show(UpToDate);
                 yield break;

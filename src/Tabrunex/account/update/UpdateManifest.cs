@@ -1,3 +1,5 @@
+using System.Formats.Asn1;
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -19,6 +21,9 @@ public sealed partial record UpdateManifest(int Version, string File, long Size,
     [GeneratedRegex("^[0-9a-f]{64}$")]
     private static partial Regex HexDigest();
 
+    /// <summary>Half the order of the P-256 group: an S above it is the other of a signature's two valid forms.</summary>
+    private static readonly BigInteger HalfOrder = BigInteger.Parse("0FFFFFFFF00000000FFFFFFFFFFFFFFFFBCE6FAADA7179E84F3B9CAC2FC632551", System.Globalization.NumberStyles.HexNumber) / 2;
+
     /// <summary>
     /// The manifest when <paramref name="signature"/> (base64, DER) is the trusted key's signature over the
     /// exact bytes of <paramref name="text"/> and every member is sound; otherwise null and why.
@@ -38,6 +43,12 @@ public sealed partial record UpdateManifest(int Version, string File, long Size,
                 return null;
             }
         }
+        // (r, n - s) verifies as well as (r, s): taking one form only makes each manifest's signature unique.
+        if (!IsLowS(signatureBytes))
+        {
+            problem = "the signature is not in its low-S form";
+            return null;
+        }
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -56,6 +67,25 @@ public sealed partial record UpdateManifest(int Version, string File, long Size,
         {
             problem = "the manifest is not readable: " + e.Message;
             return null;
+        }
+    }
+
+    /// <summary>Whether the DER signature (strictly encoded: no other spelling of the same numbers) has S in the lower half.</summary>
+    private static bool IsLowS(byte[] der)
+    {
+        try
+        {
+            var reader = new AsnReader(der, AsnEncodingRules.DER);
+            var sequence = reader.ReadSequence();
+            reader.ThrowIfNotEmpty();
+            sequence.ReadInteger();
+            var s = sequence.ReadInteger();
+            sequence.ThrowIfNotEmpty();
+            return s.Sign > 0 && s <= HalfOrder;
+        }
+        catch (AsnContentException)
+        {
+            return false;
         }
     }
 }

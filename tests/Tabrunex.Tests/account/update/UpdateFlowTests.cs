@@ -1,3 +1,5 @@
+using System.Formats.Asn1;
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Tabrunex.Account.Update;
@@ -57,14 +59,36 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     private string Status => game.Host.TextOf(Panel + "TextDebug");
     private static string SavedPath => Path.Combine(Tabrunex.Platform.DataFolder.Path, "data", FileName);
 
-    /// <summary>Publishes a package and a manifest for it, signed by <paramref name="signer"/>.</summary>
-    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null)
+    /// <summary>The order of the P-256 group.</summary>
+    private static readonly BigInteger Order = BigInteger.Parse("0FFFFFFFF00000000FFFFFFFFFFFFFFFFBCE6FAADA7179E84F3B9CAC2FC632551", System.Globalization.NumberStyles.HexNumber);
+
+    /// <summary>
+    /// Publishes a package and a manifest for it, signed by <paramref name="signer"/> in the low-S form an operator
+    /// publishes, or in its high-S twin (the same signature with S replaced by the group order minus S).
+    /// </summary>
+    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null, bool highS = false)
     {
         var manifest = $"{{\"version\":{version},\"file\":\"{FileName}\",\"size\":{described.Length},\"sha256\":\"{Convert.ToHexStringLower(SHA256.HashData(described))}\"}}";
         var text = Encoding.UTF8.GetBytes(manifest);
         File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.json"), text);
-        File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.sig"), (signer ?? Operator).SignData(text, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
+        var signature = (signer ?? Operator).SignData(text, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
+        File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.sig"), WithS(signature, highS));
         File.WriteAllBytes(Path.Combine(fixture.Folder, FileName), served);
+    }
+
+    private static byte[] WithS(byte[] der, bool high)
+    {
+        var sequence = new AsnReader(der, AsnEncodingRules.DER).ReadSequence();
+        var r = sequence.ReadInteger();
+        var s = sequence.ReadInteger();
+        if (s > Order / 2 != high) s = Order - s;
+        var writer = new AsnWriter(AsnEncodingRules.DER);
+        using (writer.PushSequence())
+        {
+            writer.WriteInteger(r);
+            writer.WriteInteger(s);
+        }
+        return writer.Encode();
     }
 
     private AutoDownLoadScript Begin(Func<string, bool> until)
@@ -111,6 +135,8 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
         { "another key", "Update refused: the signature does not match the game's key" },
         { "changed after signing", "Update refused: the signature does not match the game's key" },
         { "not newer", "This version is up to date." },
+        { "older, replayed", "Update refused: version 0 is older than this game" },
+        { "the high-S twin", "Update refused: the signature is not in its low-S form" },
     };
 
     [Theory]
@@ -118,7 +144,8 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     public void A_manifest_without_the_games_signature_or_version_downloads_nothing(string manifest, string expected)
     {
         using var stranger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        Publish(package, package, version: manifest == "not newer" ? 1 : 2, signer: manifest == "another key" ? stranger : null);
+        var version = manifest switch { "not newer" => 1, "older, replayed" => 0, _ => 2 };
+        Publish(package, package, version, signer: manifest == "another key" ? stranger : null, highS: manifest == "the high-S twin");
         if (manifest == "changed after signing")
         {
             var file = Path.Combine(fixture.Folder, "manifest.json");
