@@ -65,11 +65,13 @@ describe("friends' presence and invitations between friends", () => {
     assert.equal(watcher.received("friendPresence").length, 0);
   });
 
-  test("an invitation to a friend arrives; to a player who blocked the sender, or whom the sender blocked, it is refused", async () => {
+  test("an invitation to a friend arrives; to a player blocked either way, or who turned notifications off, it is refused", async () => {
     const host = await server.player();
     const friend = await server.player();
     const blocker = await server.player();
     const blocked = await server.player();
+    const quiet = await server.player();
+    await server.storage.updateProfile(quiet.accountId, { pushEnabled: false });
     await befriend(host.accountId, friend.accountId);
     assert.equal(await server.storage.friends.block(blocker.accountId, { accountId: host.accountId }, 1), "blocked");
     assert.equal(await server.storage.friends.block(host.accountId, { accountId: blocked.accountId }, 1), "blocked");
@@ -78,9 +80,14 @@ describe("friends' presence and invitations between friends", () => {
 
     assert.equal((await host.ack("invitePlayer", { numericId: await numericIdOf(friend.accountId) })).status, 1);
     assert.equal((await friend.next("roomInvitation")).room, created.data.roomCode);
-    for (const other of [blocker, blocked]) {
+    const cases: [Client, string][] = [
+      [blocker, "This player cannot be invited"],
+      [blocked, "This player cannot be invited"],
+      [quiet, "This player has turned invitations off"],
+    ];
+    for (const [other, message] of cases) {
       const reply = await host.ack("invitePlayer", { numericId: await numericIdOf(other.accountId) });
-      assert.deepEqual([reply.status, reply.message], [0, "This player cannot be invited"]);
+      assert.deepEqual([reply.status, reply.message], [0, message]);
       assert.equal(other.received("roomInvitation").length, 0);
     }
   });

@@ -62,7 +62,7 @@ export interface FriendStorage {
   block(accountId: string, other: PlayerRef, now: number): Promise<FriendOutcome>;
   unblock(accountId: string, other: PlayerRef): Promise<FriendOutcome>;
   list(accountId: string): Promise<FriendList>;
-  /** Whether either of the two has blocked the other. */
-  blockedBetween(accountId: string, otherNumericId: number): Promise<boolean>;
+  /** Whether the player may invite the other into a room: not when either blocked the other, nor when the other turned notifications off. */
+  invitable(accountId: string, otherNumericId: number): Promise<"yes" | "blocked" | "notificationsOff">;
   markSeen(accountId: string, now: number): Promise<void>;
 }

@@ -84,13 +84,16 @@ export class SqlFriends implements FriendStorage {
     return { friends: friends.map(toFriend), incoming, outgoing, blocked };
   }
 
-  async blockedBetween(accountId: string, otherNumericId: number): Promise<boolean> {
-    const rows = await this.driver.read<{ n: number }>(
-      `SELECT COUNT(*) AS n FROM blocks b JOIN accounts a ON a.numeric_id = ?
-       WHERE (b.account_id = ? AND b.blocked_id = a.id) OR (b.account_id = a.id AND b.blocked_id = ?)`,
-      [otherNumericId, accountId, accountId],
+  async invitable(accountId: string, otherNumericId: number): Promise<"yes" | "blocked" | "notificationsOff"> {
+    const [row] = await this.driver.read<{ push_enabled: number; blocks: number }>(
+      `SELECT a.push_enabled, (SELECT COUNT(*) FROM blocks b WHERE (b.account_id = ? AND b.blocked_id = a.id) OR (b.account_id = a.id AND b.blocked_id = ?)) AS blocks
+       FROM accounts a WHERE a.numeric_id = ?`,
+      [accountId, accountId, otherNumericId],
     );
-    return Number(rows[0]?.n ?? 0) > 0;
+    // An unknown id is left to the delivery, which finds nobody to hear it.
+    if (!row) return "yes";
+    if (Number(row.blocks) > 0) return "blocked";
+    return Number(row.push_enabled) ? "yes" : "notificationsOff";
   }
 
   async markSeen(accountId: string, now: number): Promise<void> {

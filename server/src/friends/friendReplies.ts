@@ -40,3 +40,10 @@ export function outcomeMessage(outcome: FriendOutcome): string {
 export function playerRecord(player: ListedPlayer, publicUrl: string) {
   return { _id: player.accountId, numeric_id: player.numericId, name: player.name, profilepic: pictureUrl(publicUrl, player.picture), since: player.since };
 }
+
+/** Why an invitation to a player is refused before it is sent. */
+export const invitationRefusals: Record<"yes" | "blocked" | "notificationsOff", string | null> = {
+  yes: null,
+  blocked: "This player cannot be invited",
+  notificationsOff: "This player has turned invitations off",
+};

@@ -2,6 +2,7 @@ import { Socket } from "socket.io";
 import { RateLimit, RateLimitStore } from "../http/rateLimits";
 import { Logger } from "../log";
 import { Storage } from "../storage/Storage";
+import { invitationRefusals } from "../friends/friendReplies";
 import { Lobby } from "./lobby";
 import { intField, ok, Payload, refuse, Reply } from "./payload";
 
@@ -56,7 +57,8 @@ export class Invitations {
     const sender = await this.storage.accountById(accountId);
     if (!sender) return refuse("Server error");
     if (sender.numericId === numericId) return refuse("You are already in this room");
-    if (await this.storage.friends.blockedBetween(sender.id, numericId)) return refuse("This player cannot be invited");
+    const refusal = invitationRefusals[await this.storage.friends.invitable(sender.id, numericId)];
+    if (refusal) return refuse(refusal);
     if ((await this.perSender.take(accountId)) > 0) return refuse("You have sent too many invitations; please wait a minute");
     if ((await this.perRecipient.take(String(numericId))) > 0) {
       await this.perSender.giveBack(accountId);
