@@ -5,22 +5,25 @@ import { join } from "node:path";
 import { Board, boardFromGeometry, YARD } from "../src/match/board";
 import { Match, MatchEvent } from "../src/match/match";
 import { chooseBotMove } from "../src/match/bot";
+import { DiceSource } from "../src/match/random";
 import { repoRoot } from "./match-fixtures";
 
 const board: Board = boardFromGeometry(JSON.parse(readFileSync(join(repoRoot, "assets/board/geometry.json"), "utf8")));
 
-// A random source that throws the given dice in order; the first number picks the first seat by index.
-function scripted(firstSeatIndex: number, seats: number, dice: number[]): () => number {
-  const queue = [(firstSeatIndex + 0.5) / seats, ...dice.map((d) => (d - 0.5) / 6)];
-  return () => {
-    const next = queue.shift();
-    if (next === undefined) throw new Error("the test ran out of dice");
-    return next;
+// Dice thrown two by two in the given order; the lowest seat opens.
+function scripted(dice: number[]): DiceSource {
+  const queue = [...dice];
+  return {
+    opening: (positions) => Math.min(...positions),
+    turn: () => {
+      if (queue.length < 2) throw new Error("the test ran out of dice");
+      return queue.splice(0, 2);
+    },
   };
 }
 
 function matchWith(positions: number[], dice: number[], tokens?: Record<number, number[]>): { match: Match; first: MatchEvent[] } {
-  const match = new Match(board, scripted(0, positions.length, dice), positions);
+  const match = new Match(board, scripted(dice), positions);
   for (const [seat, t] of Object.entries(tokens ?? {})) match.state.positions[Number(seat)] = [...t];
   return { match, first: match.start() };
 }

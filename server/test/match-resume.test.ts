@@ -4,7 +4,7 @@ import { readFileSync } from "node:fs";
 import { join } from "node:path";
 import { Board, boardFromGeometry } from "../src/match/board";
 import { Match, MatchEvent } from "../src/match/match";
-import { seededRandom } from "../src/match/random";
+import { derivedDice, fixedSeed } from "../src/match/random";
 import { repoRoot } from "./match-fixtures";
 
 const board: Board = boardFromGeometry(JSON.parse(readFileSync(join(repoRoot, "assets/board/geometry.json"), "utf8")));
@@ -21,14 +21,12 @@ function act(match: Match, n: number): MatchEvent[] {
 test("a match rebuilt from its recorded state, as another node keeps it, plays on exactly as the unbroken one", () => {
   for (const seats of [[0, 2], [0, 1, 2], [0, 1, 2, 3]]) {
     for (const breakAt of [0, 7, 60]) {
-      // Both draw from one sequence of numbers: the rebuilt match goes on where the unbroken one had got to.
-      const numbers = Array.from({ length: 20_000 }, seededRandom(seats.length * 100 + breakAt));
-      let drawn = 0;
-      const unbroken = new Match(board, () => numbers[drawn++], seats);
+      // Both derive the dice of each turn from the same seed: the rebuilt match goes on where the unbroken one had got to.
+      const dice = { code: "RESUMED1", seed: fixedSeed(seats.length * 100 + breakAt), shares: [] };
+      const unbroken = new Match(board, derivedDice(dice), seats);
       unbroken.start();
       for (let n = 0; n < breakAt && !unbroken.over; n++) act(unbroken, n);
-      let resumedDrawn = drawn;
-      const resumed = Match.resume(board, () => numbers[resumedDrawn++], JSON.parse(JSON.stringify(unbroken.state)));
+      const resumed = Match.resume(board, derivedDice(dice), JSON.parse(JSON.stringify(unbroken.state)));
       for (let n = breakAt; n < breakAt + 2000 && !unbroken.over; n++) {
         assert.deepEqual(act(resumed, n), act(unbroken, n), `${seats.length} seats, broken at ${breakAt}, action ${n}`);
       }

@@ -76,7 +76,7 @@ function observe(match: Match, seats: SeatCase[]): Expect {
 test("turn flow: rolls, moves and time-outs from a known state", () => {
   assert.ok(vectors.turns.length > 0);
   for (const v of vectors.turns) {
-    const match = new Match(board, () => 0, v.seats.map((s) => s.seat));
+    const match = new Match(board, { opening: (p) => p[0], turn: () => [1, 1] }, v.seats.map((s) => s.seat));
     for (const s of v.seats) {
       match.state.positions[s.seat] = [...s.tokens];
       match.seat(s.seat)!.lives = s.lives!;

@@ -40,15 +40,15 @@ export class TestServer {
     private readonly stop: () => Promise<void>,
   ) {}
 
-  /** env: further settings of the web side, as environment variables. */
-  static async start(settings: Partial<RealtimeSettings> = {}, seed = 1, env: Record<string, string> = {}): Promise<TestServer> {
+  /** env: further settings of the web side, as environment variables; seed null: dice from a fresh seed and the players' shares. */
+  static async start(settings: Partial<RealtimeSettings> = {}, seed: number | null = 1, env: Record<string, string> = {}): Promise<TestServer> {
     const dataDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-realtime-"));
     const config = loadConfig({
       PORT: "0",
       DATA_DIR: dataDir,
       ASSETS_DIR: path.join(repoRoot, "assets"),
       TEST_MODE: "true",
-      DICE_SEED: String(seed),
+      ...(seed === null ? {} : { DICE_SEED: String(seed) }),
       ...env,
     });
     const storage = await openStorage(config);

@@ -86,7 +86,7 @@ function assertEvents(received: Event[]): void {
 
 let server: TestServer;
 before(async () => {
-  server = await TestServer.start({}, 3);
+  server = await TestServer.start({}, 2);
 });
 after(() => server.close());
 

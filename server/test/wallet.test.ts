@@ -57,8 +57,8 @@ for (const backend of backends()) {
       const history = await suite.client.get("game_history", { token: winner.token });
       assert.equal(history.status, 200);
       assert.deepEqual(history.body.data, [
-        { _id: "m-2", roomCode: "ROOM02", fees: 500, profitLoss: 450, createdAt: 1_700_000_100_000 },
-        { _id: "m-1", roomCode: "ROOM01", fees: 500, profitLoss: 450, createdAt: 1_700_000_000_000 },
+        { _id: "m-2", roomCode: "ROOM02", code: "ROOM02", fees: 500, profitLoss: 450, createdAt: 1_700_000_100_000 },
+        { _id: "m-1", roomCode: "ROOM01", code: "ROOM01", fees: 500, profitLoss: 450, createdAt: 1_700_000_000_000 },
       ]);
       assert.equal((await suite.client.get("game_history", { token: loser.token })).body.data[0].profitLoss, -500);
     });

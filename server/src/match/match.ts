@@ -2,7 +2,7 @@
 // Every action returns the events it caused, in the order the players must see them.
 import { Board, YARD } from "./board";
 import { applyMove, hasFinished, hasLegalMove, isLegal, legalMoves, Move, Positions, SIX, TokenRef } from "./rules";
-import { Random, rollDie } from "./random";
+import { DiceSource } from "./random";
 
 export type TurnMode = "ROLL" | "MOVE";
 export type SeatStatus = "playing" | "finished" | "out";
@@ -22,6 +22,17 @@ export interface Turn {
   values: number[];
 }
 
+/** What a turn's seat did, as the match record keeps it. */
+export type TurnAction = { type: "move"; token: number; pips: number } | { type: "timeout" } | { type: "leave"; position: number };
+
+/** One turn as the replay reads it: its dice (thrown or not) and what was done in it. */
+export interface RecordedTurn {
+  position: number;
+  dice: number[];
+  rolled: boolean;
+  actions: TurnAction[];
+}
+
 export interface MatchState {
   seats: MatchSeat[];
   positions: Positions;
@@ -31,6 +42,9 @@ export interface MatchState {
   outOrder: number[];
   // Seat positions from first to last, once the match is over.
   ranking: number[] | null;
+  // The opening seat and every turn, enough to replay the match and check its dice.
+  first: number;
+  turns: RecordedTurn[];
 }
 
 export type MatchEvent =
@@ -50,7 +64,7 @@ export class Match {
 
   constructor(
     private readonly board: Board,
-    private readonly random: Random,
+    private readonly dice: DiceSource,
     positions: number[],
   ) {
     const seated = [...positions].sort((a, b) => a - b);
@@ -63,12 +77,14 @@ export class Match {
       turn: { position: seated[0], mode: "ROLL", dice: [], values: [] },
       outOrder: [],
       ranking: null,
+      first: seated[0],
+      turns: [],
     };
   }
 
   /** A match as another process left it (its recorded state); its dice go on from this source. */
-  static resume(board: Board, random: Random, state: MatchState): Match {
-    const match = new Match(board, random, state.seats.map((s) => s.position));
+  static resume(board: Board, dice: DiceSource, state: MatchState): Match {
+    const match = new Match(board, dice, state.seats.map((s) => s.position));
     Object.assign(match.state, state);
     return match;
   }
@@ -78,9 +94,9 @@ export class Match {
   }
 
   start(): MatchEvent[] {
-    const seats = this.state.seats;
     const events: MatchEvent[] = [];
-    this.beginTurn(seats[Math.floor(this.random() * seats.length)].position, events);
+    this.state.first = this.dice.opening(this.state.seats.map((s) => s.position));
+    this.beginTurn(this.state.first, events);
     return events;
   }
 
@@ -98,6 +114,8 @@ export class Match {
     if (refusal) return { ok: false, message: refusal };
     const turn = this.state.turn;
     turn.values = [...turn.dice];
+    const recorded = this.recordedTurn();
+    if (recorded) recorded.rolled = true;
     const events: MatchEvent[] = [{ type: "rolled", position, dice: [...turn.dice] }];
     this.continueTurn(events);
     return { ok: true, events };
@@ -109,6 +127,7 @@ export class Match {
     const { turn, positions } = this.state;
     if (!isLegal(this.board, positions, position, turn.values, move)) return { ok: false, message: "That move is not allowed" };
     turn.values.splice(turn.values.indexOf(move.pips), 1);
+    this.recordedTurn()?.actions.push({ type: "move", token: move.token, pips: move.pips });
     const captured = applyMove(this.board, positions, position, move, this.state.arrivals);
     const events: MatchEvent[] = [{ type: "moved", position, token: move.token, pips: move.pips, captured }];
     if (hasFinished(this.board, positions[position])) {
@@ -125,6 +144,7 @@ export class Match {
     if (this.over) return [];
     const events: MatchEvent[] = [];
     const seat = this.seat(this.state.turn.position)!;
+    this.recordedTurn()?.actions.push({ type: "timeout" });
     if (seat.lives > 0) {
       seat.lives--;
       events.push({ type: "lifeUsed", position: seat.position });
@@ -139,6 +159,7 @@ export class Match {
     const seat = this.seat(position);
     if (this.over || !seat || seat.status !== "playing") return [];
     const events: MatchEvent[] = [];
+    this.recordedTurn()?.actions.push({ type: "leave", position });
     this.takeOut(seat, events);
     return events;
   }
@@ -170,8 +191,14 @@ export class Match {
     return this.state.seats.filter((s) => s.status === "playing");
   }
 
+  // The turn being played; none only in a state a test set up by hand.
+  private recordedTurn(): RecordedTurn | undefined {
+    return this.state.turns.at(-1);
+  }
+
   private beginTurn(position: number, events: MatchEvent[]): void {
-    const dice = [rollDie(this.random), rollDie(this.random)];
+    const dice = this.dice.turn(this.state.turns.length + 1);
+    this.state.turns.push({ position, dice: [...dice], rolled: false, actions: [] });
     this.state.turn = { position, mode: "ROLL", dice, values: [] };
     events.push({ type: "turn", position, mode: "ROLL", dice: [...dice] });
   }

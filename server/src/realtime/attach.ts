@@ -4,7 +4,7 @@ import { Server } from "socket.io";
 import { AppServer } from "../app";
 import { accountForToken, hashSessionToken, sessionsValidSince } from "../accounts/sessions";
 import { boardFromGeometry } from "../match/board";
-import { seededRandom } from "../match/random";
+import { fixedSeed, newSeed } from "../match/random";
 import { pictureUrl, stockPictureUrl } from "../pictures";
 import { Caller, Lobby } from "./lobby";
 import { asPayload, refuse, Reply } from "./payload";
@@ -51,11 +51,11 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     clock,
     newRoomCode: cluster && (() => cluster.newRoomCode()),
     keepMatch: cluster && ((room) => cluster.keepMatch(room)),
-    // Each match starts the seeded sequence afresh, so a test's match is known whatever ran before it.
-    matchRandom: () => {
-      if (seed === null) return Math.random;
+    // Each table has the same dice in test mode, so a test's match is known whatever ran before it.
+    matchDice: (code) => {
+      if (seed === null) return { dice: { code, seed: newSeed(), shares: [] }, fixed: false };
       logger.warn("TEST MODE: match dice from DICE_SEED", { diceSeed: seed });
-      return seededRandom(seed);
+      return { dice: { code: "DICE_SEED", seed: fixedSeed(seed), shares: [] }, fixed: true };
     },
     account: (id) => storage.accountById(id),
     player: (account) => ({

@@ -11,6 +11,7 @@ const classes: Record<string, EventClass> = {
   joinPublicTabel: "join",
   leaveRoom: "join",
   diceRolled: "play",
+  diceShare: "play",
   tokenMoved: "play",
   inBackground: "play",
   joinOngoing: "play",

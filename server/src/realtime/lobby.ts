@@ -93,6 +93,8 @@ export class Lobby {
 
     diceRolled: (caller, p) => this.atTable(caller, p, (room, seat) => room.roll(seat)),
 
+    diceShare: (caller, p) => this.atTable(caller, p, (room, seat) => room.share(seat, textField(p, "share", 64))),
+
     tokenMoved: (caller, p) =>
       this.atTable(caller, p, (room, seat) => {
         const token = intField(p, "tokenIndex", 0, 3);

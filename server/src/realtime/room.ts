@@ -5,7 +5,8 @@ import { Board } from "../match/board";
 import { chooseBotMove } from "../match/bot";
 import { Match, MatchEvent, MatchState } from "../match/match";
 import { winAmounts } from "../match/prizes";
-import { Random } from "../match/random";
+import { alteredDice, commitment, derivedDice, DiceShare, DiceSource, MatchDice, serverShare, sharePattern } from "../match/random";
+import { diceTallyOf, replayRecord } from "../match/replayRecord";
 import { Move } from "../match/rules";
 import { ok, refuse, Reply } from "./payload";
 import { roomRecord } from "./roomRecord";
@@ -35,8 +36,11 @@ export interface RoomContext {
   settings: RealtimeSettings;
   board: Board;
   clock: Clock;
-  /** A source of numbers for one new match: its opening seat and its dice. */
-  matchRandom(): Random;
+  /**
+   * What a new table's dice follow: a secret seed and the room code. Test mode fixes both (the code in the derivation
+   * is not the room's) and refuses the players' shares, so every match plays the same dice.
+   */
+  matchDice(code: string): { dice: MatchDice; fixed: boolean };
   botPlayer(position: number): Player;
   /** Called once when the room ends, whatever the reason. */
   closed(room: Room): void;
@@ -55,6 +59,7 @@ export interface RoomSnapshot {
   escrowId: string;
   seats: Omit<Seat, "socketId">[];
   match: MatchState;
+  dice: MatchDice;
 }
 
 export type RoomKind = "PUBLIC" | "PRIVATE";
@@ -76,6 +81,10 @@ export class Room {
   readonly createdAt: number;
   startsAt: number;
   match: Match | null = null;
+  // The dice's seed and, from the start, every seat's share; the players' own shares until then.
+  private readonly dice: MatchDice;
+  private readonly sharesFixed: boolean;
+  private readonly sentShares = new Map<number, string>();
   private turnStartedAt = 0;
   private readonly timers: RoomTimers;
   private readonly escrow: TableEscrow;
@@ -102,6 +111,9 @@ export class Room {
     this.timers = new RoomTimers(ctx.clock, (error) => this.fail(error));
     this.escrow = new TableEscrow(ctx.storage, ctx.logger, ctx.clock, code, fee, resumed?.escrowId);
     this.startsAt = resumed ? this.createdAt : this.countdownTo(this.createdAt + waitMs);
+    const { dice, fixed } = resumed ? { dice: resumed.dice, fixed: true } : ctx.matchDice(code);
+    this.dice = dice;
+    this.sharesFixed = fixed;
     if (resumed) this.resume(resumed);
   }
 
@@ -167,6 +179,7 @@ export class Room {
     if (this.state === "STARTING") return refuse("The match is starting");
     if (this.state === "WAITING") {
       this.seats.delete(seat.position);
+      this.sentShares.delete(seat.position);
       this.people.delete(seat.accountId);
       this.unbind(seat);
       this.toAll("playerLeftRoom", { roomCode: this.code, player: { position: seat.position, name: seat.name } });
@@ -188,6 +201,20 @@ export class Room {
 
   move(seat: Seat, move: Move): Reply | Promise<Reply> {
     return this.act(() => this.match!.move(seat.position, move));
+  }
+
+  /** A seat's own share of the dice, taken until the match starts; its game has seen the commitment in the join's reply. */
+  share(seat: Seat, share: string | null): Reply {
+    if (share === null || !sharePattern.test(share.toLowerCase())) return refuse("Malformed share");
+    if (this.state !== "WAITING") return refuse("The match has already started");
+    if (this.sharesFixed) return refuse("The dice are fixed on this server");
+    this.sentShares.set(seat.position, share.toLowerCase());
+    return ok();
+  }
+
+  /** What the players may know of the dice while the match runs: the commitment, and from the start every share. */
+  diceInPlay(): { commitment: string; code: string; shares: DiceShare[] } {
+    return { commitment: commitment(this.dice.seed), code: this.dice.code, shares: this.dice.shares };
   }
 
   /** Emoji and texts go to the others at the table only. */
@@ -216,7 +243,7 @@ export class Room {
     if (!this.match || this.settled || this.state === "ABORTED") return null;
     const seats = [...this.seats.values()].map(({ socketId: _, ...seat }) => seat);
     const { code, kind, size, fee, themeId, createdAt } = this;
-    return { code, kind, size, fee, themeId, createdAt, escrowId: this.escrow.id, seats, match: this.match.state };
+    return { code, kind, size, fee, themeId, createdAt, escrowId: this.escrow.id, seats, match: this.match.state, dice: this.dice };
   }
 
   private keep(): Promise<void> | undefined {
@@ -232,7 +259,7 @@ export class Room {
     }
     this.everHeld = true;
     this.state = "PLAYING";
-    this.match = Match.resume(this.ctx.board, this.ctx.matchRandom(), s.match);
+    this.match = Match.resume(this.ctx.board, this.diceSource(), s.match);
     const { turn, ranking } = this.match.state;
     // The players still connected hear the turn again with its fresh clock; a match decided but not yet paid is paid here.
     const dice = turn.mode === "MOVE" ? [...turn.values] : [...turn.dice];
@@ -268,13 +295,24 @@ export class Room {
   private startMatch(): void {
     this.state = "PLAYING";
     this.escrow.markStarted();
-    this.match = new Match(this.ctx.board, this.ctx.matchRandom(), this.layout);
+    // People who sent no share get one fixed by the seed; computer players add none, as the server would choose it.
+    for (const seat of this.humans().sort((a, b) => a.position - b.position)) {
+      const sent = this.sentShares.get(seat.position);
+      const share = sent ?? serverShare(this.dice.seed, this.dice.code, seat.position);
+      this.dice.shares.push({ position: seat.position, share, server_made: sent === undefined });
+    }
+    this.match = new Match(this.ctx.board, this.diceSource(), this.layout);
     // The record sent with the start already shows the first turn, its dice and its start time.
     const opening = this.match.start();
     this.turnStartedAt = this.ctx.clock.now();
     this.toAll("gameStarted", { room: this.record(), startsIn: 0 });
     this.play(opening);
     void this.keep();
+  }
+
+  private diceSource(): DiceSource {
+    const derived = derivedDice(this.dice);
+    return this.ctx.settings.alteredDieTurn > 0 ? alteredDice(derived, this.ctx.settings.alteredDieTurn) : derived;
   }
 
   private humans(): Seat[] {
@@ -350,14 +388,21 @@ export class Room {
   private async complete(ranking: number[]): Promise<void> {
     const amounts = winAmounts(ranking, this.size, this.fee, this.ctx.settings.houseSharePercent);
     const results = ranking.map((position, i) => ({ seat: this.seats.get(position)!, winAmount: amounts[i] }));
-    const prizes = results.filter((r) => !r.seat.bot).map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount }));
+    const { turns } = this.match!.state;
+    const prizes = results
+      .filter((r) => !r.seat.bot)
+      .map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount, dice: diceTallyOf(turns, r.seat.position) }));
+    const seats = [...this.seats.values()].map((s) => ({ position: s.position, name: s.name, user_id: s.bot ? null : s.accountId, bot: s.bot }));
+    const record = replayRecord(this.code, seats, this.match!.state, this.dice);
     for (let attempt = 0; ; attempt++) {
       try {
-        await this.escrow.payOut(prizes);
+        await this.escrow.payOut(prizes, JSON.stringify(record));
         this.settled = true;
         this.toAll("gameCompleted", {
           roomCode: this.code,
           leaderBoard: results.map((r) => ({ id: r.seat.accountId, winAmount: r.winAmount })),
+          // The seed revealed: every game can now check the commitment and each roll it saw.
+          dice: record.dice,
         });
         return;
       } catch (error) {

@@ -32,6 +32,8 @@ export function roomRecord(room: RoomView, turnStartedAt: number, turnMsLeft: nu
     currentTurnValues: turn?.mode === "MOVE" ? [...turn.values] : [],
     currentTurnMsLeft: turnMsLeft,
     activeThemeId: room.themeId,
+    // The commitment to the dice's seed, and once the match runs every seat's share.
+    dice: room.diceInPlay(),
     players: room.layout.map((position) => {
       const seat = room.seats.get(position);
       const status = match?.seat(position)?.status;

@@ -31,6 +31,8 @@ export interface RealtimeSettings {
   invitationsReceivedPerMinute: number;
   /** Test mode only: a table stays this long in its starting state before the fees are taken (0: not at all). */
   startHoldMs: number;
+  /** Test mode only: the first die of this turn is changed after the commitment, as a cheating server would (0: never). */
+  alteredDieTurn: number;
 }
 
 export const defaultRealtimeSettings: RealtimeSettings = {
@@ -48,6 +50,7 @@ export const defaultRealtimeSettings: RealtimeSettings = {
   invitationsPerMinute: 10,
   invitationsReceivedPerMinute: 5,
   startHoldMs: 0,
+  alteredDieTurn: 0,
 };
 
 /** Reads the settings from environment variables; throws ConfigError naming the bad one. */
@@ -66,7 +69,9 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
     throw new ConfigError(`FILL_WITH_BOTS must be true or false, got "${bots}"`);
   }
   const testMode = ["true", "1", "yes", "on"].includes(env.TEST_MODE?.trim().toLowerCase() ?? "");
-  if (env.START_HOLD_MS?.trim() && !testMode) throw new ConfigError("START_HOLD_MS is accepted only with TEST_MODE=true");
+  for (const name of ["START_HOLD_MS", "ALTER_DIE_TURN"]) {
+    if (env[name]?.trim() && !testMode) throw new ConfigError(`${name} is accepted only with TEST_MODE=true`);
+  }
   return {
     turnMs: integer("TURN_CLOCK_MS", d.turnMs, 100, 600_000),
     publicWaitMs: integer("PUBLIC_WAIT_MS", d.publicWaitMs, 0, 600_000),
@@ -86,5 +91,6 @@ export function loadRealtimeSettings(env: NodeJS.ProcessEnv): RealtimeSettings {
     invitationsPerMinute: integer("INVITATIONS_PER_MINUTE", d.invitationsPerMinute, 1, 10_000),
     invitationsReceivedPerMinute: integer("INVITATIONS_RECEIVED_PER_MINUTE", d.invitationsReceivedPerMinute, 1, 10_000),
     startHoldMs: integer("START_HOLD_MS", d.startHoldMs, 0, 600_000),
+    alteredDieTurn: integer("ALTER_DIE_TURN", d.alteredDieTurn, 0, 1_000_000),
   };
 }

@@ -1,12 +1,14 @@
 import crypto from "node:crypto";
 import { Logger } from "../log";
-import { EscrowClosedError, InsufficientFundsError, Storage } from "../storage/Storage";
+import { DiceTally, EscrowClosedError, InsufficientFundsError, Storage } from "../storage/Storage";
 import { Clock } from "./clock";
 
 export interface Prize {
   accountId: string;
   /** The prize won less the fee paid, as the history shows it. */
   profitLoss: number;
+  /** The player's rolls in this match, for their dice record. */
+  dice?: DiceTally;
 }
 
 /**
@@ -51,13 +53,13 @@ export class TableEscrow {
     this.track(this.storage.transaction((tx) => tx.markEscrowStarted(this.id, this.clock.now()))).catch((error) => this.fail("marking a match started failed", error));
   }
 
-  /** Records the match and pays the prizes with the pot, in one transaction; throws when that could not be stored. */
-  payOut(prizes: Prize[]): Promise<void> {
+  /** Records the match (with its replay record, JSON text) and pays the prizes with the pot, in one transaction; throws when that could not be stored. */
+  payOut(prizes: Prize[], replay?: string): Promise<void> {
     return this.track(
       this.storage.transaction(async (tx) => {
         const now = this.clock.now();
         if (!(await tx.settleEscrow(this.id, "completed", now))) throw new Error(`escrow ${this.id} was already settled`);
-        await tx.recordMatch({ matchId: this.id, roomCode: this.roomCode, fee: this.fee, createdAt: now, players: prizes });
+        await tx.recordMatch({ matchId: this.id, roomCode: this.roomCode, fee: this.fee, createdAt: now, players: prizes, replay });
         for (const p of prizes) if (p.profitLoss + this.fee > 0) await tx.adjustWallet(p.accountId, { coin: p.profitLoss + this.fee });
       }),
     );

@@ -6,6 +6,7 @@ import { friendRoutes } from "./friendRoutes";
 import { historyRoutes } from "./historyRoutes";
 import { houseAdvertRoutes } from "./houseAdvertRoutes";
 import { infoRoutes } from "./infoRoutes";
+import { matchRecordRoutes } from "./matchRecordRoutes";
 import { pageRoutes } from "./pageRoutes";
 import { profileRoutes } from "./profileRoutes";
 import { shopRoutes } from "./shopRoutes";
@@ -25,6 +26,7 @@ export function apiRouter(context: ApiContext): express.Router {
   router.use(shopRoutes(context));
   router.use(historyRoutes(context));
   router.use(friendRoutes(context));
+  router.use(matchRecordRoutes(context));
   router.use(adViewRoutes(context));
   router.use(houseAdvertRoutes(context));
   router.use(updateApiRoutes(context));

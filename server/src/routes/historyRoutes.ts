@@ -5,7 +5,7 @@ import { sendOk } from "../http/envelope";
 
 const historyLength = 100;
 
-/** "game_history": the account's latest finished matches, newest first; "data" is the list itself. */
+/** "game_history": the account's latest finished matches, newest first; "data" is the list itself; "code" names the match for "match_record". */
 export function historyRoutes(context: ApiContext): express.Router {
   const router = express.Router();
   router.get("/game_history", async (req, res) => {
@@ -14,7 +14,7 @@ export function historyRoutes(context: ApiContext): express.Router {
     );
     sendOk(
       res,
-      rows.map((row) => ({ _id: row.matchId, roomCode: row.roomCode, fees: row.fee, profitLoss: row.profitLoss, createdAt: row.createdAt })),
+      rows.map((row) => ({ _id: row.matchId, roomCode: row.roomCode, code: row.roomCode, fees: row.fee, profitLoss: row.profitLoss, createdAt: row.createdAt })),
     );
   });
   return router;

@@ -6,6 +6,7 @@ import {
   Account,
   AccountChange,
   AdCredit,
+  DiceTally,
   Escrow,
   EscrowClosedError,
   EscrowOutcome,
@@ -229,6 +230,20 @@ export class SqlStorage implements Storage {
     return rows.map(toHistoryRow);
   }
 
+  async matchReplay(accountId: string, roomCode: string): Promise<string | null> {
+    const rows = await this.driver.read<{ record: string }>(
+      `SELECT r.record FROM match_replays r JOIN match_players p ON p.match_id = r.match_id JOIN matches m ON m.id = r.match_id
+       WHERE r.room_code = ? AND p.account_id = ? ORDER BY m.created_at DESC, m.id DESC LIMIT 1`,
+      [roomCode, accountId],
+    );
+    return rows.length ? rows[0].record : null;
+  }
+
+  async diceTally(accountId: string): Promise<DiceTally> {
+    const rows = await this.driver.read<DiceTally>("SELECT rolls, sixes, doubles FROM dice_tallies WHERE account_id = ?", [accountId]);
+    return rows.length ? { rolls: Number(rows[0].rolls), sixes: Number(rows[0].sixes), doubles: Number(rows[0].doubles) } : { rolls: 0, sixes: 0, doubles: 0 };
+  }
+
   async historyBySessionHash(tokenHash: string, validSince: number, limit: number): Promise<HistoryRow[] | null> {
     // The outer joins keep the session's row when it has no matches: no row at all means no session.
     const rows = await this.driver.read<HistoryDbRow>(
@@ -331,6 +346,17 @@ class SqlTransaction implements WalletTransaction {
     if (!inserted) return false;
     for (const player of match.players) {
       await this.sql.run("INSERT INTO match_players (match_id, account_id, profit_loss) VALUES (?, ?, ?)", [match.matchId, player.accountId, player.profitLoss]);
+      if (player.dice) {
+        const { rolls, sixes, doubles } = player.dice;
+        await this.sql.run(
+          `INSERT INTO dice_tallies (account_id, rolls, sixes, doubles) VALUES (?, ?, ?, ?) ON CONFLICT (account_id) DO UPDATE
+           SET rolls = dice_tallies.rolls + excluded.rolls, sixes = dice_tallies.sixes + excluded.sixes, doubles = dice_tallies.doubles + excluded.doubles`,
+          [player.accountId, rolls, sixes, doubles],
+        );
+      }
+    }
+    if (match.replay !== undefined) {
+      await this.sql.run("INSERT INTO match_replays (match_id, room_code, record) VALUES (?, ?, ?)", [match.matchId, match.roomCode, match.replay]);
     }
     return true;
   }

@@ -93,13 +93,22 @@ export interface HistoryRow {
   createdAt: number;
 }
 
+/** One player's rolls: how many, how many dice showed a six, how many rolls were doubles. */
+export interface DiceTally {
+  rolls: number;
+  sixes: number;
+  doubles: number;
+}
+
 /** A finished match as the referee records it: one entry per seated account. */
 export interface MatchRecord {
   matchId: string;
   roomCode: string;
   fee: number;
   createdAt: number;
-  players: { accountId: string; profitLoss: number }[];
+  players: { accountId: string; profitLoss: number; dice?: DiceTally }[];
+  /** The replay record as JSON text. */
+  replay?: string;
 }
 
 /** The pot of one table's entry fees; its id is also the id its match is recorded under. */
@@ -187,6 +196,10 @@ export interface Storage {
   /** Credits a watched advert; null when the daily limit is already reached. */
   creditAdView(accountId: string, credit: AdCredit): Promise<Wallet | null>;
   matchHistory(accountId: string, limit: number): Promise<HistoryRow[]>;
+  /** The replay record (JSON text) of the latest match with that room code at which the account sat; null when none. */
+  matchReplay(accountId: string, roomCode: string): Promise<string | null>;
+  /** The account's rolls over all its recorded matches. */
+  diceTally(accountId: string): Promise<DiceTally>;
   /** The history of the account of a session made after validSince, read with the session in one statement; null when there is no such session. */
   historyBySessionHash(tokenHash: string, validSince: number, limit: number): Promise<HistoryRow[] | null>;
   transaction<T>(work: (tx: WalletTransaction) => Promise<T>): Promise<T>;

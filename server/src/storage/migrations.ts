@@ -127,6 +127,25 @@ const migrations: { version: number; statements: string[] }[] = [
       )`,
     ],
   },
+  {
+    version: 5,
+    statements: [
+      // A finished match's replay record (JSON text), fetched by the players who sat at it.
+      `CREATE TABLE match_replays (
+        match_id TEXT PRIMARY KEY REFERENCES matches (id),
+        room_code TEXT NOT NULL,
+        record TEXT NOT NULL
+      )`,
+      `CREATE INDEX match_replays_code ON match_replays (room_code)`,
+      // Each player's rolls over all matches, for the dice record on the profile.
+      `CREATE TABLE dice_tallies (
+        account_id TEXT PRIMARY KEY REFERENCES accounts (id),
+        rolls BIGINT NOT NULL,
+        sixes BIGINT NOT NULL,
+        doubles BIGINT NOT NULL
+      )`,
+    ],
+  },
 ];
 
 /** Brings the schema up to date; several processes starting together take turns. */
