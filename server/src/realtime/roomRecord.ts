@@ -1,4 +1,5 @@
 import type { Match } from "../match/match";
+import type { DiceShare } from "../match/random";
 
 /** What the record reads of a room. */
 export interface RoomView {
@@ -12,6 +13,7 @@ export interface RoomView {
   readonly layout: readonly number[];
   readonly seats: ReadonlyMap<number, { accountId: string; name: string; profilepic: string }>;
   readonly match: Match | null;
+  diceInPlay(): { commitment: string; code: string; shares: DiceShare[] };
 }
 
 /** The room as the client's room record reads it; the field names are what clients already read. */
