@@ -58,7 +58,10 @@ test("the commitment comes with the join's reply, the shares with the start, and
   assert.equal(revealed.commitment, commitment);
   const rolls = players[0].received("newTurn").filter((e) => e.payload.turnMode === "ROLL");
   assert.ok(rolls.length > 10);
-  rolls.forEach((e, i) => assert.deepEqual(e.payload.diceRolled, opensslDice(revealed, i + 1), `turn ${i + 1}`));
+  rolls.forEach((e, i) => {
+    assert.equal(e.payload.turn, i + 1);
+    assert.deepEqual(e.payload.diceRolled, opensslDice(revealed, i + 1), `turn ${i + 1}`);
+  });
   // The server-made share is fixed by the seed too.
   const made = execFileSync("openssl", ["dgst", "-sha256", "-binary", "-mac", "HMAC", "-macopt", `hexkey:${revealed.seed}`], { input: `${code}|share|${second}` });
   assert.equal(revealed.shares.find((s: any) => s.position === second).share, made.toString("hex"));

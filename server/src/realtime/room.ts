@@ -327,7 +327,14 @@ export class Room {
       switch (e.type) {
         case "turn":
           this.turnStartedAt = this.ctx.clock.now();
-          this.toAll("newTurn", { roomCode: this.code, turnMode: e.mode, playerIndex: e.position, diceRolled: e.dice });
+          // A roll turn says which turn of the match it is, so a game that missed some can still check its dice.
+          this.toAll("newTurn", {
+            roomCode: this.code,
+            turnMode: e.mode,
+            playerIndex: e.position,
+            diceRolled: e.dice,
+            ...(e.mode === "ROLL" ? { turn: match.state.turns.length } : {}),
+          });
           this.timers.set("turn", this.ctx.settings.turnMs, () => {
             this.play(match.timeOut());
             return this.keep();

@@ -42,6 +42,7 @@ public static class OnlineBoardPart
         var emoji = Emoji(ui, content, room, executor);
         listener.emojiSent = emoji;
         var result = Result(ui, content, room);
+        result.diceRolls = listener.diceRolls;
         play.gameWinView = result.GameObject;
         return new BuiltOnlineMatch(play, boardRoot, match, listener, executor, resync, emoji, result);
     }
@@ -108,6 +109,7 @@ public static class OnlineBoardPart
         view.numberPrise = ui.Label(panel, "NumberPrise", new RectF(60, 370, 780, 70), "", UiStyle.HeadingSize, UiStyle.Gold);
         view.winPrise = ui.Label(panel, "WinPrise", new RectF(60, 440, 780, 70), "", UiStyle.HeadingSize, UiStyle.Ink);
         view.roomCodeText = ui.Label(panel, "RoomCode", new RectF(60, 510, 780, 60), "", UiStyle.SmallSize, UiStyle.InkSoft);
+        view.diceText = ui.Label(panel, "DiceCheck", new RectF(60, 1120 - UiStyle.ButtonHeight, 780, 100), "", UiStyle.SmallSize, UiStyle.InkSoft, wrap: true);
         for (int i = 0; i < PlayerWinUi.Ranks.Length; i++)
         {
             var row = ui.Node(panel, "Row" + i, new RectF(60, 590 + i * 130, 780, 115));

@@ -122,6 +122,7 @@ public sealed class LobbyController : Component
             yield break;
         }
         rootObject = joined;
+        Ui.Online.OwnDiceShare.Offer(socketController, joined.data.room);
         // The room is the server's: a code typed in another letter case, or a new table after a reconnect.
         UserBoardProperty.roomCode = joined.data.room.roomCode;
         if (UserBoardProperty.boardType == BoardType.PrivateBoard)

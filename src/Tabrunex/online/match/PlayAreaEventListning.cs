@@ -21,6 +21,7 @@ public sealed class PlayAreaEventListning : Component
     public PlayAreaView? playAreaView { get; set; }
     public ExecuteListningEvents? executor { get; set; }
     public EmojiSent? emojiSent { get; set; }
+    public DiceRollsSeen diceRolls { get; } = new();
 
     private bool subscribed;
 
@@ -49,6 +50,7 @@ public sealed class PlayAreaEventListning : Component
         if (MatchPacket.Parse(packetText) is not { } packet) return;
         // A late result of an earlier room must not end this match.
         if (packet.RoomCode != (lobbyController?.RoomCode ?? "")) return;
+        if (packet.Name == "newTurn") diceRolls.Note(packet.Payload);
         if (Queued.Contains(packet.Name))
         {
             EnqueueAction(packet);

@@ -26,4 +26,7 @@ public sealed class room
 
     /// <summary>Milliseconds left on the server's turn clock; the time shown comes from this, not from the device clock.</summary>
     public int currentTurnMsLeft { get; set; }
+
+    /// <summary>The commitment to the dice's seed and, once the match runs, every seat's share; none from an older server.</summary>
+    public RoomDice? dice { get; set; }
 }

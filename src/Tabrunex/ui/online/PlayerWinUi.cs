@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tabrunex.Match;
 using Tabrunex.Online.Match;
 using Tabrunex.Platform;
 using Tabrunex.Records;
@@ -22,6 +24,13 @@ public sealed class PlayerWinUi : Component
     public GameObject? congregation { get; set; }
     public RoomAccess? lobbyController { get; set; }
 
+    /// <summary>The verdict of the match's dice check, "Dice checked: …".</summary>
+    public Text? diceText { get; set; }
+    public DiceRollsSeen? diceRolls { get; set; }
+
+    /// <summary>The last verdict shown; the history shows it again beside the match.</summary>
+    public DiceVerdict? diceVerdict { get; private set; }
+
     /// <summary>One row per place: rank, name and amount.</summary>
     public List<(GameObject row, Text rank, Text name, Text amount)> rows { get; } = new();
 
@@ -35,6 +44,7 @@ public sealed class PlayerWinUi : Component
         if (payload is not JsonObject result || lobbyController?.Room is not { } room) return;
         string code = result["roomCode"] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
         if (code != room.roomCode || result["leaderBoard"] is not JsonArray board) return;
+        ShowDice(code, room, result["dice"]);
         var entries = board.OfType<JsonObject>().ToList();
         for (int i = 0; i < entries.Count; i++)
         {
@@ -62,6 +72,24 @@ public sealed class PlayerWinUi : Component
             congregation?.SetActive(false);
             numberPrise?.GameObject.SetActive(false);
         }
+    }
+
+    // Checked with what this game saw: the commitment and shares of the room record, and the rolls it heard.
+    private void ShowDice(string code, room room, JsonNode? revealed)
+    {
+        var seen = room.dice is { commitment.Length: > 0 } d ? new DiceCommitted(d.commitment, d.code, d.shares) : null;
+        var dice = revealed is JsonObject o ? Deserialize(o) : null;
+        var reveal = dice is { seed.Length: > 0 } ? new DiceReveal(dice.seed, dice.shares) : null;
+        var own = OwnDiceShare.RoomCode == code ? OwnDiceShare.Accepted : null;
+        diceVerdict = DiceCheck.Check(seen, reveal, diceRolls?.Rolls ?? new Dictionary<int, int[]>(), own);
+        if (diceText != null) diceText.text = diceVerdict.Text;
+        DiceVerdicts.Remember(code, diceVerdict.Text);
+    }
+
+    private static RoomDice? Deserialize(JsonObject dice)
+    {
+        try { return dice.Deserialize<RoomDice>(); }
+        catch (System.Text.Json.JsonException) { return null; }
     }
 
     private static void ShowRow((GameObject row, Text rank, Text name, Text amount) row, int place, string name, int amount)

@@ -1,0 +1,12 @@
+namespace Tabrunex.Ui.Online;
+
+/// <summary>The dice verdict of each online match this game checked, by room code, kept for the match history.</summary>
+public static class DiceVerdicts
+{
+    private const string Prefix = "DiceVerdict_";
+
+    public static void Remember(string code, string verdict) => ScrambledPrefs.SetString(Prefix + code, verdict);
+
+    /// <summary>The verdict this game gave the match with that code; empty when it checked none.</summary>
+    public static string Of(string code) => ScrambledPrefs.GetString(Prefix + code, out var verdict) ? verdict : "";
+}
