@@ -1,6 +1,7 @@
-// Abuse benchmark of one server process on loopback: while one client floods each class of events, and while one
-// address holds idle connections that never finish their headers, another match's acknowledgement times and
-// /healthz are measured. Every flood is bounded in time and count and stops by itself.
+// Abuse benchmark of one server process on loopback: while one client floods each class of events, while two
+// clients upload large 16-bit pictures back to back, and while one address holds idle connections that never finish
+// their headers, another match's acknowledgement times and /healthz are measured. Every flood is bounded in time and
+// count and stops by itself.
 //   cd server && npm run build && node ../bench/server/abuse.js [--seconds 3] [--idle 20000]
 "use strict";
 const { fork, spawn } = require("node:child_process");
@@ -32,6 +33,7 @@ const quantile = (sorted, q) => (sorted.length ? sorted[Math.min(sorted.length -
 const players = "127.0.0.1";
 const flooderAddress = "127.0.0.3";
 const idleAddress = "127.0.0.2";
+const uploaderAddress = "127.0.0.4";
 const connect = (url, token, reconnection = false, localAddress = players) =>
   io(url, { path: "/socket.io/", query: { token }, transports: ["websocket"], reconnection, forceNew: true, localAddress });
 
@@ -66,6 +68,62 @@ async function flood({ url, token, event, room, ms }) {
   }
   socket.close();
   process.send({ sent, answered, drops });
+}
+
+/** A PNG of one row of `width` 16-bit RGBA pixels, all the same grey: a few kilobytes that decode to 8 bytes a pixel. */
+function wideDeepPng(width) {
+  const zlib = require("node:zlib");
+  const chunk = (type, data) => {
+    const head = Buffer.alloc(8);
+    head.writeUInt32BE(data.length);
+    head.write(type, 4, "latin1");
+    const crc = Buffer.alloc(4);
+    crc.writeUInt32BE(zlib.crc32(Buffer.concat([head.subarray(4), data])));
+    return Buffer.concat([head, data, crc]);
+  };
+  const header = Buffer.alloc(13);
+  header.writeUInt32BE(width, 0);
+  header.writeUInt32BE(1, 4);
+  header.set([16, 6, 0, 0, 0], 8);
+  const row = Buffer.alloc(1 + 8 * width, 0x80);
+  row[0] = 0;
+  const signature = Buffer.from([0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a]);
+  return Buffer.concat([signature, chunk("IHDR", header), chunk("IDAT", zlib.deflateSync(row)), chunk("IEND", Buffer.alloc(0))]);
+}
+
+/** Uploads one picture, as the game's profile screen sends it; resolves to the HTTP status (0: no answer). */
+function uploadOnce(port, token, picture) {
+  const boundary = "----abuse-bench";
+  const head = Buffer.from(
+    `--${boundary}\r\nContent-Disposition: form-data; name="token"\r\n\r\n${token}\r\n` +
+      `--${boundary}\r\nContent-Disposition: form-data; name="profilepic"; filename="pic.png"\r\nContent-Type: image/png\r\n\r\n`,
+  );
+  const body = Buffer.concat([head, picture, Buffer.from(`\r\n--${boundary}--\r\n`)]);
+  return new Promise((resolve) => {
+    const headers = { "Content-Type": `multipart/form-data; boundary=${boundary}`, "Content-Length": body.length };
+    const request = http.request({ host: "127.0.0.1", port, path: "/api/updateprofile", method: "POST", headers, localAddress: uploaderAddress }, (response) => {
+      response.resume();
+      response.on("end", () => resolve(response.statusCode));
+    });
+    request.on("error", () => resolve(0));
+    request.end(body);
+  });
+}
+
+/** Each token's client uploads the picture again as soon as the last one is answered. */
+async function upload({ port, tokens, width, ms }) {
+  const picture = wideDeepPng(width);
+  const end = performance.now() + ms;
+  const statuses = {};
+  await Promise.all(
+    tokens.map(async (token) => {
+      for (let sent = 0; performance.now() < end && sent < maxFloodEvents; sent++) {
+        const status = await uploadOnce(port, token, picture);
+        statuses[status] = (statuses[status] ?? 0) + 1;
+      }
+    }),
+  );
+  process.send({ bytes: picture.length, statuses });
 }
 
 async function holdIdle({ port, count, ms }) {
@@ -111,7 +169,20 @@ async function signInGuests(url, count) {
 }
 
 function startServer(dataDir) {
-  const env = { ...process.env, PORT: "0", DATA_DIR: dataDir, FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", FULL_TABLE_START_MS: "0", TURN_CLOCK_MS: "600000", START_COINS: "100000000", GUEST_SIGNUPS_PER_HOUR: "1000" };
+  const env = {
+    ...process.env,
+    PORT: "0",
+    DATA_DIR: dataDir,
+    FILL_WITH_BOTS: "false",
+    PUBLIC_WAIT_MS: "600000",
+    FULL_TABLE_START_MS: "0",
+    TURN_CLOCK_MS: "600000",
+    START_COINS: "100000000",
+    GUEST_SIGNUPS_PER_HOUR: "1000",
+    // The uploaders are to keep the workers busy, not to meet their allowance.
+    PICTURE_UPLOADS_PER_ACCOUNT: "1000000",
+    PICTURE_UPLOADS_PER_ADDRESS: "1000000",
+  };
   const child = spawn(process.execPath, [path.join(serverDir, "dist", "src", "main.js")], { env, stdio: ["ignore", "pipe", "pipe"] });
   let errors = "";
   child.stderr.on("data", (chunk) => (errors = (errors + chunk).slice(-2000)));
@@ -166,9 +237,10 @@ function rssMb(pid) {
  * Acknowledgement times of the other matches' in-room requests, and /healthz, until stop resolves. Each player
  * asks at a pace a real client keeps (8 a second), so the referee's own limits never refuse the probes.
  */
-async function measure(victims, port, stop) {
+async function measure(victims, port, pid, stop) {
   const acks = [];
   const health = [];
+  let peakRss = 0;
   let done = false;
   let unanswered = 0;
   let refused = 0;
@@ -191,11 +263,12 @@ async function measure(victims, port, stop) {
   const probeHealth = (async () => {
     while (!done) {
       health.push(await healthz(port));
+      peakRss = Math.max(peakRss, Number(rssMb(pid)) || 0);
       await sleep(100);
     }
   })();
   await Promise.all([probeAcks, probeHealth]);
-  return { acks: acks.sort((a, b) => a - b), unanswered, refused, health };
+  return { acks: acks.sort((a, b) => a - b), unanswered, refused, health, peakRss };
 }
 
 /** Waits until the server has worked off what a flood left queued: three quick answers in a row, or a minute. */
@@ -247,17 +320,30 @@ async function main() {
       healthz: `${healthy.length}/${m.health.length}`,
       healthzP99: quantile(healthy, 0.99).toFixed(1),
       rssMb: rssMb(server.child.pid),
+      peakRssMb: m.peakRss,
       ...extra,
     });
   };
 
-  report("quiet", await measure(victims, port, sleep(seconds * 1000)), { flood: "" });
+  report("quiet", await measure(victims, port, server.child.pid, sleep(seconds * 1000)), { flood: "" });
   for (const event of ["sendEmoji", "sendMessage", "diceRolled", "isRoomCodeValid", "createRoomPrivate"]) {
     const flooder = child("flood", { url: server.url, token: flooderAccounts[0].token, event, room: flooders.code, ms: seconds * 1000 });
     const result = flooder.next(1);
-    const m = await measure(victims, port, result);
+    const m = await measure(victims, port, server.child.pid, result);
     const { sent, answered, drops } = await result;
     report(`flood ${event}`, m, { flood: `${sent} sent, ${answered} answered, ${drops} drops` });
+    await settle(victims[0].sockets[0], victims[0].code);
+  }
+
+  // Two clients upload a 16-bit picture back to back: one of 1 x 1,048,576 pixels (8 MB decoded, over the limit's
+  // 4 MB), and one of 1 x 524,288 (at the limit: decoded and re-encoded by the picture workers).
+  for (const width of [1_048_576, 524_288]) {
+    const uploading = child("upload", { port, tokens: flooderAccounts.map((a) => a.token), width, ms: seconds * 1000 });
+    const result = uploading.next(1);
+    const m = await measure(victims, port, server.child.pid, result);
+    const { bytes, statuses } = await result;
+    const answers = Object.entries(statuses).map(([status, count]) => `${count}×${status}`).join(", ");
+    report(`2 upload 16-bit 1x${width} PNG`, m, { flood: `${(bytes / 1024).toFixed(0)} KB each: ${answers}` });
     await settle(victims[0].sockets[0], victims[0].code);
   }
 
@@ -265,7 +351,7 @@ async function main() {
   const holders = [0, 1].map((i) => child("idle", { port, count: Math.ceil(idleCount / 2) - (i ? idleCount % 2 : 0), ms: seconds * 1000 }));
   const ready = await Promise.all(holders.map((h) => h.next(1)));
   const held = Promise.all(holders.map((h) => h.next(2)));
-  const m = await measure(victims, port, held);
+  const m = await measure(victims, port, server.child.pid, held);
   const ends = await held;
   const sum = (list, key) => list.reduce((total, r) => total + r[key], 0);
   report(`${idleCount} idle connections`, m, {
@@ -285,7 +371,7 @@ async function main() {
 }
 
 const role = option("role", "");
-const roles = { flood, idle: holdIdle };
+const roles = { flood, upload, idle: holdIdle };
 (role ? roles[role](JSON.parse(option("options", "{}"))).then(() => process.disconnect()) : main()).catch((error) => {
   console.error(error);
   process.exit(1);

@@ -30,7 +30,7 @@ export class PicturePool {
       maxThreads: options.workers,
       idleTimeout: 30_000,
       // A picture at the limit needs far less; a worker that takes more ends, and only its upload fails.
-      resourceLimits: { maxOldGenerationSizeMb: 128, maxYoungGenerationSizeMb: 32 },
+      resourceLimits: { maxOldGenerationSizeMb: 64, maxYoungGenerationSizeMb: 8 },
     });
   }
 

@@ -58,7 +58,8 @@ export function reencodePng(bytes: Buffer, maxPixels: number): Buffer {
   } catch {
     throw new ApiError(400, notPng);
   }
-  return PNG.sync.write(image);
+  // One filter for every row: trying all five for each costs five times the row in memory, for a few bytes saved.
+  return PNG.sync.write(image, { filterType: 4 });
 }
 
 /** The IDAT chunks' data joined; the chunks must run whole up to IEND. */
