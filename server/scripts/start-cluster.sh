@@ -14,6 +14,7 @@ set -euo pipefail
 log() { echo "start-cluster: $*" >&2; }
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 server_dir="$(dirname "$here")"
+redis_user=tabrunex
 
 # Stops the processes of those pid files; one still running after 15 seconds is killed.
 stop_pids() {
@@ -42,13 +43,25 @@ stop_cluster() {
   stop_pids "$dir/redis.pid"
 }
 
+# Redis has no open door: the default user is off, and the nodes sign in as the cluster's own ACL user, whose
+# password is made once per RUN_DIR and kept there (owner-only), never in Redis's data.
+redis_password() {
+  local dir="$1"
+  if [ ! -s "$dir/redis.password" ]; then
+    (umask 077 && od -An -tx1 -N32 /dev/urandom | tr -d ' \n' >"$dir/redis.password")
+  fi
+  cat "$dir/redis.password"
+}
+
 start_redis() {
-  local dir="$1" redis_port
+  local dir="$1" redis_port password
   redis_port="$(cat "$dir/redis.port")"
+  password="$(redis_password "$dir")"
+  (umask 077 && printf 'user default off\nuser %s on >%s ~tabrunex:* &tabrunex:io#* +@all -@dangerous\n' "$redis_user" "$password" >"$dir/users.acl")
   # The append-only file keeps the room directory through a restart of Redis.
   redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly yes --appendfsync everysec --daemonize yes \
-    --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
-  wait_for "redis" "redis-cli -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
+    --aclfile "$dir/users.acl" --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
+  wait_for "redis" "REDISCLI_AUTH='$password' redis-cli --user $redis_user -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
 }
 
 wait_for() {
@@ -90,13 +103,16 @@ start_cluster() {
   echo "$redis_port" >"$dir/redis.port"
   start_redis "$dir"
 
+  # nginx reaches the nodes from an address of its own, so they believe X-Forwarded-For from it and no other local process.
+  local balancer_address=127.0.0.2
   local upstream="" i node_port
   for i in $(seq 1 "$nodes"); do
     node_port=$((port + i))
     upstream+="    server 127.0.0.1:$node_port;"$'\n'
     mkdir -p "$dir/node-$i"
-    REDIS_URL="redis://127.0.0.1:$redis_port" DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
-      PORT="$node_port" DATA_DIR="$dir/node-$i" TRUSTED_PROXIES=127.0.0.1 \
+    REDIS_URL="redis://127.0.0.1:$redis_port" REDIS_USERNAME="$redis_user" REDIS_PASSWORD="$(redis_password "$dir")" \
+      DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
+      PORT="$node_port" DATA_DIR="$dir/node-$i" TRUSTED_PROXIES="$balancer_address" \
       nohup node --max-semi-space-size=64 ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
     echo $! >"$dir/node-$i.pid"
   done
@@ -108,7 +124,9 @@ start_cluster() {
   cat >"$dir/nginx.conf" <<CONF
 worker_processes auto;
 pid $dir/nginx.pid;
-error_log $dir/nginx-error.log warn;
+# nginx writes a failed request's whole line, session token included, with every upstream error (a node that
+# died with players connected): only what is worse than that is logged.
+error_log $dir/nginx-error.log crit;
 events { worker_connections 16384; }
 http {
   # The session token is in the query of every realtime request: no access log keeps it.
@@ -132,6 +150,7 @@ $upstream  }
     listen 127.0.0.1:$port;
     location / {
       proxy_pass http://tabrunex;
+      proxy_bind $balancer_address;
       proxy_http_version 1.1;
       proxy_set_header Upgrade \$http_upgrade;
       proxy_set_header Connection \$connection_upgrade;
@@ -152,6 +171,8 @@ CONF
   echo "BALANCER_URL=http://127.0.0.1:$port"
   for i in $(seq 1 "$nodes"); do echo "NODE_${i}_URL=http://127.0.0.1:$((port + i))"; done
   echo "REDIS_URL=redis://127.0.0.1:$redis_port"
+  echo "REDIS_USERNAME=$redis_user"
+  echo "REDIS_PASSWORD_FILE=$dir/redis.password"
 }
 
 case "${1:-}" in

@@ -1,6 +1,6 @@
 import assert from "node:assert/strict";
 import { execFileSync, spawn } from "node:child_process";
-import { mkdtempSync, readFileSync, rmSync } from "node:fs";
+import { mkdtempSync, readdirSync, readFileSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
@@ -36,6 +36,9 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     execFileSync("bash", [script, "stop", runDir]);
     rmSync(runDir, { recursive: true, force: true });
   });
+
+  /** The cluster's Redis user, as the script made it. */
+  const redisLogin = () => ({ username: urls.REDIS_USERNAME, password: readFileSync(urls.REDIS_PASSWORD_FILE, "utf8").trim() });
 
   /** A new guest signed in through the balancer and connected to that address. */
   const player = async (url: string) => {
@@ -166,7 +169,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
 
   test("a node that restarted under its name before its lease ran out keeps its tables: no other node takes them over", async () => {
     const { createClient } = await import("redis");
-    const redis = createClient({ url: urls.REDIS_URL }) as RedisClientType;
+    const redis = createClient({ url: urls.REDIS_URL, ...redisLogin() }) as RedisClientType;
     await redis.connect();
     const directory = new RoomDirectory(redis, "node-taker", silentLogger);
     try {
@@ -186,7 +189,16 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
 
   test("a second process started under the name of a running node refuses to start", async () => {
     // As in an upgrade whose new process starts before the old one stopped: both would run the same matches.
-    const started = startServerProcess({ REDIS_URL: urls.REDIS_URL, DATABASE_URL: process.env.TEST_DATABASE_URL!, NODE_ID: "node-3", PORT: "0", DATA_DIR: path.join(runDir, "node-3-again") });
+    const { username, password } = redisLogin();
+    const started = startServerProcess({
+      REDIS_URL: urls.REDIS_URL,
+      REDIS_USERNAME: username,
+      REDIS_PASSWORD: password,
+      DATABASE_URL: process.env.TEST_DATABASE_URL!,
+      NODE_ID: "node-3",
+      PORT: "0",
+      DATA_DIR: path.join(runDir, "node-3-again"),
+    });
     assert.equal(await started.exited, 1);
     assert.match(started.output(), /NODE_ID "node-3" is in use by a running node/);
   });
@@ -305,6 +317,9 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     // Some tokens on the board, then node 1 dies right after an action it accepted.
     for (let moves = 0; moves < 4; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
     const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
+    // Players connected through the balancer, some of them to node 1: nginx's error log hears of them when it dies.
+    const watchers = await Promise.all(Array.from({ length: 12 }, () => player(urls.BALANCER_URL)));
+    const dropped = watchers.map((w) => new Promise<void>((resolve) => w.client.socket.once("disconnect", () => resolve())));
     process.kill(pidOf(1), "SIGKILL");
     letPayoutGo();
 
@@ -313,6 +328,20 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(standing(aBack.room), before);
     assert.deepEqual(standing((await b.client.ack("joinOngoing", { roomCode: code })).data.room), before);
     assert.deepEqual(standing(soloBack.room), soloBefore);
+    // Those that were on node 1 connect again through the balancer, which first tries the dead node for their tokens.
+    const back = await Promise.all(
+      watchers.map(async (w, i) => {
+        if (!(await Promise.race([dropped[i].then(() => true), sleep(2000).then(() => false)]))) return false;
+        clients.push(await Client.connect(urls.BALANCER_URL, w.token, w.client.accountId));
+        return true;
+      }),
+    );
+    assert.ok(back.includes(true), "no player of the balancer was on node 1");
+    const logs = readdirSync(runDir, { recursive: true, withFileTypes: true }).filter((f) => f.isFile() && /\.log$/.test(f.name));
+    for (const file of logs) {
+      const text = readFileSync(path.join(file.parentPath, file.name), "utf8");
+      for (const p of [a, b, solo, ...watchers]) assert.ok(!text.includes(p.token), `a session token in ${file.name}`);
+    }
 
     // Both play to the end on the nodes that took them over, the computer player too.
     await Promise.all([playOut([aBack.back, b.client], code), playOut([soloBack.back], soloCode)]);

@@ -11,6 +11,8 @@ export interface ClusterLink {
   readonly nodeId: string;
   /** Before any connection: broadcasts go through Redis and this node hears the events sent to its rooms. */
   attach(io: Server, handlers: Handlers, lobby: Lobby, invitations: Invitations): void;
+  /** A socket of another node is put in the room's channel there; resolves once that node hears the room. */
+  reach(caller: Caller, roomCode: string): Promise<void>;
   /** Hands an invitation to the invitee's connections on the other nodes; true when any of them has one. */
   inviteElsewhere(numericId: number, invitation: Invitation): Promise<boolean>;
   /** The same handlers, but an event for a room another node owns is run there. */

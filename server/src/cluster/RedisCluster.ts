@@ -1,18 +1,18 @@
-import crypto from "node:crypto";
-import type { Server, Socket } from "socket.io";
+import type { Server } from "socket.io";
 import type { RedisClientType } from "redis";
+import { createShardedAdapter } from "@socket.io/redis-adapter";
 import { Logger } from "../log";
 import type { Caller, Lobby } from "../realtime/lobby";
-import { intField, ok, Payload, refuse, Reply, textField } from "../realtime/payload";
+import { intField, Payload, refuse, Reply, textField } from "../realtime/payload";
 import type { Invitation, Invitations } from "../realtime/invitations";
 import { roomCodeLength } from "../realtime/roomCodes";
 import { ClusterLink, Handlers } from "./ClusterLink";
 import { ClusterSettings } from "./clusterSettings";
 import { RoomDirectory } from "./RoomDirectory";
 import { EscrowSweep } from "./EscrowSweep";
-import { AdapterMessage, isAdapterMessage, MeshAdapter } from "./MeshAdapter";
-import { NodeMesh } from "./NodeMesh";
 import { MatchSnapshots } from "./MatchSnapshots";
+import { redisClient } from "./redisClient";
+import { Subscriptions } from "./Subscriptions";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 import type { Room } from "../realtime/room";
 
@@ -21,29 +21,28 @@ const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicT
 // A former home of public tables answers a join with this; the player's node asks where the home is now and sends again.
 const homeMoved = "The table you asked for moved, please try again";
 const homeMovedTries = 3;
-const forwardTimeoutMs = 10_000;
-// Every node is asked for an invitee's connections; one that does not answer by then has none.
-const inviteTimeoutMs = 2_000;
-// A node that stops waits this long for each live node to take its tables over (the sweep does it later otherwise).
-const leaveTimeoutMs = 5_000;
-const connectTimeoutMs = 10_000;
+// The server-side event the nodes talk over; the adapter gives every other node a few seconds to answer it.
+const nodeEvent = "tabrunex:node";
+// A message that did not go out (Redis lost) is sent again this often while Redis may come back.
+const redisBackMs = 250;
+const resendForMs = 4_000;
+// The adapter's channels: a room's broadcasts go to the channel of that room only.
+const channelPrefix = "tabrunex:io";
 
+/** What one node asks of the others; `to` names the one node that acts on it, where only one does. */
 type Message =
-  | { t: "event"; id: string; event: string; accountId: string; socketId: string; payload: Payload }
-  | { t: "reply"; id: string; reply: Reply }
-  | { t: "gone"; accountId: string; socketId: string }
-  | { t: "invite"; id: string; numericId: number; invitation: Invitation }
-  | { t: "leaving"; id: string };
+  | { t: "event"; to: string; from: string; event: string; accountId: string; socketId: string; payload: Payload }
+  | { t: "reach"; to: string; socketId: string; roomCode: string }
+  | { t: "gone"; to: string[]; from: string; accountId: string; socketId: string }
+  | { t: "invite"; numericId: number; invitation: Invitation }
+  | { t: "staying" }
+  | { t: "leaving"; from: string };
 
-/** Starts this node's link to the others: loads the Redis packages only now, so a lone server needs none. */
+/** Starts this node's part in the cluster: loads the Redis packages only now, so a lone server needs none. */
 export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
-  const { createClient } = await import("redis");
-  const client = createClient({ url: settings.redisUrl }) as RedisClientType;
-  client.on("error", (error) => logger.warn("cluster: redis", { error: String(error) }));
-  // The client retries without end; a node that cannot reach Redis at start-up says so and stops instead.
-  let timer: NodeJS.Timeout | undefined;
-  const late = new Promise<never>((_, reject) => (timer = setTimeout(() => reject(new Error(`no answer within ${connectTimeoutMs / 1000} s`)), connectTimeoutMs)));
-  await Promise.race([client.connect(), late]).finally(() => clearTimeout(timer));
+  // When Redis is back after an outage, the nodes listen again before they publish what waited meanwhile.
+  const subscriber = await redisClient(settings, logger, 100);
+  const client = await redisClient(settings, logger, 400);
   const directory = new RoomDirectory(client, settings.nodeId, logger);
   let cluster: RedisCluster | null = null;
   const snapshots = new MatchSnapshots(client, logger);
@@ -54,40 +53,45 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   // First, so that a second process under a name in use claims nothing.
   await sweep.live();
   await directory.fill();
-  const mesh = await NodeMesh.start(client, settings.nodeId, settings.linkHost, settings.linkPort, logger, (from, message) => cluster?.heard(from, message as Message));
-  cluster = new RedisCluster(settings.nodeId, client, mesh, directory, sweep, snapshots, logger);
+  cluster = new RedisCluster(settings.nodeId, client, subscriber, directory, sweep, snapshots, logger);
   return cluster;
 }
 
+/**
+ * One node of several. Broadcasts, room joins and the nodes' own messages go over socket.io's Redis adapter in sharded
+ * mode: a room's broadcasts reach only the nodes that hold its members. An event for a room another node owns is sent
+ * to it as a server-side emit and its answer comes back as the acknowledgement.
+ */
 class RedisCluster implements ClusterLink {
   private io: Server | null = null;
   private handlers: Handlers = {};
   private lobby: Lobby | null = null;
   private invitations: Invitations | null = null;
-  private readonly pending = new Map<string, { resolve(reply: Reply): void; timer: NodeJS.Timeout }>();
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
   private readonly liveness = new Map<string, { alive: boolean; at: number }>();
-  private adapter: MeshAdapter | null = null;
+  private readonly subscriptions: Subscriptions;
+  private stopping = false;
 
   constructor(
     readonly nodeId: string,
     private readonly redis: RedisClientType,
-    private readonly mesh: NodeMesh,
+    private readonly subscriber: RedisClientType,
     private readonly directory: RoomDirectory,
     private readonly sweep: EscrowSweep,
     private readonly snapshots: MatchSnapshots,
     private readonly logger: Logger,
-  ) {}
+  ) {
+    this.subscriptions = new Subscriptions(subscriber);
+  }
 
   attach(io: Server, handlers: Handlers, lobby: Lobby, invitations: Invitations): void {
     this.io = io;
     this.handlers = handlers;
     this.lobby = lobby;
     this.invitations = invitations;
-    io.adapter(MeshAdapter);
-    this.adapter = io.of("/").adapter as MeshAdapter;
-    this.adapter.mesh = this.mesh;
+    io.adapter(createShardedAdapter(this.redis, this.subscriptions, { channelPrefix, subscriptionMode: "dynamic" }));
+    io.on(nodeEvent, (message: Message, answer?: (reply: unknown) => void) => this.heard(message, answer ?? (() => undefined)));
   }
 
   route(handlers: Handlers): Handlers {
@@ -145,9 +149,13 @@ class RedisCluster implements ClusterLink {
   }
 
   disconnected(caller: Caller): void {
-    const nodes = this.reached.get(caller.socket.id);
-    this.reached.delete(caller.socket.id);
-    if (nodes) this.mesh.sendAll(nodes, { t: "gone", accountId: caller.accountId, socketId: caller.socket.id });
+    const nodes = this.reached.get(caller.socketId);
+    this.reached.delete(caller.socketId);
+    if (nodes) this.tell({ t: "gone", to: [...nodes], from: this.nodeId, accountId: caller.accountId, socketId: caller.socketId });
+  }
+
+  async reach(caller: Caller, roomCode: string): Promise<void> {
+    if (caller.node) await this.ask({ t: "reach", to: caller.node, socketId: caller.socketId, roomCode });
   }
 
   newRoomCode(): string {
@@ -162,8 +170,6 @@ class RedisCluster implements ClusterLink {
   async resume(roomCode: string, escrowId: string): Promise<boolean> {
     const snapshot = await this.snapshots.load(roomCode);
     if (snapshot?.escrowId !== escrowId) return false;
-    // The dead node seated players on nodes this one does not know of.
-    this.adapter?.adopt(roomCode);
     return this.lobby?.adopt(snapshot) ?? false;
   }
 
@@ -184,29 +190,19 @@ class RedisCluster implements ClusterLink {
 
   async othersGoOn(): Promise<boolean> {
     if (!this.redis.isReady) return false;
+    this.stopping = true;
     await this.sweep.leaving();
     // The public tables' homes go at once: other nodes seat the players who come meanwhile.
     await this.directory.release();
-    for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) return true;
-    return false;
+    return (await this.ask({ t: "staying" })).includes(true);
   }
 
   async leave(): Promise<void> {
     if (!this.redis.isReady) return;
-    const staying = [];
-    for (const node of this.mesh.peers()) if (await this.sweep.staying(node)) staying.push(node);
-    if (!staying.length) await this.sweep.endOwn();
+    if (!(await this.ask({ t: "staying" })).includes(true)) await this.sweep.endOwn();
     await this.sweep.release();
-    await Promise.all(staying.map((node) => this.request(node, (id) => ({ t: "leaving", id }), leaveTimeoutMs)));
-  }
-
-  /** A node that stops gave its lease up: its tables are taken over now, and it hears when. */
-  private tookOver(from: string, id: string): void {
-    this.liveness.delete(from);
-    this.sweep
-      .now()
-      .catch((error) => this.logger.warn("cluster: taking over the tables of a node that stops failed", { node: from, error: String(error) }))
-      .then(() => this.mesh.send(from, { t: "reply", id, reply: ok() }));
+    // Each staying node answers once it has taken this node's tables over.
+    await this.ask({ t: "leaving", from: this.nodeId });
   }
 
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery> {
@@ -216,19 +212,12 @@ class RedisCluster implements ClusterLink {
   async close(): Promise<void> {
     this.directory.close();
     this.sweep.stop();
-    for (const { resolve, timer } of this.pending.values()) {
-      clearTimeout(timer);
-      resolve(refuse("The server is restarting, please try again in a moment"));
-    }
-    this.mesh.close();
-    await this.redis.quit().catch(() => undefined);
+    await Promise.all([this.subscriber.quit(), this.redis.quit()].map((quit) => quit.catch(() => undefined)));
   }
-
 
   /** Hands an invitation to the invitee's connections on every other node; true when any of them has one. */
   async inviteElsewhere(numericId: number, invitation: Invitation): Promise<boolean> {
-    const asked = [...this.mesh.peers()].map((node) => this.request(node, (id) => ({ t: "invite", id, numericId, invitation }), inviteTimeoutMs));
-    return (await Promise.all(asked)).some((reply) => reply.status === 1);
+    return (await this.ask({ t: "invite", numericId, invitation })).includes(true);
   }
 
   /**
@@ -249,57 +238,60 @@ class RedisCluster implements ClusterLink {
     return code ? this.directory.ownerOf(code, (node) => this.recentlyAlive(node)) : null;
   }
 
-  private forward(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {
-    let nodes = this.reached.get(caller.socket.id);
-    if (!nodes) this.reached.set(caller.socket.id, (nodes = new Set()));
+  /** Runs the event on its owner; "Server error" when the owner did not answer in time (gone, or Redis away). */
+  private async forward(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {
+    let nodes = this.reached.get(caller.socketId);
+    if (!nodes) this.reached.set(caller.socketId, (nodes = new Set()));
     nodes.add(node);
-    return this.request(node, (id) => ({ t: "event", id, event, accountId: caller.accountId, socketId: caller.socket.id, payload }));
+    const [reply] = await this.ask({ t: "event", to: node, from: this.nodeId, event, accountId: caller.accountId, socketId: caller.socketId, payload });
+    return isReply(reply) ? reply : refuse("Server error");
   }
 
-  /** Sends the message and resolves with the other node's answer, or "Server error" when none came in time. */
-  private request(node: string, message: (id: string) => Message, ms = forwardTimeoutMs): Promise<Reply> {
-    const id = crypto.randomUUID();
-    return new Promise<Reply>((resolve) => {
-      const timer = setTimeout(() => {
-        this.pending.delete(id);
-        resolve(refuse("Server error"));
-      }, ms);
-      this.pending.set(id, { resolve, timer });
-      this.mesh.send(node, message(id));
+  /**
+   * Asks every other node and resolves with the answers of those that gave one (the nodes a message is not for give
+   * none); the adapter waits a few seconds at most. A message Redis was lost under before it went out goes again
+   * once Redis is back.
+   */
+  private async ask(message: Message): Promise<unknown[]> {
+    for (let waited = 0; ; waited += redisBackMs) {
+      const answers = await this.askOnce(message);
+      if (answers || waited >= resendForMs) return answers ?? [];
+      await new Promise((resolve) => setTimeout(resolve, redisBackMs));
+    }
+  }
+
+  /** The answers, or null when the message did not go out. */
+  private askOnce(message: Message): Promise<unknown[] | null> {
+    return new Promise((resolve) => {
+      const answered = (_late: Error | null, answers: unknown[] = []) => resolve(answers.filter((a) => a !== null && a !== undefined));
+      Promise.resolve(this.io!.of("/").adapter.serverSideEmit([nodeEvent, message, answered])).catch((error) => {
+        this.logger.warn("cluster: a message to the other nodes did not go out", { kind: message.t, error: String(error) });
+        resolve(null);
+      });
     });
   }
 
-  /** A message from another node, over its link. */
-  heard(from: string, message: Message | AdapterMessage): void {
-    if (isAdapterMessage(message)) {
-      this.adapter?.applyRemote(message);
-      return;
-    }
-    if (message.t === "reply") {
-      const waiting = this.pending.get(message.id);
-      if (!waiting) return;
-      this.pending.delete(message.id);
-      clearTimeout(waiting.timer);
-      waiting.resolve(message.reply);
-      return;
-    }
-    if (message.t === "invite") {
-      const heard = this.invitations?.deliver(message.numericId, message.invitation) ?? false;
-      this.mesh.send(from, { t: "reply", id: message.id, reply: heard ? ok() : refuse("This player is not online") });
-      return;
-    }
-    if (message.t === "leaving") {
-      this.tookOver(from, message.id);
-      return;
-    }
-    const caller: Caller = { accountId: message.accountId, socket: this.remoteSocket(message.socketId) };
+  private tell(message: Message): void {
+    Promise.resolve(this.io!.of("/").adapter.serverSideEmit([nodeEvent, message])).catch(() => undefined);
+  }
+
+  /** A message from another node; only nodes signed in to Redis can send one. */
+  private heard(message: Message, answer: (reply: unknown) => void): void {
+    if (message.t === "invite") return answer(this.invitations?.deliver(message.numericId, message.invitation) ?? false);
+    if (message.t === "staying") return answer(this.stopping ? null : true);
+    if (message.t === "leaving") return this.tookOver(message.from, answer);
     if (message.t === "gone") {
-      this.lobby?.disconnected(caller);
-      this.adapter?.forget(message.socketId);
+      if (message.to.includes(this.nodeId)) this.lobby?.disconnected({ accountId: message.accountId, socketId: message.socketId, node: message.from });
       return;
     }
-    this.adapter?.remember(message.socketId, from);
-    const { id, event, payload } = message;
+    if (message.to !== this.nodeId) return answer(null);
+    if (message.t === "reach") {
+      this.io!.local.in(message.socketId).socketsJoin(message.roomCode);
+      void this.subscriptions.settled(`${channelPrefix}#/#${message.roomCode}#`).then(() => answer(true));
+      return;
+    }
+    const { event, payload } = message;
+    const caller: Caller = { accountId: message.accountId, socketId: message.socketId, node: message.from };
     const known = Object.hasOwn(this.handlers, event);
     let reply: Promise<Reply>;
     try {
@@ -312,15 +304,21 @@ class RedisCluster implements ClusterLink {
         this.logger.error("cluster: forwarded event failed", { event, error: (error as Error)?.stack ?? String(error) });
         return refuse("Server error");
       })
-      .then((answer) => this.mesh.send(from, { t: "reply", id, reply: answer }));
+      .then(answer);
   }
 
-  /** A socket connected to another node, as far as a room needs one: its id, and joining the room's channel. */
-  private remoteSocket(socketId: string): Socket {
-    const io = this.io!;
-    return { id: socketId, join: (room: string) => io.in(socketId).socketsJoin(room) } as unknown as Socket;
+  /** A node that stops gave its lease up: its tables are taken over now, and it hears when. */
+  private tookOver(from: string, answer: (reply: unknown) => void): void {
+    if (this.stopping) return answer(null);
+    this.liveness.delete(from);
+    this.sweep
+      .now()
+      .catch((error) => this.logger.warn("cluster: taking over the tables of a node that stops failed", { node: from, error: String(error) }))
+      .then(() => answer(true));
   }
 }
+
+const isReply = (value: unknown): value is Reply => typeof value === "object" && value !== null && typeof (value as Reply).status === "number";
 
 /** The seat count and fee a public join asks for; null when they are not there (the lobby refuses it then). */
 function publicBucket(payload: Payload): { size: number; fee: number } | null {

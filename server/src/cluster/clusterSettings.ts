@@ -1,27 +1,56 @@
 import crypto from "node:crypto";
+import { readFileSync } from "node:fs";
 import { ConfigError } from "../config";
 
 /** How this node joins the others; absent when the server runs alone. */
 export interface ClusterSettings {
+  /** `redis://host:port` (or `rediss://` for TLS), without credentials. */
   redisUrl: string;
+  /** The ACL user and password every node signs in to Redis with. */
+  redisUsername: string;
+  redisPassword: string;
+  /** TLS to Redis, with the certificate authority to check its certificate against (the system's when null). */
+  redisTls: boolean;
+  redisCa: string | null;
   /** This node's name in the room directory; unique among the nodes. */
   nodeId: string;
-  /** Where this node listens for the other nodes' links (port 0: any free one); they must reach it there. */
-  linkHost: string;
-  linkPort: number;
 }
 
-/** Cluster mode is on when REDIS_URL is set; it needs the shared PostgreSQL too. */
+/** Cluster mode is on when REDIS_URL is set; it needs the shared PostgreSQL and a Redis user of its own. */
 export function loadClusterSettings(env: NodeJS.ProcessEnv): ClusterSettings | null {
-  const redisUrl = env.REDIS_URL?.trim();
+  const read = (name: string) => env[name]?.trim() || undefined;
+  const redisUrl = read("REDIS_URL");
   if (!redisUrl) return null;
-  if (!/^rediss?:\/\//.test(redisUrl)) throw new ConfigError(`REDIS_URL must start with redis:// or rediss://`);
+  let url: URL;
+  try {
+    url = new URL(redisUrl);
+  } catch {
+    throw new ConfigError("REDIS_URL must be a redis:// or rediss:// address");
+  }
+  if (url.protocol !== "redis:" && url.protocol !== "rediss:") throw new ConfigError("REDIS_URL must start with redis:// or rediss://");
+  // Credentials in an address end up in logs and process lists; they have settings of their own.
+  if (url.username || url.password) throw new ConfigError("REDIS_URL must not carry a user or password: set REDIS_USERNAME and REDIS_PASSWORD");
   // Accounts and money must be shared by every node: a node's own SQLite file would split them.
-  if (!env.DATABASE_URL?.trim()) throw new ConfigError("REDIS_URL needs DATABASE_URL: the nodes share one PostgreSQL");
-  const nodeId = env.NODE_ID?.trim() || crypto.randomBytes(6).toString("hex");
+  if (!read("DATABASE_URL")) throw new ConfigError("REDIS_URL needs DATABASE_URL: the nodes share one PostgreSQL");
+  // Whoever can talk to Redis can speak for a node: it must not be open.
+  const redisUsername = read("REDIS_USERNAME");
+  const redisPassword = read("REDIS_PASSWORD");
+  if (!redisUsername || !redisPassword) throw new ConfigError("REDIS_URL needs REDIS_USERNAME and REDIS_PASSWORD: the nodes sign in to Redis with an ACL user of their own");
+  if (redisUsername === "default") throw new ConfigError('REDIS_USERNAME must be an ACL user of the cluster\'s own, not "default"');
+  const tlsText = read("REDIS_TLS")?.toLowerCase();
+  if (tlsText !== undefined && !["true", "false"].includes(tlsText)) throw new ConfigError(`REDIS_TLS must be true or false, got "${tlsText}"`);
+  const redisTls = tlsText === "true" || url.protocol === "rediss:";
+  const caFile = read("REDIS_TLS_CA");
+  if (caFile && !redisTls) throw new ConfigError("REDIS_TLS_CA needs REDIS_TLS=true");
+  let redisCa: string | null = null;
+  if (caFile) {
+    try {
+      redisCa = readFileSync(caFile, "utf8");
+    } catch (error) {
+      throw new ConfigError(`REDIS_TLS_CA could not be read: ${(error as Error).message}`);
+    }
+  }
+  const nodeId = read("NODE_ID") ?? crypto.randomBytes(6).toString("hex");
   if (!/^[A-Za-z0-9_-]{1,40}$/.test(nodeId)) throw new ConfigError(`NODE_ID must be 1 to 40 letters, digits, "-" or "_", got "${nodeId}"`);
-  const linkHost = env.CLUSTER_HOST?.trim() || "127.0.0.1";
-  const linkPort = Number(env.CLUSTER_PORT?.trim() || "0");
-  if (!Number.isInteger(linkPort) || linkPort < 0 || linkPort > 65535) throw new ConfigError(`CLUSTER_PORT must be a port number, got "${env.CLUSTER_PORT}"`);
-  return { redisUrl, nodeId, linkHost, linkPort };
+  return { redisUrl: `${url.protocol}//${url.host}${url.pathname === "/" ? "" : url.pathname}`, redisUsername, redisPassword, redisTls, redisCa, nodeId };
 }

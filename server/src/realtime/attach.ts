@@ -51,6 +51,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     clock,
     newRoomCode: cluster && (() => cluster.newRoomCode()),
     keepMatch: cluster && ((room) => cluster.keepMatch(room)),
+    reach: cluster && ((caller, roomCode) => cluster.reach(caller, roomCode)),
     // Each table has the same dice in test mode, so a test's match is known whatever ran before it.
     matchDice: (code) => {
       if (seed === null) return { dice: { code, seed: newSeed(), shares: [] }, fixed: false };
@@ -113,7 +114,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   const sessions = new SessionConnections(io, storage, clock, config.sessionDays, logger, server.context.sessionEnds);
 
   io.on("connection", (socket) => {
-    const caller: Caller = { socket, accountId: socket.data.accountId as string };
+    const caller: Caller = { socketId: socket.id, accountId: socket.data.accountId as string };
     sessions.add(socket, hashSessionToken(String(socket.handshake.query.token)));
     batchWrites(socket);
     const limiter = new EventLimiter(settings.eventRates, clock);
@@ -165,7 +166,8 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     await cluster?.leave().catch((error) => logger.warn("cluster: leaving the cluster failed", { error: String(error) }));
     // Writes go out at the end of each piece of work: the last ones leave before the connections do.
     await writesSent();
-    io.disconnectSockets(true);
+    // This node's own players only: the others stay with their nodes.
+    io.local.disconnectSockets(true);
     await writesSent();
     io.engine.close();
     await cluster?.close();

@@ -1,18 +1,16 @@
-import { Socket } from "socket.io";
 import { Account } from "../storage/Storage";
 import { chatText, intField, ok, Payload, refuse, Reply, textField } from "./payload";
 import { TokenBucket } from "./eventLimits";
 import { newRoomCode, roomCodeLength } from "./roomCodes";
-import { Player, Room, RoomContext, RoomKind, RoomSnapshot, Seat } from "./room";
+import { Connection, Player, Room, RoomContext, RoomKind, RoomSnapshot, Seat } from "./room";
 
 export const publicFees = [100, 500, 1000];
 export const privateFees = [500, 1000, 5000, 10000, 20000, 30000, 50000, 100000, 500000];
 const emojiCount = 100;
 const restarting = "The server is restarting, please try again in a moment";
 
-/** The signed-in player behind one socket. */
-export interface Caller {
-  socket: Socket;
+/** The signed-in player behind one socket, on this node or another. */
+export interface Caller extends Connection {
   accountId: string;
 }
 
@@ -21,6 +19,8 @@ export interface LobbyContext extends Omit<RoomContext, "closed"> {
   player(account: Account): Player;
   /** Codes unique beyond this process (several nodes); by default this lobby's own check. */
   newRoomCode?(): string;
+  /** With several nodes: a socket of another node is put in the room's channel there; resolves once that node hears the room. */
+  reach?(caller: Caller, roomCode: string): Promise<void>;
 }
 
 /** Every table of this process, and the handler of each client event. */
@@ -152,14 +152,14 @@ export class Lobby {
   connected(caller: Caller): void {
     const room = this.seatedIn.get(caller.accountId);
     const seat = room?.seatOf(caller.accountId);
-    if (room && seat) room.bind(seat, caller.socket);
+    if (room && seat) room.bind(seat, caller);
   }
 
   /** A socket went away: a seat at a table still waiting is given up; a seat in a match keeps its clock. */
   disconnected(caller: Caller): void {
     const room = this.seatedIn.get(caller.accountId);
     const seat = room?.seatOf(caller.accountId);
-    if (room && seat && seat.socketId === caller.socket.id && room.state === "WAITING") {
+    if (room && seat && seat.socketId === caller.socketId && room.state === "WAITING") {
       this.seatedIn.delete(caller.accountId);
       void room.leave(seat);
     }
@@ -263,7 +263,7 @@ export class Lobby {
     const current = this.seatedIn.get(caller.accountId);
     const seat = current?.seatOf(caller.accountId);
     if (current === room && seat) {
-      room.bind(seat, caller.socket);
+      room.bind(seat, caller);
       return room.joinReply();
     }
     if (this.joining.has(caller.accountId)) return refuse("You are already joining a table");
@@ -274,6 +274,8 @@ export class Lobby {
         await current.leave(seat);
       }
       if (!room.open) return refuse("This room is full");
+      // Before the seat is announced: the caller's node must hear the room's first broadcasts.
+      if (caller.node) await this.ctx.reach?.(caller, room.code);
       const refusal = await room.holdFee(caller.accountId);
       if (refusal) return refuse(refusal);
       // The room may have filled or started, or the server begun to stop, while the fee was held.
@@ -281,7 +283,7 @@ export class Lobby {
         await room.releaseFee(caller.accountId);
         return refuse(this.stopping ? restarting : "This room is full");
       }
-      room.sit(player, caller.socket);
+      room.sit(player, caller);
       this.seatedIn.set(caller.accountId, room);
       return room.joinReply();
     } finally {
@@ -296,7 +298,7 @@ export class Lobby {
     const room = code ? (this.rooms.get(code) ?? this.rooms.get(code.toUpperCase())) : undefined;
     const seat = room?.seatOf(caller.accountId);
     if (!room || !seat) return refuse("You are not at this table");
-    room.bind(seat, caller.socket);
+    room.bind(seat, caller);
     return act(room, seat);
   }
 }

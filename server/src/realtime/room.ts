@@ -1,4 +1,4 @@
-import { Server, Socket } from "socket.io";
+import { Server } from "socket.io";
 import { Logger } from "../log";
 import { Storage } from "../storage/Storage";
 import { Board } from "../match/board";
@@ -20,6 +20,12 @@ export interface Player {
   name: string;
   profilepic: string;
   themeId: string;
+}
+
+/** A player's socket: its id, and the node it is connected to when that is not this one. */
+export interface Connection {
+  socketId: string;
+  node?: string;
 }
 
 export interface Seat extends Player {
@@ -94,6 +100,8 @@ export class Room {
   private ending: Promise<void> = Promise.resolve();
   private stopping = false;
   private wake: (() => void) | null = null;
+  // Whether a player may hear this room on another node; until then its broadcasts stay on this node.
+  private reachesOtherNodes = false;
 
   constructor(
     private readonly ctx: RoomContext,
@@ -137,12 +145,12 @@ export class Room {
   }
 
   /** Takes the first free corner; the caller checked that the room is open and holds the fee. */
-  sit(player: Player, socket: Socket): Seat {
+  sit(player: Player, connection: Connection): Seat {
     const position = this.layout.find((p) => !this.seats.has(p))!;
     const seat: Seat = { ...player, position, bot: false, socketId: null };
     this.seats.set(position, seat);
     this.people.set(seat.accountId, seat);
-    this.bind(seat, socket);
+    this.bind(seat, connection);
     const soon = this.ctx.clock.now() + this.ctx.settings.fullTableStartMs;
     if (this.seats.size === this.size && this.startsAt > soon) this.startsAt = this.countdownTo(soon);
     this.announce(seat);
@@ -163,11 +171,12 @@ export class Room {
   }
 
   /** The seat's events go to this socket from now on (a reconnect brings a new one). */
-  bind(seat: Seat, socket: Socket): void {
-    if (seat.socketId === socket.id) return;
-    if (seat.socketId) this.ctx.io.in(seat.socketId).socketsLeave(this.code);
-    socket.join(this.code);
-    seat.socketId = socket.id;
+  bind(seat: Seat, connection: Connection): void {
+    if (seat.socketId === connection.socketId) return;
+    if (connection.node) this.reachesOtherNodes = true;
+    if (seat.socketId) this.nodes().in(seat.socketId).socketsLeave(this.code);
+    (connection.node ? this.ctx.io : this.ctx.io.local).in(connection.socketId).socketsJoin(this.code);
+    seat.socketId = connection.socketId;
   }
 
   joinReply(): Reply {
@@ -258,6 +267,8 @@ export class Room {
       if (!seat.bot) this.people.set(seat.accountId, seat);
     }
     this.everHeld = true;
+    // Its players are wherever the node that made it seated them.
+    this.reachesOtherNodes = true;
     this.state = "PLAYING";
     this.match = Match.resume(this.ctx.board, this.diceSource(), s.match);
     const { turn, ranking } = this.match.state;
@@ -484,7 +495,7 @@ export class Room {
     void this.refund();
     // Its snapshot goes: nothing is left to take over.
     void this.keep();
-    this.ctx.io.in(this.code).socketsLeave(this.code);
+    this.nodes().in(this.code).socketsLeave(this.code);
     this.ctx.closed(this);
   }
 
@@ -493,16 +504,21 @@ export class Room {
   }
 
   private unbind(seat: Seat): void {
-    if (seat.socketId) this.ctx.io.in(seat.socketId).socketsLeave(this.code);
+    if (seat.socketId) this.nodes().in(seat.socketId).socketsLeave(this.code);
     seat.socketId = null;
   }
 
   private toAll(event: string, payload: unknown): void {
-    this.ctx.io.to(this.code).emit(event, payload);
+    this.nodes().to(this.code).emit(event, payload);
   }
 
   private toOthers(seat: Seat, event: string, payload: unknown): void {
-    const target = seat.socketId ? this.ctx.io.to(this.code).except(seat.socketId) : this.ctx.io.to(this.code);
-    target.emit(event, payload);
+    const room = this.nodes().to(this.code);
+    (seat.socketId ? room.except(seat.socketId) : room).emit(event, payload);
+  }
+
+  /** Every node once a player of this room may be on another; until then this node alone, sparing Redis. */
+  private nodes() {
+    return this.reachesOtherNodes ? this.ctx.io : this.ctx.io.local;
   }
 }
