@@ -21,8 +21,9 @@ export function friendsRealtime(storage: Storage, presence: PresenceBoard, logge
   const watch = new FriendsWatch(storage.friends, presence, logger, presenceSweepMs);
   return {
     handlers: {
-      watchFriends: (caller) => watch.watch(caller.socket, caller.accountId),
-      unwatchFriends: (caller) => watch.unwatch(caller.socket),
+      // Never sent to another node: the caller's socket is here.
+      watchFriends: (caller) => watch.watch(caller.socket!, caller.accountId),
+      unwatchFriends: (caller) => watch.unwatch(caller.socket!),
     },
     connected(socket, accountId) {
       presence.connected(accountId);

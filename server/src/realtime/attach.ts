@@ -77,9 +77,10 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   const invitationAllowance = { store: server.context.rateLimits, perSender: settings.invitationsPerMinute, perRecipient: settings.invitationsReceivedPerMinute };
   const invitations = new Invitations(storage, lobby, logger, invitationAllowance, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
   const friends = friendsRealtime(storage, new LocalPresence((id) => lobby.playingAt(id)), logger, clock);
-  const local: Lobby["handlers"] = { ...lobby.handlers, ...friends.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
-  cluster?.attach(io, local, lobby, invitations);
-  const handlers = cluster ? cluster.route(local) : local;
+  const atTables: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
+  cluster?.attach(io, atTables, lobby, invitations);
+  // A table's events run on its node; the friends' view runs where the caller's socket is.
+  const handlers = { ...(cluster ? cluster.route(atTables) : atTables), ...friends.handlers };
 
   // Fees that an unclean stop left held go back before anyone may sit again. With several nodes the held fees
   // of the others' running matches are in the same database: the cluster gives back only those of dead nodes.
@@ -114,7 +115,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   const sessions = new SessionConnections(io, storage, clock, config.sessionDays, logger, server.context.sessionEnds);
 
   io.on("connection", (socket) => {
-    const caller: Caller = { socketId: socket.id, accountId: socket.data.accountId as string };
+    const caller: Caller = { socketId: socket.id, socket, accountId: socket.data.accountId as string };
     sessions.add(socket, hashSessionToken(String(socket.handshake.query.token)));
     batchWrites(socket);
     const limiter = new EventLimiter(settings.eventRates, clock);

@@ -1,3 +1,4 @@
+import type { Socket } from "socket.io";
 import { Account } from "../storage/Storage";
 import { chatText, intField, ok, Payload, refuse, Reply, textField } from "./payload";
 import { TokenBucket } from "./eventLimits";
@@ -12,6 +13,8 @@ const restarting = "The server is restarting, please try again in a moment";
 /** The signed-in player behind one socket, on this node or another. */
 export interface Caller extends Connection {
   accountId: string;
+  /** The socket itself, for this node's own connections. */
+  socket?: Socket;
 }
 
 export interface LobbyContext extends Omit<RoomContext, "closed"> {
