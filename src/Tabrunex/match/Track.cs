@@ -31,4 +31,7 @@ public sealed class Track
     /// <summary>Loop cell under seat <paramref name="seat"/>'s path index, or -1 for the yard and the seat's own cells.</summary>
     public int LoopCell(int seat, int index) =>
         index < 0 || index >= LoopCellsOnPath ? -1 : (entries[seat] + index) % LoopLength;
+
+    /// <summary>Seat <paramref name="seat"/>'s path index on loop cell <paramref name="cell"/>.</summary>
+    public int PathIndex(int seat, int cell) => ((cell - entries[seat]) % LoopLength + LoopLength) % LoopLength;
 }

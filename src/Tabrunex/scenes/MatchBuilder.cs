@@ -34,12 +34,12 @@ public static class MatchBuilder
         var dice = new DiceProperty(DiceSprite.Load(ui.Assets));
         var seatBuilder = new OfflineSeat(ui, table, timerChannel, diceChannel, dice);
         var seats = Enumerable.Range(0, board.Ways.Count).Select(s => seatBuilder.Build(seatsRoot.Transform, s, board)).ToList();
-        var turns = new GameObject("TurnManager", match.Transform, engine).AddComponent<TurnManager>();
+        var turns = new GameObject("TurnManager", match.Transform, engine).AddComponent(new TurnManager { match = board.Match });
         var clock = new GameObject("TimerManager", match.Transform, engine).AddComponent(new TimerManager { timerData = timerChannel });
         var tabru = match.AddComponent(new TabruBoard
         {
             tabrunexTableVariable = table,
-            track = Track.From(board.Geometry),
+            match = board.Match,
             uiEvents = timerChannel,
             playerParrent = seatsRoot,
             boardImage = picture,

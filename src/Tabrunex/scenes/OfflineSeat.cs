@@ -50,12 +50,13 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             gameEvent = diceChannel,
             dicemanager = manager,
             spinButton = roll,
+            match = board.Match,
         });
         foreach (var token in seat.token) token.player = seat;
         cue.seat = seat;
         cue.strikes = [Strike(manager.dice1!), Strike(manager.dice2!)];
         cue.rollButton = roll.Transform;
-        go.AddComponent(new PlayerUiData
+        var seatPanel = go.AddComponent(new PlayerUiData
         {
             tabrunexTableVariable = table,
             gameEvent = timerChannel,
@@ -64,6 +65,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             playerName = name,
             lifes = lives,
         });
+        seatPanel.Bind(board.Match.State.Seat(sceneSeat));
         return seat;
     }
 

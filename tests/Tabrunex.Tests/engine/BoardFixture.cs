@@ -14,8 +14,12 @@ public sealed class BoardFixture : IDisposable
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<InputReceiver>();
         Board = BoardBuilder.Build(canvas.Transform, AssetStore.Locate());
-        Seats = Enumerable.Range(0, 4).Select(s => new TestSeat(s, Board.Ways[s], Board.Tokens[s])).ToArray();
-        if (UserBoardProperty.IsOnline) Executor = new GameObject("Executor").AddComponent<ExecuteListningEvents>();
+        Seats = Enumerable.Range(0, 4).Select(s => new TestSeat(s, Board.Ways[s], Board.Tokens[s], Board.Match)).ToArray();
+        if (UserBoardProperty.IsOnline)
+        {
+            Executor = new GameObject("Executor").AddComponent<ExecuteListningEvents>();
+            Board.Match.Refereed = true;
+        }
         Host.Step();
     }
 

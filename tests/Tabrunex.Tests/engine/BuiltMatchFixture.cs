@@ -27,6 +27,7 @@ public sealed class BuiltMatchFixture : IDisposable
         if (UserBoardProperty.IsOnline)
         {
             Executor = new GameObject("Executor").AddComponent<ExecuteListningEvents>();
+            Match.Board.Match.Refereed = true;
             // Online the server's room seats the players; here they sit in scene order.
             for (int s = 0; s < Match.Seats.Count; s++) Match.Seats[s].Id = s;
         }

@@ -53,7 +53,7 @@ public class BoardTurnTests : IDisposable
     {
         var channel = new GameEvent("timer");
         using var host = new Tabrunex.Platform.HeadlessHost();
-        var board = new Tabrunex.Platform.GameObject("B").AddComponent(new TabruBoard { uiEvents = channel, turnManager = m.Turns, timeManager = m.Clock, track = m.Board.track });
+        var board = new Tabrunex.Platform.GameObject("B").AddComponent(new TabruBoard { uiEvents = channel, turnManager = m.Turns, timeManager = m.Clock, match = m.Match });
         board.players.AddRange(m.Seats);
         channel.Invoke(new TimerOver(0, m.Current));
         Assert.Same(m.Seats[1], m.Turns.current);

@@ -17,6 +17,7 @@ public sealed class MatchFixture : IDisposable
 
     public readonly HeadlessHost Host = new();
     public readonly TabrunexTableVariable Table = new();
+    public readonly MatchCore Match;
     public readonly TabruBoard Board;
     public readonly SeatTurns Turns = new();
     public readonly SeatClock Clock = new();
@@ -29,13 +30,15 @@ public sealed class MatchFixture : IDisposable
         var root = new GameObject("Match");
         var cells = new GameObject("Cells", root.Transform);
         for (int i = 0; i <= Finish; i++) Cells.Add(new GameObject("Cell" + i, cells.Transform).AddComponent<GridElement>());
-        Board = new GameObject("Board", root.Transform).AddComponent(new TabruBoard { tabrunexTableVariable = Table, turnManager = Turns, timeManager = Clock, track = SharedPath });
+        Match = new MatchCore(SharedPath, new MatchState(Enumerable.Range(0, seats).Select(s => new SeatState(s, [Track.Yard, Track.Yard, Track.Yard, Track.Yard])), 0));
+        Turns.match = Match;
+        Board = new GameObject("Board", root.Transform).AddComponent(new TabruBoard { tabrunexTableVariable = Table, turnManager = Turns, timeManager = Clock, match = Match });
         Table.table = Board;
         for (int s = 0; s < seats; s++)
         {
             var path = new GameObject("Path" + s, root.Transform).AddComponent(new Way { seat = s });
             path.way.AddRange(Cells.Select(c => c.Transform));
-            var seat = new Seat(s, path, new GameObject("Seat" + s, root.Transform));
+            var seat = new Seat(s, path, new GameObject("Seat" + s, root.Transform), Match);
             Seats.Add(seat);
             Board.players.Add(seat);
         }

@@ -1,21 +1,29 @@
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
 using Tabrunex.Ui.Match;
 
 namespace Tabrunex.Tests.Rules;
 
-/// <summary>A seat with its own roll lists, four tokens and a rule executer of its choosing.</summary>
+/// <summary>A seat with four tokens and a rule executer of its choosing; its roll, lives and win are the fixture's match.</summary>
 public sealed class Seat : IPlayer
 {
-    public Seat(int id, Way path, GameObject go)
+    private readonly MatchCore match;
+
+    public Seat(int id, Way path, GameObject go, MatchCore match)
     {
         Id = id;
         way = path;
+        this.match = match;
+        playerDiceValues = new DiceValues(match.State.Dice);
+        currentRolledValues = new DiceValues(match.State.Values);
         playerUiData = go.AddComponent<PlayerUiData>();
+        playerUiData.Bind(match.State.Seat(path.seat));
         for (int i = 0; i < 4; i++)
         {
             var t = new GameObject("Token" + i, go.Transform).AddComponent(new Token { tokenId = i, playerId = id });
             t.GameObject.AddComponent<Image>();
+            t.Bind(match, path.seat);
             tokenList.Add(t);
         }
     }
@@ -29,14 +37,15 @@ public sealed class Seat : IPlayer
     public DiceManager diceManager { get; set; } = null!;
     public PlayerData PlayerData { get; set; } = new("seat");
     public PlayerUiData playerUiData { get; set; }
-    public List<int> playerDiceValues { get; set; } = new();
-    public List<int> currentRolledValues { get; set; } = new();
+    public DiceValues playerDiceValues { get; }
+    public DiceValues currentRolledValues { get; }
     public List<Token> tokenList { get; set; } = new();
     public Way way { get; set; }
+    /// <summary>Counted apart from the dice, so a test can record dice the way a second roll without a reset does.</summary>
     public int totalDiceRolled { get; set; }
     public int Id { get; set; }
     public int totalTokensWin { get; set; }
-    public bool isPlayerWin { get; set; }
+    public bool isPlayerWin { get => match.State.Seat(way.seat).Won; set => match.State.Seat(way.seat).Won = value; }
 
     public void DeductLife()
     {
@@ -55,8 +64,7 @@ public sealed class Seat : IPlayer
     public void resetValue()
     {
         totalDiceRolled = 0;
-        playerDiceValues.Clear();
-        currentRolledValues.Clear();
+        match.ClearRoll();
         StopTokenAnimation();
     }
 

@@ -1,9 +1,27 @@
+using Tabrunex.Match;
+
 namespace Tabrunex.Tests.Rules;
 
-/// <summary>A turn manager that records turn changes and clears the outgoing roll as the real one does.</summary>
+/// <summary>
+/// A turn manager that records turn changes and clears the outgoing roll as the real one does;
+/// like the real one it tells the match whose turn it is.
+/// </summary>
 public sealed class SeatTurns : ITurnManager
 {
-    public IPlayer? current;
+    private IPlayer? onTurn;
+
+    public MatchCore? match;
+
+    public IPlayer? current
+    {
+        get => onTurn;
+        set
+        {
+            onTurn = value;
+            if (value != null) match?.GiveTurn(value.way.seat);
+        }
+    }
+
     public readonly List<IPlayer> changes = new();
     public int repeats;
 

@@ -25,8 +25,8 @@ public class SharedMoveVectorTests
         var vector = Load().EnumerateArray().Single(v => v.GetProperty("case").GetString() == name);
         using var f = new BoardFixture(BoardType.PassAndPlay);
         var table = new TabrunexTableVariable();
-        var turns = new SeatTurns();
-        var board = new GameObject("Match").AddComponent(new TabruBoard { tabrunexTableVariable = table, turnManager = turns, timeManager = new SeatClock(), track = Track.From(f.Board.Geometry) });
+        var turns = new SeatTurns { match = f.Board.Match };
+        var board = new GameObject("Match").AddComponent(new TabruBoard { tabrunexTableVariable = table, turnManager = turns, timeManager = new SeatClock(), match = f.Board.Match });
         board.players.AddRange(f.Seats);
         table.table = board;
         int turn = vector.GetProperty("turn").GetInt32();

@@ -96,8 +96,5 @@ public sealed class OfflineMatch : IDisposable
         UserBoardProperty.boardType = BoardType.PassAndPlay;
         UserBoardProperty.noOfPlayer = 2;
         UserBoardProperty.LocalColor = 0;
-        Player.diceRolledCounter = 0;
-        Player.playerDiceValue.Clear();
-        Player.currentRolledValue.Clear();
     }
 }

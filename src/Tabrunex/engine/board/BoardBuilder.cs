@@ -71,7 +71,11 @@ public static class BoardBuilder
         }
 
         var layout = MakeLayout(root.Transform);
-        return new BuiltBoard(root, picture, geometry, cells, ways, yards, slots, tokens, layout);
+        // One match per board: every token is drawn from it.
+        var match = MatchCore.AllCorners(Track.From(geometry));
+        for (int seat = 0; seat < tokens.Count; seat++)
+            foreach (var token in tokens[seat]) token.Bind(match, seat);
+        return new BuiltBoard(root, picture, geometry, cells, ways, yards, slots, tokens, layout, match);
     }
 
     private static Token MakeToken(Transform slot, int id, string colour, AssetStore assets)

@@ -22,8 +22,6 @@ public sealed class TabruBoard : Component, ITick
     public GameEvent? uiEvents { get; set; }
     public GameObject? playerParrent { get; set; }
     public List<IPlayer> players { get; } = new();
-    /// <summary>The match core's view of the seats, refilled by each <see cref="MatchSnapshot.Of"/>.</summary>
-    internal MatchState? snapshot;
     public ITurnManager? turnManager { get; set; }
     public TabrunexTableVariable? tabrunexTableVariable { get; set; }
     public TabruTableInitialState? initialState { get; set; }
@@ -35,10 +33,12 @@ public sealed class TabruBoard : Component, ITick
     public GameObject? boardImage { get; set; }
     public int playerIndex { get; set; }
 
-    /// <summary>The board as the match core judges it; built from the same geometry as the cells.</summary>
-    public Track? track { get; set; }
+    /// <summary>The match the board draws, made with the board from the same geometry as the cells.</summary>
+    public MatchCore? match { get; set; }
 
-    public Track Track => track ?? throw new InvalidOperationException("The board has no track.");
+    public MatchCore Match => match ?? throw new InvalidOperationException("The board has no match.");
+
+    public Track Track => Match.Track;
 
     public List<Token> TokensOnFinish(IPlayer player) => player.way.Cell(Track.Finish)?.tokens ?? [];
     public int totalPlayer { get; set; }
@@ -122,8 +122,8 @@ public sealed class TabruBoard : Component, ITick
         totalPlayer = players.Count;
         if (totalPlayer == 0) return;
         // No seat can play: the turn stays where it is.
-        if (TurnFlow.NextSeat(Track, MatchSnapshot.Of(this)) is not { } corner) return;
-        var seat = MatchSnapshot.SeatAt(this, corner);
+        if (Match.NextSeat() is not { } corner) return;
+        var seat = SeatAt(corner);
         playerIndex = players.IndexOf(seat);
         turnManager.ChangeTurn(seat);
         StartTurnClock();
@@ -182,9 +182,17 @@ public sealed class TabruBoard : Component, ITick
 
     public void Tick() { }
 
+    /// <summary>The seat playing from board corner <paramref name="corner"/>.</summary>
+    public IPlayer SeatAt(int corner)
+    {
+        foreach (var p in players) if (p.way.seat == corner) return p;
+        throw new InvalidOperationException($"No seat at corner {corner}.");
+    }
+
     private void RemoveSeat(int index)
     {
         players[index].RemovePlayer();
+        match?.RemoveSeat(players[index].way.seat);
         players.RemoveAt(index);
     }
 

@@ -9,11 +9,14 @@ public interface IPlayer : ITurn
     DiceManager diceManager { get; set; }
     PlayerData PlayerData { get; set; }
     PlayerUiData playerUiData { get; set; }
-    List<int> playerDiceValues { get; set; }
-    List<int> currentRolledValues { get; set; }
+    /// <summary>Every die of the turn, as face indexes.</summary>
+    DiceValues playerDiceValues { get; }
+
+    /// <summary>The turn's dice not used yet, as face indexes.</summary>
+    DiceValues currentRolledValues { get; }
     List<Token> tokenList { get; set; }
     Way way { get; set; }
-    int totalDiceRolled { get; set; }
+    int totalDiceRolled { get; }
     int Id { get; set; }
     int totalTokensWin { get; set; }
     bool isPlayerWin { get; set; }

@@ -1,4 +1,5 @@
 using EventManagement;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
 using Tabrunex.Ui.Match;
@@ -7,16 +8,12 @@ namespace Tabrunex;
 
 /// <summary>
 /// The game logic of a seat: collects its own dice, runs its rules after the second die offline,
-/// switches its roll button and tokens, loses lives. The current roll lists and counter are shared
-/// by every seat, since only one seat rolls at a time.
+/// switches its roll button and tokens, loses lives. The roll, the lives and the win are the match
+/// core's: the seat reads them through and changes them by the core's calls.
 /// </summary>
 public sealed class Player : Component, IPlayer
 {
     private const int SecondDie = 1;
-
-    public static int diceRolledCounter;
-    public static readonly List<int> playerDiceValue = new();
-    public static readonly List<int> currentRolledValue = new();
 
     public new string name { get; set; } = "";
     public int totalToken { get; set; }
@@ -29,7 +26,21 @@ public sealed class Player : Component, IPlayer
     public DiceRolled? diceRolled { get; private set; }
     public RuleExecuter? ruleExecuter { get; set; }
     public DiceManager? dicemanager { get; set; }
-    public bool playerWin { get; set; }
+
+    /// <summary>The match this seat plays in, set when the table is built.</summary>
+    public MatchCore? match
+    {
+        get => core;
+        set
+        {
+            core = value;
+            dice = value != null ? new DiceValues(value.State.Dice) : new DiceValues();
+            inHand = value != null ? new DiceValues(value.State.Values) : new DiceValues();
+        }
+    }
+
+    private MatchCore? core;
+    private DiceValues dice = new(), inHand = new();
 
     public string playerName { get => name; set => name = value; }
     public DiceManager diceManager { get => dicemanager ?? throw Missing("dice"); set => dicemanager = value; }
@@ -38,21 +49,30 @@ public sealed class Player : Component, IPlayer
     /// <summary>The panel on the same object; it cannot be replaced.</summary>
     public PlayerUiData playerUiData { get => GetComponent<PlayerUiData>() ?? throw Missing("panel"); set { } }
 
-    public List<int> playerDiceValues { get => playerDiceValue; set => Replace(playerDiceValue, value); }
-    public List<int> currentRolledValues { get => currentRolledValue; set => Replace(currentRolledValue, value); }
+    public DiceValues playerDiceValues => dice;
+    public DiceValues currentRolledValues => inHand;
     public List<Token> tokenList { get => token; set => token = value; }
     public Way way { get => ways ?? throw Missing("path"); set => ways = value; }
-    public int totalDiceRolled { get => diceRolledCounter; set => diceRolledCounter = value; }
+    public int totalDiceRolled => dice.Count;
     public int Id { get => id; set => id = value; }
     public int totalTokensWin { get => totalToken; set => totalToken = value; }
-    public bool isPlayerWin { get => playerWin; set => playerWin = value; }
 
-    public override void Awake()
+    /// <summary>Whether the seat has won, as the match core has it.</summary>
+    public bool isPlayerWin
     {
-        ways ??= GetComponent<Way>();
-        // The roll is static: a match left mid-roll would otherwise hand its dice to the next match's first turn.
-        ClearSharedRoll();
+        get => core?.State.SeatOrNull(Corner)?.Won ?? false;
+        set
+        {
+            if (value) Core.Win(Corner);
+        }
     }
+
+    /// <summary>The board corner the seat plays from.</summary>
+    public int Corner => way.seat;
+
+    private MatchCore Core => core ?? throw Missing("match");
+
+    public override void Awake() => ways ??= GetComponent<Way>();
 
     public override void OnEnable() => gameEvent?.Add<DiceRolled>(OnDiceRolled);
 
@@ -65,10 +85,8 @@ public sealed class Player : Component, IPlayer
         {
             // The die sends its payload again with its next roll: the seat keeps a copy.
             diceRolled = diceRolled?.Refill(d.diceValue, d.currentPlayer, d.diceId) ?? new DiceRolled(d.diceValue, d.currentPlayer, d.diceId);
-            diceRolledCounter++;
             Engine.Log.Info($"{d.diceValue}  dice value ");
-            playerDiceValue.Add(d.diceValue);
-            currentRolledValue.Add(d.diceValue);
+            Core.Rolled(Pips.FromFace(d.diceValue));
             if (d.diceId == SecondDie && UserBoardProperty.IsOffline) RulesExecute();
         }
         // Online the server's events drive the rules; the die only releases the event queue.
@@ -105,13 +123,17 @@ public sealed class Player : Component, IPlayer
 
     public void resetValue()
     {
-        ClearSharedRoll();
+        core?.ClearRoll();
         StopTokenAnimation();
     }
 
     public void RulesExecute() => ruleExecuter?.Execute();
 
-    public void DeductLife() => playerUiData.TakeLife();
+    public void DeductLife()
+    {
+        Core.LoseLife(Corner);
+        playerUiData.ShowLives();
+    }
 
     /// <summary>Takes an empty seat off the board; its data stays.</summary>
     public void RemovePlayer()
@@ -119,20 +141,6 @@ public sealed class Player : Component, IPlayer
         foreach (var t in token) t.GameObject.SetActive(false);
         Enabled = false;
         if (GetComponent<PlayerUiData>() is { } panel) panel.Enabled = false;
-    }
-
-    private static void ClearSharedRoll()
-    {
-        diceRolledCounter = 0;
-        playerDiceValue.Clear();
-        currentRolledValue.Clear();
-    }
-
-    private static void Replace(List<int> shared, List<int> values)
-    {
-        if (ReferenceEquals(shared, values)) return;
-        shared.Clear();
-        shared.AddRange(values);
     }
 
     private InvalidOperationException Missing(string what) => new($"{GameObject.Name} has no {what}.");

@@ -33,8 +33,26 @@ public sealed class Token : Component
     public bool isActive { get; set; }
     public Coroutine? tokenAnim { get; set; }
     public IPlayer? player { get; set; }
-    public bool isOnInitialPosition { get; set; } = true;
-    public int currentPosition { get; set; }
+
+    /// <summary>In the yard: read through to the match core.</summary>
+    public bool isOnInitialPosition
+    {
+        get => Spot == Track.Yard;
+        set
+        {
+            if (value) Place(Track.Yard);
+            else if (Spot == Track.Yard) Place(0);
+        }
+    }
+
+    /// <summary>Index on the owner's path (0 in the yard): read through to the match core.</summary>
+    public int currentPosition
+    {
+        get => Spot == Track.Yard ? 0 : Spot;
+        set => Place(value);
+    }
+
+    /// <summary>The path index whose cell lists hold the token: the start of a walk until it lands.</summary>
     public int prevPosition { get; set; }
     public int tokenId { get; set; }
     public Vector2 initialPosition { get; set; }
@@ -45,6 +63,37 @@ public sealed class Token : Component
     // One routine each serves every pulse, walk and return of the token.
     private ReusableRoutine? pulses, walks, captures, returns;
     private int capturePosition;
+    // The match the token belongs to and its corner there; a token of no board has a seat of its own.
+    private MatchCore? match;
+    private SeatState seat = new(0, [Track.Yard, Track.Yard, Track.Yard, Track.Yard]);
+    private int corner;
+    // The capture the last move made, drawn once the walk lands.
+    private MoveResult? pendingCapture;
+    // Where the token is drawn: the core moves it at once, the picture follows.
+    private bool drawnOnTrack;
+
+    private int Spot => seat.Tokens[tokenId];
+
+    /// <summary>Whether the token's picture stands on the track (the match may already have sent it home).</summary>
+    public bool IsDrawnOnTrack => drawnOnTrack;
+
+    private MatchCore Match => match ?? throw new InvalidOperationException($"{name} is at no board.");
+
+    /// <summary>Draws the token from corner <paramref name="corner"/> of <paramref name="core"/>.</summary>
+    public void Bind(MatchCore core, int corner)
+    {
+        match = core;
+        this.corner = corner;
+        seat = core.State.Seat(corner);
+        drawnOnTrack = !isOnInitialPosition;
+    }
+
+    /// <summary>Puts the token where a set-up or the server's record has it, without a move.</summary>
+    private void Place(int position)
+    {
+        Match.Place(new TokenRef(corner, tokenId), position);
+        drawnOnTrack = position != Track.Yard;
+    }
 
     private IPlayer Owner => player ?? throw new InvalidOperationException($"{name} has no owner.");
 
@@ -91,12 +140,10 @@ public sealed class Token : Component
 
     public void Move()
     {
-        var owner = Owner;
         if (isOnInitialPosition)
         {
             SoundManager.Instance?.PlayPlayerMove();
-            LeaveYard();
-            owner.currentRolledValues.Remove(Pips.SixFace);
+            LeaveYard(Match.Move(corner, tokenId, Pips.Six));
             SentTokenMoveMent(Pips.Six);
             CallLater(nameof(EnableProcess), 0.7f);
             return;
@@ -107,11 +154,10 @@ public sealed class Token : Component
                 throw new InvalidOperationException($"{name} was picked with no value to move by.");
             case 1:
                 int v = movableValues[0];
-                currentPosition += Pips.FromFace(v);
+                var moved = Match.Move(corner, tokenId, Pips.FromFace(v));
                 SentTokenMoveMent(Pips.FromFace(v));
-                owner.currentRolledValues.Remove(v);
                 movableValues.Clear();
-                Walk();
+                Walk(moved);
                 break;
             default:
                 int first = movableValues[0], second = movableValues[1];
@@ -127,29 +173,25 @@ public sealed class Token : Component
     private void ApplyValue(int v)
     {
         SentTokenMoveMent(Pips.FromFace(v));
-        currentPosition += Pips.FromFace(v);
-        Owner.currentRolledValues.Remove(v);
+        var moved = Match.Move(corner, tokenId, Pips.FromFace(v));
         movableValues.Remove(v);
-        Walk();
+        Walk(moved);
     }
 
     public void AiMove(int value)
     {
-        var owner = Owner;
-        owner.StopTokenAnimation();
+        Owner.StopTokenAnimation();
         isActive = false;
         if (isOnInitialPosition)
         {
-            LeaveYard();
-            owner.currentRolledValues.Remove(Pips.SixFace);
+            LeaveYard(Match.Move(corner, tokenId, Pips.Six));
             // Its track size and the entry cell's layout too, or it stands oversized on the track.
             CallLater(nameof(EnableProcess), 0.7f);
             return;
         }
-        currentPosition += Pips.FromFace(value);
-        owner.currentRolledValues.Remove(value);
+        var moved = Match.Move(corner, tokenId, Pips.FromFace(value));
         movableValues.Remove(value);
-        Walk();
+        Walk(moved);
     }
 
     /// <summary>A move the server reports for another seat; <paramref name="value"/> is in cells.</summary>
@@ -158,20 +200,19 @@ public sealed class Token : Component
         player = tempPlayer;
         if (isOnInitialPosition)
         {
-            LeaveYard();
+            LeaveYard(Match.Move(corner, tokenId, Pips.Six));
             if (UserBoardProperty.IsOnline) CallLater(nameof(EnableProcess), 0.7f);
             return;
         }
-        currentPosition += value;
-        Walk();
+        Walk(Match.Move(corner, tokenId, value));
     }
 
     /// <summary>Slides onto the entry cell; it joins the cell's lists when it lands.</summary>
-    private void LeaveYard()
+    private void LeaveYard(MoveResult moved)
     {
-        isOnInitialPosition = false;
+        pendingCapture = moved;
+        drawnOnTrack = true;
         Engine.Tweens.Move(Transform, CellTransform(0).Position, EnterSeconds);
-        currentPosition = 0;
         prevPosition = 0;
         CallLater(nameof(SetChiled), 0.6f);
     }
@@ -216,7 +257,11 @@ public sealed class Token : Component
         if (UserBoardProperty.IsOnline) ClearOnlineBusy();
     }
 
-    private void Walk() => (walks ??= new ReusableRoutine(MoveEffects, "MoveEffect")).Start(this);
+    private void Walk(MoveResult moved)
+    {
+        pendingCapture = moved;
+        (walks ??= new ReusableRoutine(MoveEffects, "MoveEffect")).Start(this);
+    }
 
     private IEnumerator MoveEffects()
     {
@@ -272,9 +317,9 @@ public sealed class Token : Component
             {
                 SoundManager.Instance?.PlayPlayerKill();
                 captured.SetSize(TokenSize.Captured);
-                // The captured token walks back along its own owner's path.
+                // The captured token walks back along its own owner's path, from where it stood.
                 var path = captured.Owner.way.way;
-                for (int i = captured.currentPosition; i >= 0; i--)
+                for (int i = pendingCapture!.Value.CapturedFrom; i >= 0; i--)
                 {
                     Engine.Tweens.Move(captured.Transform, path[i].Position, StepSeconds);
                     yield return BackStepWait;
@@ -285,24 +330,26 @@ public sealed class Token : Component
                 cell.Players.Remove(captured.Owner);
                 cell.tokens.Remove(captured);
             }
+            pendingCapture = null;
             if (UserBoardProperty.IsOffline) CallLater(nameof(ExecuteRoller), RulesDelay);
             yield return ReusableRoutine.RunEnds;
         }
     }
 
-    /// <summary>The token this one's arrival on <paramref name="cell"/> sends home, or none.</summary>
+    /// <summary>The token of the cell that the match core sent home when this one arrived, or none.</summary>
     private Token? CapturedOn(GridElement cell)
     {
-        // The cell lists its tokens in the order they arrived.
-        Span<TokenRef> byArrival = stackalloc TokenRef[cell.tokens.Count];
-        for (int i = 0; i < byArrival.Length; i++) byArrival[i] = MatchSnapshot.Ref(cell.tokens[i]);
-        return MoveRules.FirstToGoHome(MatchSnapshot.Corner(Owner), byArrival) is { } p ? cell.tokens[byArrival.IndexOf(p)] : null;
+        if (pendingCapture?.Captured is not { } gone) return null;
+        foreach (var t in cell.tokens)
+            if (t.corner == gone.Seat && t.tokenId == gone.Token) return t;
+        return null;
     }
 
     /// <summary>Online capture reported by the server for this seat's token <paramref name="index"/>.</summary>
     public void ReturnHomeMultiplayer(int index)
     {
         if (index != tokenId) return;
+        if (!isOnInitialPosition) Match.SendHome(new TokenRef(corner, tokenId));
         (returns ??= new ReusableRoutine(ReturnHomeCourutins, "ReturnHomeCourutin")).Start(this);
     }
 
@@ -311,12 +358,13 @@ public sealed class Token : Component
         while (true)
         {
             var owner = Owner;
-            var cell = Cell(currentPosition);
-            for (int i = currentPosition; i >= 0; i--)
+            int from = prevPosition;
+            var cell = Cell(from);
+            for (int i = from; i >= 0; i--)
             {
                 Engine.Tweens.Move(Transform, CellTransform(i).Position, StepSeconds);
                 yield return BackStepWait;
-                if (i == currentPosition)
+                if (i == from)
                 {
                     cell.Players.Remove(owner);
                     cell.tokens.Remove(this);
@@ -331,12 +379,31 @@ public sealed class Token : Component
         }
     }
 
+    /// <summary>Draws the token at once where the match has it: in its yard or on its path's cell.</summary>
+    public void ShowWhereItStands()
+    {
+        drawnOnTrack = !isOnInitialPosition;
+        if (!drawnOnTrack)
+        {
+            Transform.SetParent(initialParrent);
+            Transform.Position = initialPosition;
+            prevPosition = 0;
+            SetSize(TokenSize.InYard);
+            return;
+        }
+        var cell = CellTransform(currentPosition);
+        Transform.SetParent(cell);
+        Transform.Position = cell.Position;
+        prevPosition = currentPosition;
+        SetSize(TokenSize.OnTrack);
+    }
+
     private void ArriveInYard()
     {
         Transform.SetParent(initialParrent);
         Engine.Tweens.Move(Transform, initialPosition, SettleSeconds);
-        currentPosition = 0;
-        isOnInitialPosition = true;
+        prevPosition = 0;
+        drawnOnTrack = false;
     }
 
     public void ExecuteRoller() => player?.RulesExecute();

@@ -1,3 +1,4 @@
+using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Rules;
 using Tabrunex.Ui.Match;
@@ -12,6 +13,9 @@ public sealed class TurnManager : Component, ITurnManager
 
     public RuleExecuter? boardRulesExecuter { get; set; }
     public IPlayer? currentPlayer { get; private set; }
+
+    /// <summary>The match whose turn this is; the core hears each change before it is announced.</summary>
+    public MatchCore? match { get; set; }
 
     public OnTurnChanged OnTurnChanged => onTurnChanged ??= new OnTurnChanged();
     public OnBeforeTurnChanged OnBeforeTurnChanged => onTurnBeforeChanged ??= new OnBeforeTurnChanged();
@@ -33,6 +37,7 @@ public sealed class TurnManager : Component, ITurnManager
         Engine.Log.Info(" log 6 ");
         if (currentPlayer != null) OnBeforeTurnChanged.Invoke(currentPlayer);
         currentPlayer = player;
+        match?.GiveTurn(player.way.seat);
         OnTurnChanged.Invoke(player);
     }
 
@@ -40,6 +45,7 @@ public sealed class TurnManager : Component, ITurnManager
     public void GiveTurnAgain(IPlayer player)
     {
         currentPlayer = player;
+        match?.GiveTurn(player.way.seat);
         player.resetValue();
         OnTurnChanged.Invoke(player);
     }
@@ -50,8 +56,6 @@ public sealed class TurnManager : Component, ITurnManager
     {
         Engine.Log.Info("track 2");
         outgoing.DisabeDices();
-        outgoing.currentRolledValues.Clear();
-        outgoing.playerDiceValues.Clear();
         outgoing.resetValue();
         // A value choice left open would let the outgoing player move during the next turn.
         TokenEvent.instance?.Hide();

@@ -31,7 +31,7 @@ public static class BoardRebuild
             var entry = room.players.FirstOrDefault(p => p.position == seat.Id);
             if (entry == null) continue;
             for (int k = 0; k < seat.token.Count && k < entry.tokens.Count; k++) Place(seat, seat.token[k], entry.tokens[k], seats.Track.Finish);
-            ShowLives(seat.playerUiData, entry.life);
+            ShowLives(seat, entry.life);
             if (entry.state != players.Joined) PlayAreaEventListning.ShowLeft(seat);
         }
         foreach (var cell in cells)
@@ -48,34 +48,21 @@ public static class BoardRebuild
         token.isActive = false;
         token.movableValues.Clear();
         token.player = seat;
-        if (position == Track.Yard || position < 0 || position >= seat.way.way.Count)
-        {
-            token.Transform.SetParent(token.initialParrent);
-            token.Transform.Position = token.initialPosition;
-            token.isOnInitialPosition = true;
-            token.currentPosition = token.prevPosition = 0;
-            token.isWin = false;
-            token.SetSize(TokenSize.InYard);
-            return;
-        }
-        var cellTransform = seat.way.way[position];
-        token.Transform.SetParent(cellTransform);
-        token.Transform.Position = cellTransform.Position;
-        token.isOnInitialPosition = false;
-        token.currentPosition = token.prevPosition = position;
-        token.isWin = position == finish;
-        token.SetSize(TokenSize.OnTrack);
-        var cell = cellTransform.GameObject.GetComponent<GridElement>()!;
+        int at = position < 0 || position >= seat.way.way.Count ? Track.Yard : position;
+        seat.match!.Place(new TokenRef(seat.Corner, token.tokenId), at);
+        token.isWin = at == finish;
+        token.ShowWhereItStands();
+        if (at == Track.Yard) return;
+        var cell = seat.way.way[at].GameObject.GetComponent<GridElement>()!;
         cell.Players.Add(seat);
         cell.tokens.Add(token);
     }
 
     /// <summary>Lives left as the server counts them: that many marks lit, the rest spent.</summary>
-    private static void ShowLives(PlayerUiData panel, int lives)
+    private static void ShowLives(Player seat, int lives)
     {
-        panel.lifeCounter = lives;
-        for (int i = 0; i < panel.lifes.Length; i++)
-            if (panel.lifes[i].Transform.childCount > 0) panel.lifes[i].Transform.GetChild(0).GameObject.SetActive(i < lives);
+        seat.match!.SetLives(seat.Corner, lives);
+        seat.playerUiData.ShowLives();
     }
 
     private static void RestoreTurn(room room, ExecuteListningEvents executor)

@@ -14,7 +14,7 @@ public sealed class KillStep : IMatchStep
             var kill = new MatchPacket(packet.Name, o);
             if (executor.Seats!.Seat(kill.Tolerant("playerIndex")) is not { } seat) continue;
             int index = kill.Tolerant("tokenIndex");
-            if (index < 0 || index >= seat.token.Count || seat.token[index].isOnInitialPosition) continue;
+            if (index < 0 || index >= seat.token.Count || !seat.token[index].IsDrawnOnTrack) continue;
             seat.token[index].ReturnHomeMultiplayer(index);
             end = StepEnd.Animating;
         }

@@ -22,17 +22,9 @@ public sealed class MoveStep : IMatchStep
     public static StepEnd OfferMoves(ExecuteListningEvents executor, Player seat, IReadOnlyList<int> pips)
     {
         var seats = executor.Seats!;
-        seat.currentRolledValues.Clear();
-        seat.playerDiceValues.Clear();
-        foreach (int v in pips)
-        {
-            seat.currentRolledValues.Add(Pips.ToFace(v));
-            seat.playerDiceValues.Add(Pips.ToFace(v));
-        }
-        int corner = MatchSnapshot.Corner(seat);
-        var state = MatchSnapshot.Of(seats.Board);
-        state.Turn = corner;
-        var moves = MoveRules.LegalMoves(seats.Track, state, corner, pips);
+        var match = seats.Board.Match;
+        match.SetValues(pips);
+        var moves = match.LegalMoves(seat.Corner, pips);
         if (moves.Count == 0)
         {
             executor.Resynchronise("no move fits the server's values");

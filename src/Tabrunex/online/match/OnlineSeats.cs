@@ -53,6 +53,7 @@ public sealed class OnlineSeats
         var local = room.players.FirstOrDefault(p => p.id == localId && p.id.Length > 0);
         if (local == null) return false;
         LocalPosition = local.position;
+        Board.Match.Refereed = true;
         Board.players.Clear();
         for (int corner = 0; corner < Corners.Count; corner++)
         {
@@ -62,6 +63,7 @@ public sealed class OnlineSeats
             if (entry == null)
             {
                 seat.RemovePlayer();
+                Board.Match.RemoveSeat(corner);
                 continue;
             }
             seat.Id = position;

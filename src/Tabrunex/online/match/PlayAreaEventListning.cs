@@ -75,7 +75,7 @@ public sealed class PlayAreaEventListning : Component
     private void LifeUsed(MatchPacket packet)
     {
         if (SeatOf(packet.Tolerant("playerIndex")) is not { } seat) return;
-        seat.playerUiData.TakeLife();
+        seat.DeductLife();
         if (executor?.Seats?.IsLocal(seat.Id) == true) executor.CancelLocalAction();
     }
 
@@ -92,7 +92,7 @@ public sealed class PlayAreaEventListning : Component
     {
         var panel = seat.playerUiData;
         panel.leftPlayer?.SetActive(true);
-        panel.lifeCounter = PlayerUiData.Out;
+        seat.match?.SetLives(seat.Corner, PlayerUiData.Out);
         foreach (var token in seat.token) token.GameObject.SetActive(false);
         seat.DisabeDices();
         seat.diceManager.GameObject.SetActive(false);

@@ -16,8 +16,8 @@ public sealed class ActiveOuterTokens : BoardAction
         var board = Board;
         // Without a value left there is nothing to work out.
         if (player == null || board == null || player.currentRolledValues.Count == 0) return;
-        var state = MatchSnapshot.Of(board);
-        int seat = MatchSnapshot.Corner(player);
+        var match = board.Match;
+        int seat = player.way.seat;
         var values = player.currentRolledValues;
         int a = values[0];
         int b = values.Count > 1 ? values[1] : -1;
@@ -27,7 +27,7 @@ public sealed class ActiveOuterTokens : BoardAction
             if (token.isOnInitialPosition) continue;
             token.movableValues.Clear();
             int index = k;
-            bool Usable(int face) => MoveRules.Usable(board.Track, state, seat, index, Pips.FromFace(face));
+            bool Usable(int face) => match.Usable(seat, index, Pips.FromFace(face));
             bool aUsable = Usable(a);
             bool bUsable = values.Count > 1 && Usable(b);
             // Both only when exactly two are left; with more, the first two are tried and one is given.

@@ -4,6 +4,6 @@ public sealed class MakePlayerWin : BoardAction
 {
     public override void Execute()
     {
-        if (CurrentPlayer is { } player) player.isPlayerWin = true;
+        if (CurrentPlayer is { } player) Board?.Match.Win(player.way.seat);
     }
 }

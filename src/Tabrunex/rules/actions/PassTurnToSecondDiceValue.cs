@@ -10,16 +10,17 @@ public sealed class PassTurnToSecondDiceValue : BoardAction
     {
         var player = CurrentPlayer;
         if (player == null) return;
-        var values = player.currentRolledValues;
-        if (values.Count > 1)
+        var board = Board!;
+        int left = player.currentRolledValues.Count;
+        if (left > 1)
         {
-            values.RemoveAt(0);
+            board.Match.DropValue();
             player.RulesExecute();
         }
-        else if (values.Count == 1)
+        else if (left == 1)
         {
-            values.Clear();
-            Board!.ChangePlayer();
+            board.Match.DropValues();
+            board.ChangePlayer();
         }
     }
 }

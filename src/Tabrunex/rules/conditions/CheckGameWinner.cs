@@ -14,8 +14,8 @@ public sealed class CheckGameWinner : BoardCondition
     {
         var board = Board;
         if (board == null || board.players.Count == 0) return isEvalute;
-        if (TurnFlow.Winner(board.Track, MatchSnapshot.Of(board)) is not { } corner) return isEvalute;
-        MatchSnapshot.SeatAt(board, corner).isPlayerWin = true;
+        if (board.Match.Winner() is not { } corner) return isEvalute;
+        board.Match.Win(corner);
         return isEvalute = true;
     }
 

@@ -57,17 +57,14 @@ public sealed class MatchMoments : Component
     }
 
     /// <summary>
-    /// A token on its way back to its yard: offline the capture gives it its capture size; online it
-    /// leaves its cell's list as it starts back, while a walking token is always on its start or
-    /// its destination cell's list. A token entering the track is on no list for a moment, so a
-    /// capture on an entry cell online shows no flash.
+    /// A token on its way back to its yard: offline the capture gives it its capture size; online the
+    /// match has sent it home while its picture still stands on the track.
     /// </summary>
     public static bool BeingCaptured(Token token)
     {
-        if (token.isOnInitialPosition || token.isWin) return false;
+        if (!token.IsDrawnOnTrack || token.isWin) return false;
         if (token.Transform.Size == TokenSize.Captured.Size) return true;
-        if (!UserBoardProperty.IsOnline || token.currentPosition == 0 || (token.player as Player)?.ways is not { } way) return false;
-        return way.Cell(token.currentPosition)?.tokens.Contains(token) == false && way.Cell(token.prevPosition)?.tokens.Contains(token) == false;
+        return UserBoardProperty.IsOnline && token.isOnInitialPosition;
     }
 
     /// <summary>The flashes now on the board (for tests and for the look of a capture).</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using EventManagement;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 
 namespace Tabrunex.Ui.Match;
@@ -23,8 +24,16 @@ public sealed class PlayerUiData : Component
     public Text? playerName { get; set; }
     public GameObject? leftPlayer { get; set; }
     public GameObject[] lifes { get; set; } = [];
-    public int lifeCounter { get; set; } = Lives;
     public PlayerInfo? playerInfo { get; set; }
+
+    // The seat's lives in the match core; a panel at no board keeps a seat of its own.
+    private SeatState seat = new(0, [Track.Yard, Track.Yard, Track.Yard, Track.Yard]);
+
+    /// <summary>Lives left, -1 out of the match: read through to the match core.</summary>
+    public int lifeCounter { get => seat.Lives; set => seat.Lives = value; }
+
+    /// <summary>Draws the lives of corner <paramref name="state"/>'s seat.</summary>
+    public void Bind(SeatState state) => seat = state;
 
     private bool listening;
 
@@ -76,12 +85,11 @@ public sealed class PlayerUiData : Component
         timeText.text = n == 2 ? TwoDigits[(digits[0] - '0') * 10 + digits[1] - '0'] : new string(digits[..n]);
     }
 
-    /// <summary>Takes a life; below zero the icons stay as they are and the seat is out.</summary>
-    public void TakeLife()
+    /// <summary>Lights one mark per life left; none once the seat is out.</summary>
+    public void ShowLives()
     {
-        lifeCounter--;
-        if (lifeCounter >= 0 && lifeCounter < lifes.Length && lifes[lifeCounter].Transform.Children.Count > 0)
-            lifes[lifeCounter].Transform.Children[0].GameObject.SetActive(false);
+        for (int i = 0; i < lifes.Length; i++)
+            if (lifes[i].Transform.Children.Count > 0) lifes[i].Transform.Children[0].GameObject.SetActive(i < lifeCounter);
     }
 
     /// <summary>Downloads the avatar; a failed request or a picture that does not decode keeps the old one.</summary>

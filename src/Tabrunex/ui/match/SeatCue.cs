@@ -50,17 +50,18 @@ public sealed class SeatCue : Component
     private (bool Shown, bool Used) DieState(DiceManager m, int index)
     {
         bool rolling = m.dice1?.IsRolling == true || m.dice2?.IsRolling == true;
-        bool shown = OnTurn && !rolling && Player.diceRolledCounter >= 2 && !RollDue;
+        bool shown = OnTurn && !rolling && seat!.totalDiceRolled >= 2 && !RollDue;
         int first = m.dice1?.nextValue ?? -1, second = m.dice2?.nextValue ?? -1;
         int left = CountOf(index == 1 ? second : first);
         if (index == 0 && second == first && left > 0) left--;
         return (shown, shown && left == 0);
     }
 
-    private static int CountOf(int value)
+    private int CountOf(int value)
     {
         int n = 0;
-        foreach (int v in Player.currentRolledValue) if (v == value) n++;
+        if (seat == null) return n;
+        foreach (int v in seat.currentRolledValues) if (v == value) n++;
         return n;
     }
 

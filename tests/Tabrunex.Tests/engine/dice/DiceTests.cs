@@ -43,7 +43,7 @@ public sealed class DiceTests : IDisposable
         var faces = DiceSprite.Load(UiBuilder.AssetsOf(f.Host.Engine)).diceSprites;
         Assert.Equal(faces[5].Texture.Name, Pair.dice1!.diceImage!.sprite!.Texture.Name);
         Assert.Equal(faces[0].Texture.Name, Pair.dice2!.diceImage!.sprite!.Texture.Name);
-        Assert.Equal([5, 0], Player.playerDiceValue);
+        Assert.Equal([5, 0], f.Seat(0).playerDiceValues);
         Assert.True(f.Host.Time - start < 0.6f);
     }
 
@@ -124,13 +124,13 @@ public sealed class DiceTests : IDisposable
         f.Host.Advance(1);
 
         Assert.Empty(results);
-        Assert.Empty(Player.playerDiceValue);
+        Assert.Empty(f.Seat(0).playerDiceValues);
         Assert.Equal(2, f.Host.Log.Lines.Count(l => l.EndsWith(" after the turn passed")));
 
         f.Seat(1).diceManager.PlayDices();
         f.Host.Advance(1);
         Assert.Equal([1, 1], results.Select(r => r.currentPlayer.Id));
-        Assert.Equal(2, Player.playerDiceValue.Count);
+        Assert.Equal(2, f.Seat(0).playerDiceValues.Count);
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class PlayerTests
         f.Match.DiceChannel.Invoke(new DiceRolled(4, f.Seat(1), 0));
 
         Assert.All(f.Board.Tokens[1], t => Assert.False(t.GameObject.activeSelf));
-        Assert.Empty(Player.playerDiceValue);
+        Assert.Empty(f.Seat(1).playerDiceValues);
         Assert.False(f.Seat(1).playerUiData.Enabled);
     }
 

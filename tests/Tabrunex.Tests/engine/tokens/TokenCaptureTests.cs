@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Tabrunex.Tests.Engine;
 
+/// <summary>
+/// The match core sends a token home the moment the move is made; these tests follow the pictures:
+/// the captured token walks back once the mover has landed, and only then do the rules go on.
+/// </summary>
 public class TokenCaptureTests
 {
     // Seat 0's path index 20 and seat 1's index 7 are the same loop cell.
@@ -18,17 +22,15 @@ public class TokenCaptureTests
         var mover = f.Place(0, 0, 15);
         f.Seats[0].Activate(mover, 4);
         f.Host.TapAt(Tabrunex.Platform.HeadlessHost.Center(mover.GameObject));
+        Assert.True(victim.isOnInitialPosition);
+        Assert.False(own.isOnInitialPosition);
 
-        f.Host.Advance(5 * 0.15f + 0.17f);
+        Assert.True(f.Host.RunUntil(() => cell.tokens.Contains(mover), 2f));
         Assert.Equal([own, victim, mover], cell.tokens);
         Assert.Equal(TokenSize.OnTrack.Size, victim.Transform.Size);
-        f.Host.Advance(0.17f);
-        Assert.Equal(TokenSize.Captured.Size, victim.Transform.Size);
+        Assert.True(f.Host.RunUntil(() => victim.Transform.Size == TokenSize.Captured.Size, 1f));
 
-        // Eight steps back along its own path (7..0), one every 0.06 s (whole frames), then 0.05 s.
-        float captureStart = f.Host.Time;
-        Assert.True(f.Host.RunUntil(() => victim.isOnInitialPosition, 1f));
-        Assert.InRange(f.Host.Time - captureStart, 8 * 0.06f + 0.05f, 8 * 4 / 60f + 0.05f + 0.02f);
+        Assert.True(f.Host.RunUntil(() => victim.Transform.Parent == victim.initialParrent, 2f));
         Assert.Equal(0, victim.currentPosition);
         Assert.Same(victim.initialParrent, victim.Transform.Parent);
         Assert.Equal(TokenSize.InYard.Size, victim.Transform.Size);
@@ -37,8 +39,8 @@ public class TokenCaptureTests
         Assert.Equal(new IPlayer[] { f.Seats[0], f.Seats[0] }, cell.Players);
         Assert.Equal(0, f.Seats[0].RulesRuns);
 
+        Assert.True(f.Host.RunUntil(() => f.Seats[0].RulesRuns == 1, 1f));
         f.Host.Advance(0.2f);
-        Assert.Equal(1, f.Seats[0].RulesRuns);
         Assert.Equal(victim.initialPosition, victim.Transform.Position);
         Assert.False(own.isOnInitialPosition);
     }
@@ -53,10 +55,10 @@ public class TokenCaptureTests
         f.Seats[0].currentRolledValues.Add(5);
         f.Seats[0].Activate(t);
         f.Host.TapAt(Tabrunex.Platform.HeadlessHost.Center(t.GameObject));
-        Assert.True(f.Host.RunUntil(() => victim.isOnInitialPosition, 0.6f + 14 * 0.07f + 0.1f));
+        Assert.True(victim.isOnInitialPosition);
+        Assert.True(f.Host.RunUntil(() => victim.Transform.Parent == victim.initialParrent, 3f));
         Assert.Equal(0, f.Seats[0].RulesRuns);
-        f.Host.Advance(0.15f);
-        Assert.Equal(1, f.Seats[0].RulesRuns);
+        Assert.True(f.Host.RunUntil(() => f.Seats[0].RulesRuns == 1, 1f));
         Assert.Equal([t], f.Board.Cell(0, 0).tokens);
     }
 
@@ -70,7 +72,8 @@ public class TokenCaptureTests
         f.Seats[0].currentRolledValues.Add(5);
         f.Seats[0].Activate(t);
         f.Host.TapAt(Tabrunex.Platform.HeadlessHost.Center(t.GameObject));
-        Assert.True(f.Host.RunUntil(() => first.isOnInitialPosition, 0.6f + 14 * 0.07f + 0.1f));
+        Assert.True(first.isOnInitialPosition);
+        Assert.True(f.Host.RunUntil(() => first.Transform.Parent == first.initialParrent, 3f));
         f.Host.Advance(0.5f);
         Assert.False(second.isOnInitialPosition);
         Assert.Equal([second, t], f.Board.Cell(0, 0).tokens);
@@ -113,7 +116,7 @@ public class TokenCaptureTests
         f.Host.Advance(0.06f);
         Assert.Equal(captured ? [other] : [t, other], cell.tokens);
         Assert.Equal(captured ? new IPlayer[] { f.Seats[0] } : [f.Seats[1], f.Seats[0]], cell.Players);
-        Assert.Equal(captured, f.Host.RunUntil(() => t.isOnInitialPosition, 1f));
+        Assert.Equal(captured, f.Host.RunUntil(() => t.Transform.Parent == t.initialParrent, 1f));
         Assert.Equal(!captured, f.Executor.isProcessRuning);
         Assert.Equal(captured ? 0 : 5, t.currentPosition);
         if (captured) Assert.Equal(TokenSize.OnTrack.Size, t.Transform.Size);

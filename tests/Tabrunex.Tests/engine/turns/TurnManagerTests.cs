@@ -40,17 +40,16 @@ public sealed class TurnManagerTests : IDisposable
     {
         Turns.ChangeTurn(f.Seat(0));
         f.Seat(0).ActiveDices();
-        Player.playerDiceValue.AddRange([5, 2]);
-        Player.currentRolledValue.Add(2);
-        Player.diceRolledCounter = 2;
+        f.Seat(0).playerDiceValues.AddRange([5, 2]);
+        f.Seat(0).currentRolledValues.Add(2);
 
         Turns.ChangeTurn(f.Seat(1));
 
         Assert.Equal(["changed 0", "before 0", "changed 1"], heard);
         Assert.False(f.Seat(0).diceManager.spinButton!.Interactable);
-        Assert.Empty(Player.playerDiceValue);
-        Assert.Empty(Player.currentRolledValue);
-        Assert.Equal(0, Player.diceRolledCounter);
+        Assert.Empty(f.Seat(0).playerDiceValues);
+        Assert.Empty(f.Seat(0).currentRolledValues);
+        Assert.Equal(0, f.Seat(0).totalDiceRolled);
         Assert.Equal(2, boardRuns);
     }
 
@@ -59,13 +58,13 @@ public sealed class TurnManagerTests : IDisposable
     {
         Turns.ChangeTurn(f.Seat(2));
         f.Seat(2).ActiveDices();
-        Player.playerDiceValue.Add(5);
+        f.Seat(0).playerDiceValues.Add(5);
 
         Turns.GiveTurnAgain(f.Seat(2));
 
         Assert.Equal(["changed 2", "changed 2"], heard);
         Assert.True(f.Seat(2).diceManager.spinButton!.Interactable);
-        Assert.Empty(Player.playerDiceValue);
+        Assert.Empty(f.Seat(0).playerDiceValues);
         Assert.Equal(2, boardRuns);
     }
 
@@ -77,7 +76,7 @@ public sealed class TurnManagerTests : IDisposable
         token.currentPosition = token.prevPosition = 10;
         token.movableValues.AddRange([1, 3]);
         Turns.ChangeTurn(f.Seat(0));
-        Player.currentRolledValue.AddRange([1, 3]);
+        f.Seat(0).currentRolledValues.AddRange([1, 3]);
         TokenSelection.Activate(token, f.Seat(0));
         token.TokenMove();
         var choice = f.Match.ValueChoice;
@@ -86,13 +85,13 @@ public sealed class TurnManagerTests : IDisposable
         Assert.True(f.Host.IsShown(choice.popUp!.Transform.Path));
 
         Turns.ChangeTurn(f.Seat(1));
-        Player.currentRolledValue.AddRange([3, 4]);
+        f.Seat(0).currentRolledValues.AddRange([3, 4]);
         f.Host.TapAt(second);
         f.Host.Step();
 
         Assert.False(f.Host.IsShown(choice.popUp.Transform.Path));
         Assert.Equal(10, token.currentPosition);
-        Assert.Equal([3, 4], Player.currentRolledValue);
+        Assert.Equal([3, 4], f.Seat(0).currentRolledValues);
     }
 
     [Fact]

@@ -92,8 +92,5 @@ public sealed class OnlineBoard : IDisposable
         Host.Dispose();
         UserBoardProperty.boardType = BoardType.PassAndPlay;
         UserBoardProperty.roomCode = "";
-        Player.diceRolledCounter = 0;
-        Player.playerDiceValue.Clear();
-        Player.currentRolledValue.Clear();
     }
 }

@@ -29,7 +29,7 @@ public sealed class MatchCueTests
     private static Player Current(OfflineMatch match) => (Player)match.Board.GetCurrentPlayer()!;
 
     private static bool Settled(Player seat) =>
-        seat.dicemanager!.dice1!.IsRolling == false && seat.dicemanager.dice2!.IsRolling == false && Player.diceRolledCounter == 2;
+        seat.dicemanager!.dice1!.IsRolling == false && seat.dicemanager.dice2!.IsRolling == false && seat.totalDiceRolled == 2;
 
     [Fact]
     public void Dice_are_idle_before_a_roll_both_count_after_it_and_the_used_one_is_marked()
@@ -136,7 +136,7 @@ public sealed class MatchCueTests
         var tilts = new HashSet<float>();
         for (int i = 0; i < 6; i++, host.Step()) tilts.Add(captured.Transform.LocalRotation);
         Assert.True(tilts.Count > 1 && tilts.Any(t => t != 0), "the captured token shakes");
-        Assert.True(host.RunUntil(() => captured.isOnInitialPosition, 5));
+        Assert.True(host.RunUntil(() => !captured.IsDrawnOnTrack, 5));
         host.Step();
         Assert.Equal(0, captured.Transform.LocalRotation);
         host.Step(60);
@@ -177,7 +177,7 @@ public sealed class MatchCueTests
         f.Host.Step(12);
         Assert.True(moments.ActiveFlashes >= 1);
         Assert.NotEqual(0, token.Transform.LocalRotation);
-        Assert.True(f.Host.RunUntil(() => token.isOnInitialPosition, 3));
+        Assert.True(f.Host.RunUntil(() => !token.IsDrawnOnTrack, 3));
         f.Host.Step();
         Assert.Equal(0, token.Transform.LocalRotation);
     }
