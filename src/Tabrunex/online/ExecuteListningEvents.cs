@@ -150,6 +150,51 @@ public sealed class ExecuteListningEvents : Component
         isProcessRuning = false;
     }
 
+    /// <summary>
+    /// Hands the match's views what they report to: rolls and moves go out through here, and each
+    /// tells here when its animation has ended. Nothing else clears the busy flag.
+    /// </summary>
+    public void HandTo(IEnumerable<Token> tokens, IEnumerable<Player> seats, TimerManager? clock)
+    {
+        foreach (var token in tokens)
+        {
+            token.reportMove = ReportMove;
+            token.animationDone = AnimationDone;
+        }
+        foreach (var seat in seats)
+        {
+            seat.animationDone = AnimationDone;
+            if (seat.dicemanager != null) seat.dicemanager.reportRoll = ReportRoll;
+        }
+        if (clock != null) clock.expired = AnimationDone;
+    }
+
+    /// <summary>A token, a die or the clock has finished what the current event started.</summary>
+    public void AnimationDone() => isProcessRuning = false;
+
+    /// <summary>The local player's roll; a remote player's roll replayed here is not reported back.</summary>
+    public void ReportRoll()
+    {
+        if (isLocalPlayerTurn) Report("diceRolled", new Dictionary<string, object> { ["roomCode"] = UserBoardProperty.roomCode });
+    }
+
+    public void ReportMove(int tokenIndex, int cells) => Report("tokenMoved", new Dictionary<string, object>
+    {
+        ["roomCode"] = UserBoardProperty.roomCode,
+        ["tokenIndex"] = tokenIndex,
+        ["diceValue"] = cells,
+    });
+
+    private void Report(string eventName, Dictionary<string, object> payload)
+    {
+        var log = Engine.Log;
+        Engine.Services.Get<IGameSocket>().Emit(eventName, payload, ack =>
+        {
+            log.Info(eventName + " ack " + ack);
+            ActionAnswered(eventName, ack);
+        });
+    }
+
     /// <summary>The server's answer to the local roll or move: a refusal means the board shows something the server does not.</summary>
     public void ActionAnswered(string eventName, string ackPacket)
     {

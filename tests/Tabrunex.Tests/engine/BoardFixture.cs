@@ -19,6 +19,7 @@ public sealed class BoardFixture : IDisposable
         {
             Executor = new GameObject("Executor").AddComponent<ExecuteListningEvents>();
             Board.Match.Refereed = true;
+            Executor.HandTo(Board.AllTokens, [], null);
         }
         Host.Step();
     }

@@ -28,6 +28,7 @@ public sealed class BuiltMatchFixture : IDisposable
         {
             Executor = new GameObject("Executor").AddComponent<ExecuteListningEvents>();
             Match.Board.Match.Refereed = true;
+            Executor.HandTo(Match.Board.AllTokens, Match.Seats, Match.Clock);
             // Online the server's room seats the players; here they sit in scene order.
             for (int s = 0; s < Match.Seats.Count; s++) Match.Seats[s].Id = s;
         }

@@ -28,18 +28,9 @@ public sealed class DiceManager : Component
         if (spinButton != null) spinButton.Interactable = false;
         dice1?.PlayDice(firstValue);
         dice2?.PlayDice(secondValue);
-        // A remote player's roll replayed here must not be reported back.
-        if (UserBoardProperty.IsOnline && ExecuteListningEvents.instance is { isLocalPlayerTurn: true }) ReportRoll();
+        reportRoll?.Invoke();
     }
 
-    private void ReportRoll()
-    {
-        var payload = new Dictionary<string, object> { ["roomCode"] = UserBoardProperty.roomCode };
-        var log = Engine.Log;
-        Engine.Services.Get<IGameSocket>().Emit("diceRolled", payload, ack =>
-        {
-            log.Info("diceRolled ack " + ack);
-            ExecuteListningEvents.instance?.ActionAnswered("diceRolled", ack);
-        });
-    }
+    /// <summary>Where a roll is reported: the online match's, which sends only the local player's own.</summary>
+    public System.Action? reportRoll { get; set; }
 }

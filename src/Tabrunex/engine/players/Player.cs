@@ -93,11 +93,13 @@ public sealed class Player : Component, IPlayer
         if (UserBoardProperty.IsOnline) CallLater(nameof(isProcessRuning), 0);
     }
 
+    /// <summary>Told when a die of any seat has settled; the online match reopens its event queue then.</summary>
+    public System.Action? animationDone { get; set; }
+
     public void isProcessRuning()
     {
-        var executor = ExecuteListningEvents.instance;
-        Engine.Log.Info(" isprocessrunnig " + (executor?.isProcessRuning ?? false));
-        if (executor != null) executor.isProcessRuning = false;
+        Engine.Log.Info(" isprocessrunnig " + (ExecuteListningEvents.instance?.isProcessRuning ?? false));
+        animationDone?.Invoke();
     }
 
     public void ActiveDices()

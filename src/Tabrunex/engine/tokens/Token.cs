@@ -217,28 +217,14 @@ public sealed class Token : Component
         CallLater(nameof(SetChiled), 0.6f);
     }
 
-    /// <summary>Reports the local player's move; only an online board has a server to tell.</summary>
-    public void SentTokenMoveMent(int value)
-    {
-        if (UserBoardProperty.IsOnline) ReportMove(value);
-    }
+    /// <summary>Reports the local player's move of <paramref name="value"/> cells; only an online match hands the token a report.</summary>
+    public void SentTokenMoveMent(int value) => reportMove?.Invoke(tokenId, value);
 
-    // Apart, so an offline move does not make the acknowledgement's closure.
-    private void ReportMove(int value)
-    {
-        var payload = new Dictionary<string, object>
-        {
-            ["roomCode"] = UserBoardProperty.roomCode,
-            ["tokenIndex"] = tokenId,
-            ["diceValue"] = value,
-        };
-        var log = Engine.Log;
-        Engine.Services.Get<IGameSocket>().Emit("tokenMoved", payload, ack =>
-        {
-            log.Info("tokenMoved ack " + ack);
-            ExecuteListningEvents.instance?.ActionAnswered("tokenMoved", ack);
-        });
-    }
+    /// <summary>Where a move is reported: the online match's, with the token's index and the cells.</summary>
+    public System.Action<int, int>? reportMove { get; set; }
+
+    /// <summary>Told when a walk, an entry or a return home ends; the online match reopens its event queue then.</summary>
+    public System.Action? animationDone { get; set; }
 
     public void SetChiled()
     {
@@ -254,7 +240,7 @@ public sealed class Token : Component
         SetSize(TokenSize.OnTrack);
         var cell = Cell(0);
         if (cell.tokens.Count >= 2 && SameOwner(cell.tokens[0], cell.tokens[1])) SetChild.Instance?.SetGridChild(cell);
-        if (UserBoardProperty.IsOnline) ClearOnlineBusy();
+        if (UserBoardProperty.IsOnline) animationDone?.Invoke();
     }
 
     private void Walk(MoveResult moved)
@@ -295,7 +281,7 @@ public sealed class Token : Component
             prevPosition = currentPosition;
             yield return SettleWait;
             if (UserBoardProperty.IsOffline) ReturnHome(currentPosition);
-            else ClearOnlineBusy();
+            else animationDone?.Invoke();
             yield return ReusableRoutine.RunEnds;
         }
     }
@@ -372,7 +358,7 @@ public sealed class Token : Component
             }
             yield return BeforeYardWait;
             ArriveInYard();
-            ClearOnlineBusy();
+            animationDone?.Invoke();
             yield return BeforeYardWait;
             SetSize(TokenSize.InYard);
             yield return ReusableRoutine.RunEnds;
@@ -416,11 +402,6 @@ public sealed class Token : Component
         Transform.Size = size;
         if (picture != null) picture.Transform.Size = size;
         if (glow != null && glowScale is { } scale) glow.Transform.LocalScale = scale;
-    }
-
-    private static void ClearOnlineBusy()
-    {
-        if (ExecuteListningEvents.instance != null) ExecuteListningEvents.instance.isProcessRuning = false;
     }
 
     private static bool SameOwner(Token a, Token b) => a.player?.Id == b.player?.Id;

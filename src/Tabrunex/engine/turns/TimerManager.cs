@@ -21,6 +21,9 @@ public sealed class TimerManager : Component, ITimer, ITick
     public GameEvent? timerData { get; set; }
     public IPlayer? currentPlayer { get; private set; }
 
+    /// <summary>Told when the countdown runs out; the online match reopens its event queue then.</summary>
+    public System.Action? expired { get; set; }
+
     public float RemainingTime => remainingTime;
 
     public override void OnEnable() => ProcessingUpdate.Instance?.Add(this);
@@ -48,7 +51,7 @@ public sealed class TimerManager : Component, ITimer, ITick
         if (!timerStart) return;
         if (remainingTime <= 0)
         {
-            if (UserBoardProperty.IsOnline && ExecuteListningEvents.instance is { } executor) executor.isProcessRuning = false;
+            expired?.Invoke();
             timerStart = false;
             // The board's handler usually passes the turn and restarts the clock right here.
             over.currentTime = remainingTime;

@@ -24,6 +24,7 @@ public sealed class OnlineSeating : Component
             return;
         }
         executor.Seats = seats;
+        executor.HandTo(match.Corners.SelectMany(c => c.token), match.Corners, match.Board.timeManager as TimerManager);
         Enabled = false;
     }
 }

@@ -77,9 +77,9 @@ public sealed class MatchFlowTests(MatchServer fixture) : IClassFixture<MatchSer
         table.Host.Advance(EmojiSent.TextSeconds + 0.1f);
         emoji.messageInput.text = new string('x', 121);
         emoji.SentMessage();
-        table.Host.Step(30);
-        Thread.Sleep(200);
-        table.Host.Step(5);
+        // The server passes on one client's events in order: had the long text gone out, the peer would hear it before this emoji.
+        emoji.ActionEmojiSend(3);
+        Assert.True(table.Game.Until(() => peer.Heard("emojiReceived").Any(e => (int?)e["emojiIndex"] == 3)));
         Assert.Single(peer.Heard("messageReceived"));
         Assert.False(own.GameObject.activeSelf);
         Assert.Equal(EmojiSent.TooLong, ToastMessage.Instance?.Showing);
