@@ -20,7 +20,7 @@ public sealed class GameWindow : IDisposable
     private readonly FontSet fonts;
     private readonly Renderer renderer;
     private readonly Backdrop backdrop;
-    private readonly InputBackend input = new();
+    private readonly InputBackend input = new(new RaylibInput());
     private readonly RaylibAudio audio;
     private readonly List<DrawCommand> drawList = new();
 

@@ -9,7 +9,7 @@ namespace Tabrunex.WindowTests;
 public sealed class OfflineLoopTests(VirtualDisplay display)
 {
     private const string PlayWithComputer = "540,1162", PassAndPlay = "540,1330";
-    private const string SetUpStart = "540,1426", ExitYes = "335,1146", ResultHome = "540,1446";
+    private const string SetUpStart = "540,1426", ResultHome = "540,1446";
     private const string PlayerCount = "540,916", FourPlayers = "540,1276", FirstSeatRoll = "410,1645";
 
     /// <summary>The seconds on the four seat panels, from the bottom left clockwise.</summary>
@@ -96,12 +96,11 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
     }
 
     [WindowFact]
-    public void The_back_key_asks_in_the_pass_and_play_set_up_and_yes_closes_the_window()
+    public void The_back_key_in_the_pass_and_play_set_up_goes_back_one_screen_without_a_question()
     {
-        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "400",
+        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "260",
             "--tap", PassAndPlay + "@110", "--screenshot", "{shots}/setup.png@150",
-            "--key", "Escape@160", "--screenshot", "{shots}/ask.png@170",
-            "--tap", ExitYes + "@180", "--screenshot", "{shots}/after.png@300");
+            "--key", "Escape@160", "--screenshot", "{shots}/back.png@250");
 
         var setUp = run.Shot("setup");
         AtLeast(setUp, 0.03f, new RectF(140, 380, 800, 80), Hue.Ink, "the \"First player's colour\" heading");
@@ -109,13 +108,9 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
         AtLeast(setUp, 0.02f, new RectF(320, 890, 50, 56), Hue.Ink, "the player count, 2");
         AtLeast(setUp, 0.5f, new RectF(280, 1380, 520, 80), Hue.Orange, "the Start button");
 
-        var ask = run.Shot("ask");
-        AtLeast(ask, 0.6f, new RectF(140, 680, 800, 100), Hue.White, "the exit pop-up's panel");
-        AtLeast(ask, 0.02f, new RectF(200, 880, 680, 80), Hue.Ink, "the question");
-        AtLeast(ask, 0.5f, new RectF(190, 1100, 290, 80), Hue.Orange, "the Yes button");
-        AtLeast(ask, 0.5f, new RectF(600, 1100, 290, 80), Hue.Blue, "the No button");
-
-        // Start has already checked the exit code is 0; the quit ended the run long before its last frame.
-        Assert.False(File.Exists(Path.Combine(run.Folder, "after.png")), $"The window still drew frames after Yes; it said:\n{run.Output}");
+        var back = run.Shot("back");
+        AtMost(back, 0.3f, new RectF(140, 680, 800, 100), Hue.White, "an exit pop-up's panel");
+        AtMost(back, 0.1f, new RectF(280, 1380, 520, 80), Hue.Orange, "the set-up's Start button");
+        AtLeast(back, 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, where the set-up's way back leads");
     }
 }

@@ -19,6 +19,8 @@ public static class ExitPopUpBuilder
         ui.Shade(popUp.Transform, "Shade", UiStyle.Dim);
         var panel = ui.Panel(popUp.Transform, "Panel", new RectF(90, 640, 900, 640)).Transform;
         var exit = holder.AddComponent(new ExitView { PopUP = popUp });
+        // A second back key closes the question it opened.
+        ui.OnBack(popUp, exit.ActionClose);
         if (heading) exit.headText = ui.Label(panel, "Heading", new RectF(60, 60, 780, 90), "", UiStyle.HeadingSize);
         exit.txtDescription = ui.Label(panel, "Description", new RectF(70, 180, 760, 200), "", UiStyle.BodySize, UiStyle.Ink, wrap: true);
         ui.Button(panel, "YesButton", new RectF(60, 440, 370, UiStyle.ButtonHeight), "Yes", exit.ActionEvent, tapSound: false);

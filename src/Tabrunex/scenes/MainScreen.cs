@@ -62,6 +62,8 @@ public static class MainScreen
     {
         ui.Background(lobby, "lobby_background.png");
         var content = UiBuilder.ContentOf(lobby);
+        // The lobby is the main menu: back here asks whether to quit.
+        ui.OnBack(content.GameObject, () => ExitGameController.instance?.ActiveExitView());
 
         var top = ui.Panel(content, "TopBar", new RectF(24, 24, 1032, 200), dark: true).Transform;
         var frame = ui.Node(top, "ProfilePicture", new RectF(28, 22, 156, 156));
@@ -108,7 +110,7 @@ public static class MainScreen
         var header = ui.Panel(content, "Header", new RectF(24, 24, 1032, 180), dark: true).Transform;
         ui.Label(header, "Title", new RectF(160, 0, 712, 180), title, UiStyle.TitleSize, UiStyle.Light);
         var back = ui.Segue(view, "segueToLobbyScreenView", lobby, TransitionType.swap, animated: true, AnimatedTransitionType.pushRight);
-        ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", back.Perform);
+        ui.AnswersBack(ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", back.Perform));
         if (view is RoomChoiceView room) room.segueToLobbyScreenView = back;
         panel = ui.Panel(content, "Panel", new RectF(60, 300, 960, 1300)).Transform;
         return view;

@@ -99,7 +99,7 @@ public static class OfflineMatchScene
     public static Text TopBar(UiBuilder ui, Transform content, System.Action exitView)
     {
         var exit = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
-        ui.Clickable(exit.GameObject, exitView, tapSound: false);
+        ui.AnswersBack(ui.Clickable(exit.GameObject, exitView, tapSound: false));
         var wallet = ui.Node(content, "CoinWallet", new RectF(780, 40, 260, 100));
         wallet.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
         ui.Picture(wallet.Transform, "Icon", new RectF(14, 14, 72, 72), "icon_coin.png");
@@ -117,6 +117,7 @@ public static class OfflineMatchScene
         var title = ui.Label(panel, "Title", new RectF(60, 290, 780, 90), "Result", UiStyle.TitleSize);
         screen.AddComponent(new ResultHeadline { table = table, headline = title, winGlow = glow.GameObject });
         var view = screen.AddComponent(new OfflineLossView { tabruTable = table });
+        ui.OnBack(screen, view.RedirectToHome);
         for (int i = 0; i < 4; i++)
         {
             var row = ui.Node(panel, "Row" + i, new RectF(60, 400 + i * 150, 780, 130));

@@ -53,6 +53,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             match = board.Match,
         });
         foreach (var token in seat.token) token.player = seat;
+        if (IsLocal(sceneSeat)) Shortcuts(roll, seat.token);
         cue.seat = seat;
         cue.strikes = [Strike(manager.dice1!), Strike(manager.dice2!)];
         cue.rollButton = roll.Transform;
@@ -74,8 +75,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
     {
         var colour = SeatColours.OfCorner(sceneSeat, UserBoardProperty.LocalColor);
         bool computer = UserBoardProperty.boardType == BoardType.Ai && sceneSeat == 2;
-        // In pass and play every seat is a person at this device; otherwise only seat 0 is, online too.
-        bool local = UserBoardProperty.boardType == BoardType.PassAndPlay || sceneSeat == 0;
+        bool local = IsLocal(sceneSeat);
         var glow = ui.Picture(panel, "TurnGlow", new RectF(-34, -34, PanelWidth + 68, PanelHeight + 68), "seat_glow.png");
         glow.preserveAspect = false;
         glow.Transform.SetAsFirstSibling();
@@ -98,6 +98,18 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             clockBar = bar,
             clockBarWidth = 130,
         });
+    }
+
+    // In pass and play every seat is a person at this device; otherwise only seat 0 is, online too.
+    private static bool IsLocal(int sceneSeat) => UserBoardProperty.boardType == BoardType.PassAndPlay || sceneSeat == 0;
+
+    /// <summary>Space or Enter rolls the seat's dice; 1 to 4 pick its tokens (only a token that may move answers).</summary>
+    private static void Shortcuts(Button roll, IReadOnlyList<Token> tokens)
+    {
+        foreach (var key in new[] { Key.Space, Key.Enter }) roll.GameObject.AddComponent(new KeyShortcut { key = key, button = roll });
+        Key[] digits = [Key.D1, Key.D2, Key.D3, Key.D4];
+        for (int i = 0; i < tokens.Count && i < digits.Length; i++)
+            tokens[i].GameObject.AddComponent(new KeyShortcut { key = digits[i], button = tokens[i].GetComponent<Button>() });
     }
 
     private Image Strike(Dice die)

@@ -44,7 +44,7 @@ public static class OnlineMatchScene
         var content = UiBuilder.ContentOf(view);
         var header = ui.Panel(content, "Header", new RectF(24, 24, 1032, 180), dark: true).Transform;
         ui.Label(header, "Title", new RectF(160, 0, 712, 180), "Waiting for players", UiStyle.HeadingSize, UiStyle.Light);
-        ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", view.back);
+        ui.AnswersBack(ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", view.back));
 
         var info = ui.Panel(content, "Info", new RectF(90, 260, 900, 330)).Transform;
         view.roomCodeTxt = ui.Label(info, "roomCodeTxt", new RectF(40, 30, 820, 80), "", UiStyle.HeadingSize);

@@ -22,6 +22,7 @@ public static class OverlayBuilder
         var action = ui.Button(panel, "ActionButton", new RectF(230, 440, 440, UiStyle.ButtonHeight), "Okay", view.ActionEvent);
         view.txtAction = action.GetComponentInChildren<Text>(true);
         ui.RoundButton(panel, "CloseButton", new RectF(800, -30, 120, 120), null, view.ActionClose, "X");
+        ui.OnBack(content.GameObject, view.BackKeyPressed);
         return view;
     }
 
@@ -53,7 +54,7 @@ public static class OverlayBuilder
         ui.Button(panel, "ShopButton", new RectF(100, 540, 700, UiStyle.ButtonHeight), "Shop", view.ShopButton, tapSound: false);
         view.advertButton = ui.Button(panel, "AdvertButton", new RectF(100, 690, 700, UiStyle.ButtonHeight), "Watch video",
             view.AdvertButton, ButtonStyle.Secondary, tapSound: false);
-        ui.RoundButton(panel, "CloseButton", new RectF(800, -30, 120, 120), null, view.CloseButton, "X", tapSound: false);
+        ui.AnswersBack(ui.RoundButton(panel, "CloseButton", new RectF(800, -30, 120, 120), null, view.CloseButton, "X", tapSound: false));
         view.thisSegue = ui.Segue(view, "thisSegue", null, TransitionType.dismiss);
         view.segueToLobbyScreenView = ui.Segue(view, "segueToLobbyScreenView", lobby);
         view.segueToStoreScreenView = ui.Segue(view, "segueToStoreScreenView", shop);

@@ -27,6 +27,8 @@ public static class SignInScreens
         var view = ui.View<LoginScreenView>(root, nameof(LoginScreenView), Depth);
         ui.Background(view, "lobby_background.png");
         var content = UiBuilder.ContentOf(view);
+        // The first screen of a player without an account is their main menu: back asks whether to quit.
+        ui.OnBack(content.GameObject, () => Ui.Offline.ExitGameController.instance?.ActiveExitView());
         ui.Picture(content, "Logo", new RectF(240, 80, 600, 300), "logo.png");
         var ways = new (string Name, string Label, System.Action Tap)[]
         {
@@ -60,7 +62,7 @@ public static class SignInScreens
         ui.Label(panel, "NameLabel", new RectF(50, 350, Width, 60), "Name", UiStyle.BodySize, UiStyle.InkSoft, TextAlign.Left, bold: false);
         view.providerName = ui.Input(panel, "UserName", new RectF(50, 420, Width, 110), "Your name", 64);
         view.buttons.Add(ui.Button(panel, "ContinueButton", new RectF(470, 600, 380, UiStyle.ButtonHeight), "Continue", view.ContinueWithProvider));
-        ui.Button(panel, "CancelButton", new RectF(50, 600, 380, UiStyle.ButtonHeight), "Cancel", view.CancelProviderDialog, ButtonStyle.Secondary);
+        ui.AnswersBack(ui.Button(panel, "CancelButton", new RectF(50, 600, 380, UiStyle.ButtonHeight), "Cancel", view.CancelProviderDialog, ButtonStyle.Secondary));
         view.providerDialog = dialog;
         dialog.SetActive(false);
     }

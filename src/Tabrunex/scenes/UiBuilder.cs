@@ -212,6 +212,16 @@ public sealed class UiBuilder(Engine engine)
         return go;
     }
 
+    /// <summary>Makes the button the one the back key presses on its screen or dialog.</summary>
+    public Button AnswersBack(Button button)
+    {
+        OnBack(button.GameObject, button.Click);
+        return button;
+    }
+
+    /// <summary>What the back key does while <paramref name="go"/>'s screen or dialog is the topmost one.</summary>
+    public BackKey OnBack(GameObject go, System.Action action) => go.AddComponent(new BackKey { onBack = action });
+
     /// <summary>Makes an object a button (or wires the given one); the tap sound plays before <paramref name="onClick"/>.</summary>
     public Button Clickable(GameObject go, System.Action onClick, bool tapSound = true, Button? button = null)
     {

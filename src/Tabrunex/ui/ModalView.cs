@@ -59,11 +59,12 @@ public sealed class ModalView : UIView
         CallLater(nameof(ActionEvent), BackKeyDelay);
     }
 
+    /// <summary>The back key while the box is up: its action, once.</summary>
+    public void BackKeyPressed()
+    {
+        if (!IsCallPending(nameof(ActionEvent))) ViewBack();
+    }
+
     // The box stays ready for taps while hidden; hiding its canvas already stops them.
     public override void ViewWillDissappear() { }
-
-    public override void Update()
-    {
-        if (IsVisible && Engine.Input.GetKeyDown(Key.Escape) && !IsCallPending(nameof(ActionEvent))) ViewBack();
-    }
 }

@@ -47,16 +47,43 @@ public sealed class OfflineMatch : IDisposable
     public bool ResultShown => Host.IsShown(LoserScreen);
 
     /// <summary>Plays until the result screen is up; false if the match had not ended by then.</summary>
-    public bool PlayToTheEnd(float maxSeconds = 7200)
+    public bool PlayToTheEnd(float maxSeconds = 7200, bool byKeys = false)
     {
         float end = Host.Time + maxSeconds;
         while (!ResultShown)
         {
             if (Host.Time >= end) return false;
             Host.Step(FramesBetweenTaps);
-            TapLikeAPerson();
+            if (byKeys) PressLikeAPerson();
+            else TapLikeAPerson();
         }
         return true;
+    }
+
+    /// <summary>Value pop-ups answered by the keyboard so far.</summary>
+    public int ValuesChosenByKeys { get; private set; }
+
+    /// <summary>A person at the keyboard: Space rolls, the digit of a pulsing token picks it, an arrow and Enter answer the pop-up.</summary>
+    public void PressLikeAPerson()
+    {
+        var board = Board;
+        if (board.isBoardFinshed || board.GetCurrentPlayer() is not Player seat) return;
+        if (IdleSeats.Contains(seat.Id)) return;
+        if (UserBoardProperty.boardType == BoardType.Ai && seat.Id == ComputerSeat.Id) return;
+        if (TokenEvent.instance?.popUp is { activeSelf: true })
+        {
+            Host.Press(ValuesChosenByKeys % 2 == 0 ? Key.Left : Key.Right);
+            Host.Press(Key.Enter);
+            ValuesChosenByKeys++;
+            return;
+        }
+        if (seat.spinButton is { Interactable: true })
+        {
+            Host.Press(Key.Space);
+            return;
+        }
+        int active = seat.token.FindIndex(t => t.isActive);
+        if (active >= 0) Host.Press(Key.D1 + active);
     }
 
     public void TapLikeAPerson()

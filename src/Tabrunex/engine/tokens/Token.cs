@@ -10,7 +10,7 @@ namespace Tabrunex;
 /// One of a seat's four tokens: enters the track, walks cell by cell, is captured back
 /// to its yard, and pulses while it may be picked.
 /// </summary>
-public sealed class Token : Component
+public sealed class Token : Component, IFocusGate
 {
     private const float EnterSeconds = 0.5f;
     private const float StepSeconds = 0.15f;
@@ -59,6 +59,8 @@ public sealed class Token : Component
     public Transform? initialParrent { get; set; }
     public bool isWin { get; set; }
     public List<int> movableValues { get; } = new();
+    /// <summary>The keyboard's ring and number keys only reach a token that may move now.</summary>
+    public bool TakesFocus => isActive;
     public int playerId { get; set; }
     // One routine each serves every pulse, walk and return of the token.
     private ReusableRoutine? pulses, walks, captures, returns;

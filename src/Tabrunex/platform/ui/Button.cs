@@ -52,7 +52,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         Refresh();
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    /// <summary>What a tap does; the keyboard and the pad press buttons through it.</summary>
+    public void Click()
     {
         if (isActiveAndEnabled && IsInteractable()) onClick.Invoke();
     }

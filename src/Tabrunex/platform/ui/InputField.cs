@@ -95,6 +95,8 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
             case Key.X when e.Ctrl: Copy(); if (!readOnly) ReplaceSelection(""); return true;
             case Key.V when e.Ctrl: Insert(Engine.Services.TryGet<IClipboard>()?.GetText() ?? ""); return true;
             case Key.Enter or Key.Escape: Engine.Ui.Focus(null); return true;
+            // Keys that type a character are the field's, not shortcuts (Space rolls, digits pick tokens elsewhere).
+            case Key.Space or Key.D1 or Key.D2 or Key.D3 or Key.D4: return true;
             default: return false;
         }
     }

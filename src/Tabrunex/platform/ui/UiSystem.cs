@@ -18,9 +18,16 @@ public sealed class UiSystem
     private IDragHandler? dragCandidate;
     private readonly PointerEventData pointer = new();
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        Keys = new FocusNavigator(this);
+    }
 
     public IFocusable? Focused { get; private set; }
+
+    /// <summary>The focus ring, shortcuts and the back key.</summary>
+    public FocusNavigator Keys { get; }
 
     internal void AddCanvas(Canvas c)
     {
@@ -53,6 +60,7 @@ public sealed class UiSystem
         var list = into ?? new List<DrawCommand>();
         list.Clear();
         foreach (var canvas in DrawnCanvases()) Emit(canvas.Transform, 1f, list);
+        Keys.EmitRing(list);
         return list;
     }
 
@@ -166,7 +174,8 @@ public sealed class UiSystem
                 case InputKind.Wheel: Wheel(e.Position, e.Delta); break;
                 case InputKind.KeyDown:
                     DropUnreachableFocus();
-                    if (Focused == null || !Focused.OnKey(e)) input.MarkDown(e.Key);
+                    if (Focused != null && Focused.OnKey(e)) break;
+                    if (!Keys.OnKey(e)) input.MarkDown(e.Key);
                     break;
                 case InputKind.Text:
                     DropUnreachableFocus();
@@ -188,6 +197,7 @@ public sealed class UiSystem
         input.PointerPosition = p;
         input.IsPointerDown = true;
         var hit = Raycast(p);
+        Keys.PointerUsed();
         pointer.Position = pointer.PressPosition = p;
         pointer.Delta = Vector2.Zero;
         pressed = hit?.GameObject;

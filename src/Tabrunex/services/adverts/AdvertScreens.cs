@@ -20,7 +20,7 @@ public static class AdvertScreens
         var title = ui.Label(panel.Transform, "Title", new RectF(60, 1320, 960, 160), "", UiStyle.HeadingSize, UiStyle.Light, wrap: true);
         var countdown = ui.Label(panel.Transform, "Countdown", new RectF(60, 1520, 960, 90), "", UiStyle.BodySize, UiStyle.Gold, bold: false);
         var view = root.AddComponent(new HouseAdvertView { panel = panel, picture = picture, title = title, countdown = countdown });
-        ui.RoundButton(panel.Transform, "CloseButton", new RectF(900, 120, 120, 120), null, view.CloseButton, "X");
+        ui.AnswersBack(ui.RoundButton(panel.Transform, "CloseButton", new RectF(900, 120, 120, 120), null, view.CloseButton, "X"));
         panel.SetActive(false);
         var client = root.AddComponent<HouseAdvertClient>();
         return root.AddComponent(new GoogleAdMobController { client = client, advertView = view });

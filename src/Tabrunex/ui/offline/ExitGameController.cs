@@ -7,7 +7,7 @@ using Tabrunex.Scenes;
 namespace Tabrunex.Ui.Offline;
 
 /// <summary>
-/// Answers the back key (Escape) by the active scene: ask first where leaving costs something.
+/// What the back key means on a scene's own screen (the lobby, the match): ask first where leaving costs something.
 /// </summary>
 public sealed class ExitGameController : Component
 {
@@ -21,11 +21,6 @@ public sealed class ExitGameController : Component
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
-    }
-
-    public override void Update()
-    {
-        if (Engine.Input.GetKeyDown(Key.Escape)) ActiveExitView();
     }
 
     public void ActiveExitView()

@@ -227,4 +227,73 @@ public class WidgetTests : IDisposable
         host.Press(Key.Space);
         Assert.True(blue.isOn);
     }
+    [Fact]
+    public void Tab_and_the_arrows_move_a_ring_over_what_can_be_pressed_and_enter_presses_it()
+    {
+        var pressed = new List<string>();
+        foreach (var (name, x, y) in new[] { ("B", 600f, 300f), ("A", 100f, 300f), ("C", 100f, 700f), ("Off", 600f, 700f) })
+            ui.Button(screen, name, new RectF(x, y, 300, 120), name, () => pressed.Add(name));
+        host.Get("Screen/Off").GetComponent<Button>()!.Interactable = false;
+        var field = ui.Input(screen, "Code", new RectF(100, 1000, 800, 112), "Room code");
+        ui.Node(screen, "Roll", new RectF(0, 0, 10, 10)).AddComponent(new KeyShortcut { key = Key.D1, button = host.Get("Screen/C").GetComponent<Button>() });
+        host.Step();
+        var keys = host.Engine.Ui.Keys;
+        string? OnRing() => keys.Current?.GameObject.Name;
+
+        host.Press(Key.Tab);
+        Assert.Equal("A", OnRing());
+        host.Press(Key.Tab);
+        Assert.Equal("B", OnRing());
+        host.Press(Key.Left);
+        Assert.Equal("A", OnRing());
+        host.Press(Key.Down);
+        Assert.Equal("C", OnRing());
+        host.Press(Key.Tab);
+        Assert.Equal("Code", OnRing());
+        Assert.True(field.isFocused);
+        host.Type("1");
+        host.Press(Key.D1);
+        Assert.Equal("1", field.text);
+        Assert.Empty(pressed);
+        host.Press(Key.Tab);
+        Assert.Equal("A", OnRing());
+        Assert.False(field.isFocused);
+        host.Press(Key.Tab, shift: true);
+        host.Press(Key.Up);
+        Assert.Equal("C", OnRing());
+        host.Press(Key.Enter);
+        host.Press(Key.D1);
+        Assert.Equal(["C", "C"], pressed);
+
+        Assert.Contains(host.Engine.Ui.BuildDrawList(), d => d.Texture == null && d.Rect.Width > 300 && d.Rect.Height == 8);
+        host.TapAt(new System.Numerics.Vector2(750, 360));
+        Assert.Equal(["C", "C", "B"], pressed);
+        Assert.False(keys.RingShown);
+        Assert.DoesNotContain(host.Engine.Ui.BuildDrawList(), d => d.Texture == null && d.Rect.Width > 300 && d.Rect.Height == 8);
+    }
+
+    [Fact]
+    public void Keys_reach_only_the_dialog_on_top_and_the_back_key_asks_the_topmost_way_back()
+    {
+        var pressed = new List<string>();
+        ui.Button(screen, "Under", new RectF(100, 300, 300, 120), "Under", () => pressed.Add("Under"));
+        ui.OnBack(screen.GameObject, () => pressed.Add("screen back"));
+        var dialog = ui.OverlayCanvas(null, "Dialog", 10, receivesInput: true);
+        ui.Shade(dialog.Transform, "Shade", UiStyle.Dim);
+        ui.AnswersBack(ui.Button(dialog.Transform, "Close", new RectF(400, 900, 300, 120), "Close", () =>
+        {
+            pressed.Add("Close");
+            dialog.SetActive(false);
+        }));
+        host.Step();
+
+        host.Press(Key.Tab);
+        host.Press(Key.Tab);
+        Assert.Equal("Close", host.Engine.Ui.Keys.Current?.GameObject.Name);
+        host.Press(Key.Escape);
+        host.Press(Key.Escape);
+        host.Press(Key.Tab);
+        host.Press(Key.Enter);
+        Assert.Equal(["Close", "screen back", "Under"], pressed);
+    }
 }

@@ -42,7 +42,7 @@ public class ExitAndResultTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_asks_again_over_an_open_question_and_cancel_stays_in_the_match()
+    public void A_second_back_key_closes_the_question_and_the_match_goes_on()
     {
         m.Host.Press(Key.Escape);
         m.Host.Step();
@@ -50,8 +50,11 @@ public class ExitAndResultTests : IDisposable
         int taps = Taps;
         m.Host.Press(Key.Escape);
         m.Host.Step();
-        Assert.True(m.Host.IsShown(PopUp));
+        Assert.False(m.Host.IsShown(PopUp));
         Assert.Equal(taps + 1, Taps);
+        m.Host.Press(Key.Escape);
+        m.Host.Step();
+        Assert.True(m.Host.IsShown(PopUp));
         m.Host.Tap(PopUp + "/Panel/NoButton");
         m.Host.Step(2);
         Assert.False(m.Host.IsShown(PopUp));
@@ -72,7 +75,7 @@ public class ExitAndResultTests : IDisposable
     }
 
     [Fact]
-    public void On_a_scene_without_its_own_question_the_back_key_quits_at_once()
+    public void On_a_scene_without_a_way_back_the_back_key_does_not_quit()
     {
         var quit = new RecordingQuit();
         m.Host.Engine.Services.Set<IApplicationQuit>(quit);
@@ -81,7 +84,7 @@ public class ExitAndResultTests : IDisposable
         m.Host.Step(2);
         m.Host.Press(Key.Escape);
         m.Host.Step();
-        Assert.Equal(1, quit.Count);
+        Assert.Equal(0, quit.Count);
     }
 
     private sealed class RecordingQuit : IApplicationQuit

@@ -102,4 +102,45 @@ public class OfflineSetUpTests : IDisposable
         Assert.True(host.IsShown("MainScreen/ExitView/ExitPopUp/Panel"));
         Assert.Equal("Are you sure you want to quit?", host.TextOf("MainScreen/ExitView/ExitPopUp/Panel/Description"));
     }
+    /// <summary>Presses Tab until the ring is on the object at <paramref name="path"/>.</summary>
+    private void TabTo(string path)
+    {
+        var target = host.Get(path);
+        for (int i = 0; i < 20 && host.Engine.Ui.Keys.Current?.GameObject != target; i++) host.Press(Key.Tab);
+        Assert.True(target == host.Engine.Ui.Keys.Current?.GameObject, string.Join(", ", host.Engine.Ui.Keys.Targets.Select(t => t.Transform.Path)));
+        Assert.True(host.Engine.Ui.Keys.RingShown);
+    }
+
+    [Fact]
+    public void The_menus_are_walked_by_keys_and_the_back_key_goes_one_screen_back_before_it_asks_to_quit()
+    {
+        // Without an account the game opens on the sign-in screen; its offline lobby is a key away.
+        TabTo("MainScreen/LoginScreenView/Canvas/ViewContent/SafeArea/PlayOfflineButton");
+        host.Press(Key.Enter);
+        host.Advance(0.6f);
+        TabTo(Lobby + "PlayButtons/PassAndPlayButton");
+        host.Press(Key.Enter);
+        host.Advance(0.6f);
+        Assert.True(host.IsShown(LocalPanel + "StartButton"));
+        TabTo(LocalPanel + "StartButton");
+
+        host.Press(Key.Escape);
+        host.Advance(0.6f);
+        Assert.False(host.IsShown(LocalPanel + "StartButton"));
+        Assert.True(host.IsShown(Lobby + "TopBar"));
+        Assert.False(host.IsShown("MainScreen/ExitView/ExitPopUp/Panel"));
+
+        host.Press(Key.Escape);
+        Assert.True(host.IsShown("MainScreen/ExitView/ExitPopUp/Panel"));
+        host.Press(Key.Escape);
+        Assert.False(host.IsShown("MainScreen/ExitView/ExitPopUp/Panel"));
+
+        TabTo(Lobby + "PlayButtons/AiRoomButton");
+        host.Press(Key.Enter);
+        host.Advance(0.6f);
+        TabTo(AiPanel + "StartButton");
+        host.Press(Key.Enter);
+        host.Step();
+        Assert.Equal([GameScenes.AgainstComputer], loaded);
+    }
 }
