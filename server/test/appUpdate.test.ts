@@ -51,4 +51,38 @@ describe("the published update", () => {
     write("manifest.sig", "x");
     assert.equal((await suite.client.get("app-update")).status, 404);
   });
+
+  test("each kind of package has its own manifest, chosen by the client's platform, and the page lists them all", async () => {
+    clear();
+    const tar = '{"version":3,"file":"tabrunex-3-linux-x64.tar.gz","size":1,"sha256":"00"}';
+    const deb = '{"version":3,"file":"tabrunex_3_amd64.deb","size":1,"sha256":"00"}';
+    write("manifest-linux-x64.json", tar);
+    write("manifest-linux-x64.sig", Buffer.from([1]));
+    write("manifest-deb-amd64.json", deb);
+    write("manifest-deb-amd64.sig", Buffer.from([2]));
+    write("tabrunex-3-linux-x64.tar.gz", "t");
+    write("tabrunex_3_amd64.deb", "d");
+
+    const cases: [string, number, string | undefined][] = [
+      ["?platform=linux-x64", 200, tar],
+      ["?platform=deb-amd64", 200, deb],
+      ["?platform=win-x64", 404, undefined],
+      ["", 404, undefined],
+      ["?platform=..%2Fmanifest", 400, undefined],
+      ["?platform=a&platform=b", 400, undefined],
+    ];
+    for (const [query, status, manifest] of cases) {
+      const reply = await suite.client.get(`app-update${query}`);
+      assert.equal(reply.status, status, query);
+      assert.equal(reply.body.data?.manifest, manifest, query);
+    }
+    for (const [file, body] of [["tabrunex-3-linux-x64.tar.gz", "t"], ["tabrunex_3_amd64.deb", "d"]]) {
+      const reply = await fetch(`${suite.server.url}/download/files/${file}`);
+      assert.equal(await reply.text(), body, file);
+    }
+    const page = await (await fetch(`${suite.server.url}/download`)).text();
+    assert.match(page, /Version 3 of the desktop game/);
+    assert.match(page, /Debian and Ubuntu \(\.deb\), version 3: <a href="download\/files\/tabrunex_3_amd64.deb"/);
+    assert.match(page, /Linux, installed for your user \(\.tar\.gz\), version 3: <a href="download\/files\/tabrunex-3-linux-x64.tar.gz"/);
+  });
 });

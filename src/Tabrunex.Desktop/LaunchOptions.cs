@@ -12,6 +12,7 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         "Options:\n" +
+        "  --version                print the game's version and exit\n" +
         "  --scene N                open build index N instead of the start scene\n" +
         "  --frames N               run N frames, then exit\n" +
         "  --window WxH             open the window at W x H pixels (default 540x960)\n" +
@@ -28,12 +29,14 @@ public sealed class LaunchOptions
         "                           and its view, if any, takes taps\n" +
         "  --when-hidden PATH       wait until the scene node at PATH is not on screen (or not there)\n" +
         "  --when-log TEXT          wait until the game has logged a line holding TEXT in this run\n" +
+        "  --after-update ...       the options after it are those of the start after an update (through the launcher)\n" +
         "Frames count from 0, or from the frame the last --when-... before the option was met on. A run with\n" +
         "waits ends once its last step has run; --frames is then the limit, and a wait not met by it fails the run.";
 
     /// <summary>Six sixtieths of a second is the longest frame the window feeds the game clock anyway.</summary>
     public const int MaxSpeed = 6;
 
+    public bool PrintVersion { get; private set; }
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
     public bool FixedStep { get; private set; }
@@ -60,6 +63,7 @@ public sealed class LaunchOptions
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
             switch (args[i])
             {
+                case "--version": o.PrintVersion = true; break;
                 case "--scene": o.Scene = NonNegative(Value(), "--scene"); break;
                 case "--frames":
                     o.Frames = NonNegative(Value(), "--frames");

@@ -4,12 +4,17 @@ using Tabrunex.Platform;
 using Tabrunex.Scenes;
 
 LaunchOptions options;
-try { options = LaunchOptions.Parse(args); }
+try { options = LaunchOptions.Parse(LauncherInstall.ArgumentsForThisStart(args)); }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
+}
+if (options.PrintVersion)
+{
+    Console.WriteLine("Tabrunex " + GameDefaults.VERSION);
+    return 0;
 }
 
 var engine = new Engine(seed: options.Seed ?? Environment.TickCount);
@@ -19,7 +24,15 @@ using var window = new GameWindow(engine, assets, options.WindowWidth, options.W
 PlatformServices.AddDefaults(engine);
 var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);
-engine.Services.Set<Tabrunex.Account.Update.IUpdateInstaller>(new DesktopUpdateInstaller(Tabrunex.Services.Settings.DesktopProgram.FromPath()));
+var launcher = LauncherInstall.FromEnvironment();
+var updates = new DesktopUpdateInstaller(Tabrunex.Account.Update.ReleaseStamp.Current, launcher, quit);
+engine.Services.Set<Tabrunex.Account.Update.IUpdateInstaller>(updates);
+// Once the first frame is drawn, a version on trial has started; a version the launcher went back to says why.
+engine.Dispatcher.AtEndOfFrame(() =>
+{
+    launcher?.FirstScreenShown(GameDefaults.VERSION);
+    if (LauncherInstall.RolledBackNotice(GameDefaults.VERSION) is { } notice) ToastMessage.showToastOnUiThread(notice);
+});
 // Booting reads the kept colour and makes the sound bank before any scene, as the game starts everywhere.
 GameScenes.Boot(engine);
 SceneFade.Install(engine);
@@ -32,4 +45,5 @@ if (options.Scene is { } scene && scene != GameScenes.Start)
     }
     engine.Scenes.LoadNow(scene);
 }
-return window.Run(options, quit);
+var exitCode = window.Run(options, quit);
+return updates.RestartRequested ? LauncherInstall.RestartCode : exitCode;

@@ -41,13 +41,24 @@ public sealed class DesktopRun
     /// <summary>Starts the program on a data folder the test has prepared (settings, preferences).</summary>
     public static DesktopRun StartIn(string folder, VirtualDisplay display, params string[] options)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         start.ArgumentList.Add(ProgramPath());
+        return Run(start, folder, display, options);
+    }
+
+    /// <summary>Starts an installed copy of the game (its launcher, or its program) the same way, with more settings.</summary>
+    public static DesktopRun StartInstalled(string program, string folder, VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] options)
+    {
+        var start = new ProcessStartInfo(program);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        return Run(start, folder, display, options);
+    }
+
+    private static DesktopRun Run(ProcessStartInfo start, string folder, VirtualDisplay display, string[] options)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         foreach (var o in options) start.ArgumentList.Add(o.Replace("{shots}", folder));
         start.Environment["DISPLAY"] = display.Name;
         // The program's preferences and log go to the run's folder, not the user's.

@@ -41,4 +41,16 @@ public sealed class Screen
         return all == 0 ? 0 : hits / (float)all;
     }
 
+    /// <summary>The share (0..1) of the region's pixels that differ from the same pixels of another screenshot of the same size.</summary>
+    public float ShareDiffering(Screen other, RectF layout)
+    {
+        Assert.True(other.Width == Width && other.Height == Height, $"{File} and {other.File} differ in size");
+        int x0 = (int)(offsetX + layout.X * scale), y0 = (int)(offsetY + layout.Y * scale);
+        int x1 = Math.Min(Width, (int)(offsetX + layout.Right * scale)), y1 = Math.Min(Height, (int)(offsetY + layout.Bottom * scale));
+        int differing = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+                if (image.GetPixel(x, y) != other.image.GetPixel(x, y)) differing++;
+        return all == 0 ? 0 : differing / (float)all;
+    }
 }

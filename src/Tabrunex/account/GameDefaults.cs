@@ -9,7 +9,8 @@ namespace Tabrunex;
 /// </summary>
 public static partial class GameDefaults
 {
-    public const int VERSION = 1;
+    /// <summary>The version of this build, stamped by the release command (1 in a source build).</summary>
+    public static readonly int VERSION = Account.Update.ReleaseStamp.Current.Version;
     public const string LogFileName = "tabrunex.log";
 
     public static string GuestLogin, FacebookLogin, AppleLogin, GuestData, UpdateProfile, ShopDetails, GameHistory,

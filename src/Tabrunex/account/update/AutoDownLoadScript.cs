@@ -27,11 +27,12 @@ public sealed class AutoDownLoadScript : Component
     public Transform? progressFill { get; set; }
     public GameObject? installButton { get; set; }
     /// <summary>The public key manifests must be signed with.</summary>
-    public byte[] trustedKey { get; set; } = Convert.FromBase64String(UpdateKey.BuiltIn);
+    public byte[] trustedKey { get; set; } = Convert.FromBase64String(UpdateKey.Trusted);
 
     private float fillWidth;
     private string? verifiedPackage;
     private string verifiedSha = "";
+    private int verifiedVersion;
     private bool running;
 
     public bool IsShowing => panel is { activeSelf: true };
@@ -62,9 +63,17 @@ public sealed class AutoDownLoadScript : Component
         running = true;
         try
         {
+            string instead = "";
+            var platform = Engine.Services.TryGet<IUpdateInstaller>() is { } installer ? installer.Platform(out instead) : "";
+            if (platform == null)
+            {
+                Show(instead);
+                Services.Settings.ExternalBrowser.Open(Engine, GameDefaults.AppStoreURL);
+                yield break;
+            }
             Show(Checking);
             SetProgress(0);
-            var call = WebApi.Get(Endpoint);
+            var call = WebApi.Get(platform.Length == 0 ? Endpoint : Endpoint + "?platform=" + Uri.EscapeDataString(platform));
             yield return call;
             if (!call.Succeeded)
             {
@@ -120,6 +129,7 @@ public sealed class AutoDownLoadScript : Component
             GameDefaults.MyLog("Saved Data to: " + path.Replace('/', '\\'));
             verifiedPackage = path;
             verifiedSha = sha;
+            verifiedVersion = manifest.Version;
             Show(string.Format(CultureInfo.InvariantCulture, Ready, manifest.Version));
             installButton?.SetActive(true);
         }
@@ -165,8 +175,9 @@ public sealed class AutoDownLoadScript : Component
         }
         var installer = Engine.Services.TryGet<IUpdateInstaller>();
         string error = "nothing on this machine installs updates";
-        if (installer == null || !installer.Install(apkPath, out error))
+        if (installer == null || !installer.Install(apkPath, verifiedVersion, out error))
         {
+            GameDefaults.MyLog("update not installed: " + error);
             Show("Error: " + error);
             return false;
         }

@@ -1,8 +1,15 @@
 namespace Tabrunex.Account.Update;
 
-/// <summary>Hands a verified update package to what installs it on this machine.</summary>
+/// <summary>Installs a verified update package on this machine.</summary>
 public interface IUpdateInstaller
 {
-    /// <summary>False, with the reason, when the package could not be handed over.</summary>
-    bool Install(string packagePath, out string error);
+    /// <summary>
+    /// The published package this copy of the game installs, as the server's update folder names it
+    /// ("linux-x64"; empty for the folder's default manifest); null when this copy is updated some other
+    /// way, with what the player is told instead (the download page opens then).
+    /// </summary>
+    string? Platform(out string instead);
+
+    /// <summary>False, with the reason, when the package could not be installed.</summary>
+    bool Install(string packagePath, int version, out string error);
 }

@@ -25,7 +25,13 @@ public sealed class RecordingInstaller : IUpdateInstaller
 {
     public List<(string Path, byte[] Bytes)> Handed { get; } = [];
 
-    public bool Install(string packagePath, out string error)
+    public string? Platform(out string instead)
+    {
+        instead = "";
+        return "";
+    }
+
+    public bool Install(string packagePath, int version, out string error)
     {
         error = "";
         Handed.Add((packagePath, File.ReadAllBytes(packagePath)));

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Tabrunex.WindowTests;
+
+/// <summary>A command a player or operator would type (tar, the release tools, dpkg), run to its end.</summary>
+public static class Command
+{
+    private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(10);
+
+    /// <summary>Runs it and returns what it printed; a failure fails the test with that output.</summary>
+    public static string Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Tests.Online.RealServer.RepoRoot,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(HangLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{program} {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} ended with {process.ExitCode}:\n{output}{error.Result}");
+        return output;
+    }
+}

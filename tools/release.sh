@@ -1,0 +1,152 @@
+#!/usr/bin/env bash
+# Builds the game's release packages, signs their update manifests and publishes them to the server:
+#   bash tools/release.sh VERSION --key KEY_FILE [--update-dir DIR] [--out DIR] [--platforms LIST] [--reuse-builds]
+# VERSION      the whole number the game reports and compares (the server's APP_VERSION)
+# --key        the operator's private key (tools/new-update-key.sh makes one); it stays where it is
+# --update-dir the server's update folder (UPDATE_DIR): packages and signed manifests are copied there
+# --out        where the builds and packages are written (default artifacts/release)
+# --platforms  any of linux-x64, win-x64, osx-arm64, separated by commas (default all three)
+# --reuse-builds  package the builds already in --out (made with the same key) instead of building again:
+#              the builds do not depend on the version, which is stamped into each package
+# linux-x64 gives tabrunex-VERSION-linux-x64.tar.gz and tabrunex_VERSION_amd64.deb, win-x64 a .zip,
+# osx-arm64 a .tar.gz; each comes with manifest-KIND.json and its signature manifest-KIND.sig.
+set -euo pipefail
+repo=$(cd "$(dirname "$0")/.." && pwd)
+die() { echo "release: $*" >&2; exit 2; }
+
+version="" key="" update_dir="" out="$repo/artifacts/release" platforms="linux-x64,win-x64,osx-arm64" reuse=no
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --key) key=${2:?--key needs a file}; shift 2 ;;
+    --update-dir) update_dir=${2:?--update-dir needs a folder}; shift 2 ;;
+    --out) out=${2:?--out needs a folder}; shift 2 ;;
+    --platforms) platforms=${2:?--platforms needs a list}; shift 2 ;;
+    --reuse-builds) reuse=yes; shift ;;
+    -*) die "unknown option $1" ;;
+    *) [ -z "$version" ] || die "one VERSION only"; version=$1; shift ;;
+  esac
+done
+[[ "$version" =~ ^[1-9][0-9]{0,8}$ ]] || die "VERSION must be a whole number from 1 (got \"$version\")"
+[ -f "$key" ] || die "--key KEY_FILE is required and must exist"
+case "$(realpath "$key")" in "$repo"/*) die "$key is inside the repository: keep the private key elsewhere" ;; esac
+signer="$repo/tools/release/update-key.mjs"
+public=$(node "$signer" public "$key") || die "$key is not a usable key"
+for p in ${platforms//,/ }; do
+  case "$p" in linux-x64 | win-x64 | osx-arm64) ;; *) die "unknown platform $p" ;; esac
+done
+case ",$platforms," in *,linux-x64,*) command -v dpkg-deb >/dev/null || die "dpkg-deb is needed for the .deb" ;; esac
+case ",$platforms," in *,win-x64,*) command -v zip >/dev/null || die "zip is needed for the Windows package" ;; esac
+
+mkdir -p "$out/builds"
+out=$(cd "$out" && pwd)
+work="$out/.work"
+rm -rf "$work"
+mkdir -p "$work"
+trap 'rm -rf "$work"' EXIT
+icon="$repo/assets/board/board.png"
+
+# The builds are made from a copy of the working tree, so a release never writes into a checkout's own build folders.
+copy_sources() {
+  [ -d "$work/src" ] && return
+  mkdir -p "$work/src"
+  (cd "$repo" && git ls-files -z --cached --others --exclude-standard --deduplicate |
+    while IFS= read -r -d '' f; do [ -e "$f" ] && printf '%s\0' "$f"; done |
+    tar --null -T - -cf -) | tar -xf - -C "$work/src"
+}
+
+# Self-contained: the player needs no .NET. The trusted update key goes into the build, the version does not.
+build() {
+  local rid=$1 dest="$out/builds/$1"
+  if [ "$reuse" = yes ] && [ -d "$dest" ] && [ "$(cat "$dest.key" 2>/dev/null)" = "$public" ]; then
+    echo "release: $rid: using the build in $dest"
+    return
+  fi
+  copy_sources
+  rm -rf "$dest" "$dest.key"
+  echo "release: $rid: building"
+  dotnet publish "$work/src/src/Tabrunex.Desktop/Tabrunex.Desktop.csproj" -c Release -r "$rid" --self-contained \
+    -p:UpdatePublicKey="$public" -p:DebugType=none -p:DebugSymbols=false -o "$dest" --nologo -v quiet || return 1
+  cp -r "$work/src/assets" "$dest/assets"
+  # Readable by everyone once installed: packages from the NuGet cache keep odd modes.
+  chmod -R u=rwX,go=rX "$dest"
+  echo "$public" > "$dest.key"
+}
+
+stamp() { printf '{"version":%s,"package":"%s","platform":"%s"}\n' "$version" "$2" "$3" > "$1/release.json"; }
+
+# The player's per-user copy: the launcher, the menu entry and icon, and one folder per version.
+package_tar() {
+  local rid=$1 top="$work/tar-$1/tabrunex"
+  mkdir -p "$top/versions"
+  cp -al "$out/builds/$rid" "$top/versions/$version"
+  stamp "$top/versions/$version" tar "$rid"
+  cp "$repo/packaging/linux/tabrunex" "$repo/packaging/linux/tabrunex.desktop" "$top/"
+  cp "$icon" "$top/tabrunex.png"
+  ln -s "versions/$version" "$top/current"
+  tar -C "$work/tar-$rid" --owner=0 --group=0 -czf "$out/tabrunex-$version-$rid.tar.gz" tabrunex
+  echo "tabrunex-$version-$rid.tar.gz"
+}
+
+# Installed by the system's package tools under /opt, with its menu entry; the game leaves its updates to them.
+package_deb() {
+  local root="$work/deb"
+  mkdir -p "$root/DEBIAN" "$root/opt" "$root/usr/bin" "$root/usr/share/applications" "$root/usr/share/pixmaps"
+  cp -al "$out/builds/linux-x64" "$root/opt/tabrunex"
+  stamp "$root/opt/tabrunex" deb linux-x64
+  ln -s /opt/tabrunex/Tabrunex.Desktop "$root/usr/bin/tabrunex"
+  sed -e 's|^Exec=.*|Exec=/opt/tabrunex/Tabrunex.Desktop %u|' "$repo/packaging/linux/tabrunex.desktop" > "$root/usr/share/applications/tabrunex.desktop"
+  cp "$icon" "$root/usr/share/pixmaps/tabrunex.png"
+  sed -e "s|@VERSION@|$version|" -e "s|@SIZE@|$(du -sk "$root/opt" | cut -f1)|" "$repo/packaging/linux/control" > "$root/DEBIAN/control"
+  dpkg-deb --root-owner-group -Zgzip --build "$root" "$out/tabrunex_${version}_amd64.deb" >/dev/null
+  echo "tabrunex_${version}_amd64.deb"
+}
+
+package_zip() {
+  local top="$work/zip/tabrunex"
+  mkdir -p "$work/zip"
+  cp -al "$out/builds/win-x64" "$top"
+  stamp "$top" zip win-x64
+  rm -f "$out/tabrunex-$version-win-x64.zip"
+  (cd "$work/zip" && zip -qrX "$out/tabrunex-$version-win-x64.zip" tabrunex)
+  echo "tabrunex-$version-win-x64.zip"
+}
+
+# The manifest names the package, its size and SHA-256; its signature is what the game checks first.
+manifest() {
+  local kind=$1 file=$2
+  printf '{"version":%s,"file":"%s","size":%s,"sha256":"%s"}' "$version" "$file" "$(stat -c %s "$out/$file")" \
+    "$(sha256sum "$out/$file" | cut -d' ' -f1)" > "$out/manifest-$kind.json"
+  node "$signer" sign "$key" "$out/manifest-$kind.json" "$out/manifest-$kind.sig"
+}
+
+# The package first, then its signature and manifest, each renamed into place; the package the old manifest named goes last.
+publish() {
+  local kind=$1 file=$2 old=""
+  [ -f "$update_dir/manifest-$kind.json" ] && old=$(grep -o '"file":"[^"]*"' "$update_dir/manifest-$kind.json" | cut -d'"' -f4)
+  for f in "$file" "manifest-$kind.sig" "manifest-$kind.json"; do
+    cp "$out/$f" "$update_dir/.$f.new"
+    mv -f "$update_dir/.$f.new" "$update_dir/$f"
+  done
+  if [ -n "$old" ] && [ "$old" != "$file" ]; then rm -f "$update_dir/$old"; fi
+}
+
+made=()
+for rid in ${platforms//,/ }; do
+  if ! build "$rid"; then
+    [ "$rid" = osx-arm64 ] || die "$rid did not build"
+    echo "release: osx-arm64 does not build here; left out" >&2
+    continue
+  fi
+  case "$rid" in
+    linux-x64) made+=("linux-x64 $(package_tar linux-x64)" "deb-amd64 $(package_deb)") ;;
+    osx-arm64) made+=("osx-arm64 $(package_tar osx-arm64)") ;;
+    win-x64) made+=("win-x64 $(package_zip)") ;;
+  esac
+done
+[ -z "$update_dir" ] || mkdir -p "$update_dir"
+for entry in "${made[@]}"; do
+  manifest ${entry}
+  [ -z "$update_dir" ] || publish ${entry}
+  echo "release: version $version: $out/${entry#* } (manifest-${entry%% *}.json)"
+done
+[ -z "$update_dir" ] || echo "release: published to $update_dir"
