@@ -21,7 +21,11 @@ export function sign(privateKeyPem, data) {
   let s = BigInt("0x" + raw.subarray(32).toString("hex"));
   if (s > N / 2n) s = N - s;
   const body = Buffer.concat([derInteger(r), derInteger(s)]);
-  return Buffer.concat([Buffer.from([0x30, body.length]), body]);
+  const signature = Buffer.concat([Buffer.from([0x30, body.length]), body]);
+  if (!crypto.verify("sha256", data, crypto.createPublicKey(privateKeyPem), signature)) {
+    throw new Error("the signature written does not verify");
+  }
+  return signature;
 }
 
 /** The public half as the game holds it: SubjectPublicKeyInfo, base64. */
