@@ -20,6 +20,7 @@ import { Logger, createLogger } from "./log";
 import { staticPaths } from "./pictures";
 import { PicturePool } from "./picturePool";
 import { RateLimitStore, memoryRateLimits } from "./http/rateLimits";
+import { AllowanceStore, memoryAllowances } from "./http/allowance";
 import { apiRouter } from "./routes/apiRouter";
 import { downloadRoutes } from "./routes/updateRoutes";
 import { invitationPageRoutes } from "./routes/invitationPageRoutes";
@@ -30,8 +31,9 @@ export interface AppOptions {
   /** Real identity providers; the stand-in fills in for the ones missing when IDENTITY_STANDIN is on. */
   identity?: IdentityProviders;
   now?: () => number;
-  /** Where the rate limits keep their counts; in memory when not given. */
+  /** Where the rate limits and hourly allowances keep their counts; in this process when not given. */
   rateLimits?: RateLimitStore;
+  allowances?: AllowanceStore;
 }
 
 /** The HTTP side of the server; realtime code attaches to httpServer and registers its shutdown with onClose. */
@@ -82,6 +84,7 @@ export function createAppServer(config: Config, storage: Storage, options: AppOp
     publicUrl: () => config.publicUrl || listeningUrl,
     now: options.now ?? Date.now,
     rateLimits: options.rateLimits ?? memoryRateLimits,
+    allowances: options.allowances ?? memoryAllowances,
     pictures: new PicturePool({ workers: config.limits.pictureWorkers, queue: config.limits.pictureQueue, maxPixels: config.limits.pictureMaxPixels }),
   };
 

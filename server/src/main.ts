@@ -23,7 +23,7 @@ async function main(): Promise<void> {
         throw error instanceof ConfigError ? error : new StartupError(`could not reach Redis at REDIS_URL: ${error.message}`);
       })
     : undefined;
-  const server = createAppServer(config, storage, { logger });
+  const server = createAppServer(config, storage, { logger, rateLimits: cluster?.rateLimits, allowances: cluster?.allowances });
   attachRealtime(server, realtimeSettings, { cluster });
   const address = await server.listen().catch(async (error: Error) => {
     await storage.close();

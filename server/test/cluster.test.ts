@@ -26,7 +26,8 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-cluster-"));
     // Below the ephemeral ports the other suites' servers and connections take.
     const port = 10_000 + Math.floor(Math.random() * 20_000);
-    const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20" };
+    // Every guest of the suite signs up from this one address, now counted across the nodes.
+    const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20", GUEST_SIGNUPS_PER_HOUR: "1000" };
     const printed = execFileSync("bash", [script, "start", runDir, "3", String(port)], { env, encoding: "utf8", timeout: 120_000 });
     urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
   });
@@ -147,6 +148,24 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.equal(joined.status, 1, joined.message);
     assert.equal(await wallet(p), 4500);
     assert.deepEqual(await p.client.ack("joinOngoing", { roomCode: first.data.room.roomCode }), { status: 0, message: "You are not at this table" });
+  });
+
+  test("joins of one account sent at once to three nodes hold one fee: it sits at one table only", async () => {
+    const fees = [500, 1000, 5000];
+    const codes: string[] = [];
+    for (const [i, url] of [urls.NODE_1_URL, urls.NODE_2_URL, urls.NODE_3_URL].entries()) {
+      const host = await player(url);
+      codes.push((await host.client.ack("createRoomPrivate", { roomSize: 2, roomFee: fees[i] })).data.roomCode);
+    }
+    const p = await player(urls.NODE_1_URL);
+    const windows = [p.client, ...(await Promise.all([urls.NODE_2_URL, urls.NODE_3_URL].map((url) => Client.connect(url, p.token, p.client.accountId))))];
+    clients.push(...windows.slice(1));
+    const replies = await Promise.all(windows.map((w, i) => w.ack("joinRoomPrivate", { roomCode: codes[(i + 1) % 3] })));
+    assert.ok(replies.some((r) => r.status === 1), JSON.stringify(replies));
+    const seatedAt = [];
+    for (const code of codes) if ((await p.client.ack("joinOngoing", { roomCode: code })).status === 1) seatedAt.push(code);
+    assert.equal(seatedAt.length, 1, `seated at ${seatedAt.join(", ")}`);
+    assert.equal(await wallet(p), 5000 - fees[codes.indexOf(seatedAt[0])]);
   });
 
   test("an invitation sent from a connection on one node reaches the invitee on another; one to a player connected nowhere is refused", async () => {

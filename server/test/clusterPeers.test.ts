@@ -1,10 +1,12 @@
 import assert from "node:assert/strict";
 import { execFileSync } from "node:child_process";
+import crypto from "node:crypto";
 import { mkdtempSync, readFileSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
-import { ApiClient, signInGuest } from "../testkit/apiClient";
+import { ApiClient, guestForm, signInGuest } from "../testkit/apiClient";
+import { postFormFrom } from "../testkit/rawHttp";
 import { clusterScript, clusterSkip } from "./cluster-fixtures";
 import { Client } from "./realtime-fixtures";
 
@@ -32,7 +34,7 @@ describe("two nodes over a locked Redis", { skip }, () => {
   before(() => {
     runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-peers-"));
     const port = 10_000 + Math.floor(Math.random() * 20_000);
-    const env = { ...process.env, FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000" };
+    const env = { ...process.env, FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", GUEST_SIGNUPS_PER_HOUR: "10" };
     const printed = execFileSync("bash", [script, "start", runDir, "2", String(port)], { env, encoding: "utf8", timeout: 120_000 });
     urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
   });
@@ -76,6 +78,19 @@ describe("two nodes over a locked Redis", { skip }, () => {
     assert.equal(redis("spublish", mainChannel, forfeit), "2");
     for (let i = 0; i < 100 && (await wallet()) !== 5000; i++) await new Promise((resolve) => setTimeout(resolve, 50));
     assert.equal(await wallet(), 5000);
+  });
+
+  test("guest sign-ups from one address are capped across the cluster, whichever node takes them", { timeout: 20_000 }, async () => {
+    // Sign-ups carry no token, so nginx spreads them over both nodes; each would allow ten on its own. New devices
+    // every run: the suites share one database, and a returning device spends nothing.
+    const run = crypto.randomBytes(6).toString("hex");
+    const replies = await Promise.all(
+      Array.from({ length: 14 }, (_, i) => postFormFrom(urls.BALANCER_URL, "127.0.0.9", "playasguest", guestForm(`capped-${run}-${String(i).padStart(4, "0")}`))),
+    );
+    assert.deepEqual(
+      replies.map((r) => r.status).sort(),
+      [...Array(10).fill(200), ...Array(4).fill(429)],
+    );
   });
 
   test("a session signed out on one node closes its connection held on the other", { timeout: 20_000 }, async () => {

@@ -3,12 +3,17 @@ import type { Caller, Lobby } from "../realtime/lobby";
 import type { Room } from "../realtime/room";
 import type { Invitation, Invitations } from "../realtime/invitations";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
+import type { RateLimitStore } from "../http/rateLimits";
+import type { AllowanceStore } from "../http/allowance";
 
 export type Handlers = Lobby["handlers"];
 
 /** What the realtime referee asks of the other nodes when it runs as one of several. */
 export interface ClusterLink {
   readonly nodeId: string;
+  /** Limits counted in Redis, so that they hold across the nodes. */
+  readonly rateLimits: RateLimitStore;
+  readonly allowances: AllowanceStore;
   /** Before any connection: broadcasts go through Redis and this node hears the events sent to its rooms. */
   attach(io: Server, handlers: Handlers, lobby: Lobby, invitations: Invitations): void;
   /** A socket of another node is put in the room's channel there; resolves once that node hears the room. */

@@ -13,6 +13,9 @@ import { EscrowSweep } from "./EscrowSweep";
 import { MatchSnapshots } from "./MatchSnapshots";
 import { redisClient } from "./redisClient";
 import { Subscriptions } from "./Subscriptions";
+import { redisAllowances, redisRateLimits } from "./sharedLimits";
+import type { RateLimitStore } from "../http/rateLimits";
+import type { AllowanceStore } from "../http/allowance";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 import type { Room } from "../realtime/room";
 
@@ -72,6 +75,8 @@ class RedisCluster implements ClusterLink {
   private readonly liveness = new Map<string, { alive: boolean; at: number }>();
   private readonly subscriptions: Subscriptions;
   private stopping = false;
+  readonly rateLimits: RateLimitStore;
+  readonly allowances: AllowanceStore;
 
   constructor(
     readonly nodeId: string,
@@ -83,6 +88,8 @@ class RedisCluster implements ClusterLink {
     private readonly logger: Logger,
   ) {
     this.subscriptions = new Subscriptions(subscriber);
+    this.rateLimits = redisRateLimits(redis);
+    this.allowances = redisAllowances(redis, logger);
   }
 
   attach(io: Server, handlers: Handlers, lobby: Lobby, invitations: Invitations): void {
@@ -103,20 +110,30 @@ class RedisCluster implements ClusterLink {
         const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
         if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
         if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
-        let target = here ? this.nodeId : owner;
-        await this.leaveElsewhere(caller, target);
-        let reply = await this.runOn(target, event, caller, payload);
-        for (let tries = 0; reply.message === homeMoved && tries < homeMovedTries; tries++) {
-          target = (await this.ownerFor(event, caller, payload)) ?? this.nodeId;
-          reply = await this.runOn(target, event, caller, payload);
+        const done = await this.directory.joining(caller.accountId);
+        if (!done) return refuse("You are already joining a table");
+        try {
+          return await this.seat(event, caller, payload, here ? this.nodeId : owner);
+        } finally {
+          await done();
         }
-        if (reply.message === homeMoved) reply = refuse("Server error");
-        const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
-        if (reply.status === 1 && typeof seatedIn === "string") this.directory.satDown(caller.accountId, seatedIn);
-        return reply;
       };
     }
     return routed;
+  }
+
+  /** Seats the caller on the target node (or the public home it moved to), giving up a seat held elsewhere first. */
+  private async seat(event: string, caller: Caller, payload: Payload, target: string): Promise<Reply> {
+    await this.leaveElsewhere(caller, target);
+    let reply = await this.runOn(target, event, caller, payload);
+    for (let tries = 0; reply.message === homeMoved && tries < homeMovedTries; tries++) {
+      target = (await this.ownerFor(event, caller, payload)) ?? this.nodeId;
+      reply = await this.runOn(target, event, caller, payload);
+    }
+    if (reply.message === homeMoved) return refuse("Server error");
+    const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
+    if (reply.status === 1 && typeof seatedIn === "string") await this.directory.satDown(caller.accountId, seatedIn);
+    return reply;
   }
 
   private runOn(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {

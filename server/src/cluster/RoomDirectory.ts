@@ -1,3 +1,4 @@
+import crypto from "node:crypto";
 import type { RedisClientType } from "redis";
 import { newRoomCode } from "../realtime/roomCodes";
 import { Logger } from "../log";
@@ -9,6 +10,9 @@ const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
 const creatorKey = (accountId: string) => `tabrunex:creator:${accountId}`;
 const creatorMs = 3_600_000;
 const seatKey = (accountId: string) => `tabrunex:seat:${accountId}`;
+const joiningKey = (accountId: string) => `tabrunex:joining:${accountId}`;
+// Longer than a seat takes to be taken (a fee held, a seat given up elsewhere); a node that died holding it lets go then.
+const joiningMs = 15_000;
 // Longer than any table lasts; a stale entry costs one refused leave.
 const seatMs = 6 * 3_600_000;
 // A room lives hours at most; its entry outlives it, then goes by itself.
@@ -123,8 +127,25 @@ export class RoomDirectory {
     return this.redis.get(seatKey(accountId));
   }
 
-  satDown(accountId: string, roomCode: string): void {
-    this.redis.set(seatKey(accountId), roomCode, { PX: seatMs }).catch((error) => this.logger.warn("cluster: seat not recorded", { error: String(error) }));
+  satDown(accountId: string, roomCode: string): Promise<void> {
+    return this.redis.set(seatKey(accountId), roomCode, { PX: seatMs }).then(
+      () => undefined,
+      (error) => this.logger.warn("cluster: seat not recorded", { error: String(error) }),
+    );
+  }
+
+  /**
+   * The account takes a seat through this node, on whatever node its table is: one at a time across the cluster, so
+   * two joins sent at once to two nodes cannot both hold a fee. The function resolved lets go; null when another join
+   * of the account is under way.
+   */
+  async joining(accountId: string): Promise<(() => Promise<void>) | null> {
+    const key = joiningKey(accountId);
+    const mark = `${this.nodeId} ${crypto.randomUUID()}`;
+    if ((await this.redis.set(key, mark, { NX: true, PX: joiningMs })) !== "OK") return null;
+    return async () => {
+      await this.redis.eval(deleteIfMine, { keys: [key], arguments: [mark] }).catch(() => undefined);
+    };
   }
 
   /** Makes this node the owner of a dead node's room; false when another node took it first or the node lives again. */

@@ -6,6 +6,7 @@ import { StandInIdentity } from "../identity/StandInIdentity";
 import { Logger } from "../log";
 import { PicturePool } from "../picturePool";
 import { RateLimitStore } from "./rateLimits";
+import { AllowanceStore } from "./allowance";
 import { Storage } from "../storage/Storage";
 
 /** What every request handler may use. */
@@ -26,6 +27,8 @@ export interface ApiContext {
   now(): number;
   /** Where every rate limit keeps its counts. */
   rateLimits: RateLimitStore;
+  /** Where every hourly allowance keeps its counts. */
+  allowances: AllowanceStore;
   /** Decodes and re-encodes uploaded pictures off the event loop. */
   pictures: PicturePool;
 }

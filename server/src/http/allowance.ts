@@ -1,8 +1,18 @@
-/**
- * So many events per key per hour, given back evenly over the hour, with the hour's worth
- * available at once. Keys whose allowance is whole again are forgotten.
- */
-export class HourlyAllowance {
+/** So many events per key per hour, given back evenly over the hour, with the hour's worth available at once. */
+export interface Allowance {
+  /** Takes one from the key's allowance; false (nothing taken) when none is left. */
+  take(key: string): Promise<boolean>;
+  /** Gives one back, for an event that turned out not to count. */
+  giveBack(key: string): Promise<void>;
+}
+
+/** Makes the allowance of that name: in this process on a lone server; a store shared by the nodes makes it hold across them. */
+export type AllowanceStore = (name: string, perHour: number, now: () => number) => Allowance;
+
+export const memoryAllowances: AllowanceStore = (_name, perHour, now) => new HourlyAllowance(perHour, now);
+
+/** An allowance kept in this process; keys whose allowance is whole again are forgotten. */
+export class HourlyAllowance implements Allowance {
   private readonly used = new Map<string, { spent: number; at: number }>();
 
   constructor(
@@ -10,8 +20,7 @@ export class HourlyAllowance {
     private readonly now: () => number,
   ) {}
 
-  /** Takes one from the key's allowance; false (nothing taken) when none is left. */
-  take(key: string): boolean {
+  async take(key: string): Promise<boolean> {
     const spent = this.spentNow(key);
     if (spent + 1 > this.perHour) return false;
     this.used.set(key, { spent: spent + 1, at: this.now() });
@@ -19,8 +28,7 @@ export class HourlyAllowance {
     return true;
   }
 
-  /** Gives one back, for an event that turned out not to count. */
-  giveBack(key: string): void {
+  async giveBack(key: string): Promise<void> {
     const spent = this.spentNow(key);
     if (spent <= 1) this.used.delete(key);
     else this.used.set(key, { spent: spent - 1, at: this.now() });

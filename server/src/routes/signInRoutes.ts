@@ -2,7 +2,6 @@ import express from "express";
 import { ApiContext } from "../http/ApiContext";
 import { hashSessionToken, newSessionToken, sessionsValidSince } from "../accounts/sessions";
 import { defaultThemeId } from "../catalog/Catalog";
-import { HourlyAllowance } from "../http/allowance";
 import { requestAddress } from "../http/clientAddress";
 import { ApiError, sendOk } from "../http/envelope";
 import { requireBodyAccount } from "../http/auth";
@@ -23,7 +22,7 @@ export function signInRoutes(context: ApiContext): express.Router {
   const router = express.Router();
 
   // Every new guest account starts with coins: one address may make only so many an hour.
-  const guestSignUps = new HourlyAllowance(context.config.limits.guestSignUpsPerHour, context.now);
+  const guestSignUps = context.allowances("guest-signups", context.config.limits.guestSignUpsPerHour, context.now);
   const balancers = new Set(context.config.limits.trustedProxies);
   router.post("/playasguest", async (req, res) => {
     const fields = new Fields(req.body);
@@ -35,14 +34,14 @@ export function signInRoutes(context: ApiContext): express.Router {
     }
     // Taken before the sign-in, so parallel requests cannot all slip through; given back when the device already had an account.
     const address = requestAddress(req, balancers);
-    if (!guestSignUps.take(address)) throw new ApiError(429, "Too many new guest accounts from this network; please try again later");
+    if (!(await guestSignUps.take(address))) throw new ApiError(429, "Too many new guest accounts from this network; please try again later");
     let created = true;
     try {
       const result = await signIn(context, { kind: "guest", deviceId }, choices, deviceId);
       created = result.created;
       sendOk(res, { ...result.reply, facebook_id: "" }, "Signed in as guest");
     } finally {
-      if (!created) guestSignUps.giveBack(address);
+      if (!created) await guestSignUps.giveBack(address);
     }
   });
 
