@@ -43,18 +43,14 @@ public sealed class DesktopRun
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         start.ArgumentList.Add(ProgramPath());
-        return Run(start, folder, display, options);
+        return Run(start, folder, display, options, new Dictionary<string, string>());
     }
 
     /// <summary>Starts an installed copy of the game (its launcher, or its program) the same way, with more settings.</summary>
-    public static DesktopRun StartInstalled(string program, string folder, VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] options)
-    {
-        var start = new ProcessStartInfo(program);
-        foreach (var (name, value) in environment) start.Environment[name] = value;
-        return Run(start, folder, display, options);
-    }
+    public static DesktopRun StartInstalled(string program, string folder, VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] options) =>
+        Run(new ProcessStartInfo(program), folder, display, options, environment);
 
-    private static DesktopRun Run(ProcessStartInfo start, string folder, VirtualDisplay display, string[] options)
+    private static DesktopRun Run(ProcessStartInfo start, string folder, VirtualDisplay display, string[] options, IReadOnlyDictionary<string, string> environment)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -63,6 +59,7 @@ public sealed class DesktopRun
         start.Environment["DISPLAY"] = display.Name;
         // The program's preferences and log go to the run's folder, not the user's.
         start.Environment["TABRUNEX_DATA_DIR"] = folder;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };

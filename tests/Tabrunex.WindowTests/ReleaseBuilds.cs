@@ -13,7 +13,14 @@ public sealed class ReleaseBuilds : IDisposable
         Command.Run("bash", "tools/release.sh", "1", "--key", Key, "--out", Out, "--platforms", "linux-x64");
         // The build does not depend on the version: the second one only packages it again.
         Command.Run("bash", "tools/release.sh", "2", "--key", Key, "--out", Out, "--platforms", "linux-x64", "--reuse-builds", "--update-dir", Published);
+        windows = new(() =>
+        {
+            Command.Run("bash", "tools/release.sh", "1", "--key", Key, "--out", Out, "--platforms", "win-x64");
+            return Path.Combine(Out, "tabrunex-1-win-x64.zip");
+        });
     }
+
+    private readonly Lazy<string> windows;
 
     public string Folder { get; } = Directory.CreateTempSubdirectory("tabrunex-release-").FullName;
     public string Key { get; }
@@ -23,6 +30,8 @@ public sealed class ReleaseBuilds : IDisposable
 
     public string Tar(int version) => Path.Combine(Out, $"tabrunex-{version}-linux-x64.tar.gz");
     public string Deb(int version) => Path.Combine(Out, $"tabrunex_{version}_amd64.deb");
+    /// <summary>Version 1's .zip for Windows, built on first use: only a machine with Wine tries it.</summary>
+    public string Zip => windows.Value;
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Security.Cryptography;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online;
@@ -178,5 +179,23 @@ public sealed class ReleaseLoopTests(VirtualDisplay display, ReleaseBuilds build
         Assert.False(Directory.Exists("/opt/tabrunex"), "dpkg -r left /opt/tabrunex");
         Assert.False(File.Exists(entryFile), "dpkg -r left the menu entry");
         Assert.False(File.Exists("/usr/bin/tabrunex"), "dpkg -r left the command");
+    }
+
+    [WineFact]
+    public void The_windows_build_starts_under_wine()
+    {
+        var unpacked = Directory.CreateTempSubdirectory("tabrunex-windows-").FullName;
+        ZipFile.ExtractToDirectory(builds.Zip, unpacked);
+        var folder = DesktopRun.NewFolder();
+        // Wine shows the machine's root as drive Z:.
+        var environment = new Dictionary<string, string>
+        {
+            ["WINEPREFIX"] = Path.Combine(unpacked, "wine"),
+            ["WINEDEBUG"] = "-all",
+            ["TABRUNEX_DATA_DIR"] = "Z:" + folder,
+        };
+        var run = DesktopRun.StartInstalled(WineFactAttribute.Wine!, folder, display, environment,
+            Path.Combine(unpacked, "tabrunex", "Tabrunex.Desktop.exe"), "--fixed-step", "--frames", "60", "--screenshot", "Z:{shots}/wine.png@30");
+        AtLeast(run.Shot("wine"), 0.2f, Logo, Hue.Bright, "the splash's logo");
     }
 }

@@ -20,15 +20,18 @@ public sealed class UpdateServer : IDisposable
     public void Dispose() => Server.Dispose();
 }
 
-/// <summary>The installer's stand-in: keeps what it was handed, as the desktop's opener would see it.</summary>
-public sealed class RecordingInstaller : IUpdateInstaller
+/// <summary>
+/// The installer's stand-in: keeps what it was handed. It takes the packages of <paramref name="platform"/>,
+/// or none (null) with <paramref name="instead"/> to tell the player.
+/// </summary>
+public sealed class RecordingInstaller(string? platform = "", string instead = "") : IUpdateInstaller
 {
     public List<(string Path, byte[] Bytes)> Handed { get; } = [];
 
-    public string? Platform(out string instead)
+    public string? Platform(out string told)
     {
-        instead = "";
-        return "";
+        told = instead;
+        return platform;
     }
 
     public bool Install(string packagePath, int version, out string error)
@@ -46,12 +49,13 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     private const string FileName = "Tabrunex-2.tar.gz";
     private static readonly ECDsa Operator = ECDsa.Create(ECCurve.NamedCurves.nistP256);
     private readonly SignInGame game = new(fixture.Server);
-    private readonly RecordingInstaller installer = new();
+    private RecordingInstaller installer = new();
     private readonly byte[] package = Package(300_000);
 
     public void Dispose()
     {
         File.Delete(SavedPath);
+        foreach (var kind in Directory.GetFiles(fixture.Folder, "manifest-*")) File.Delete(kind);
         game.Dispose();
     }
 
@@ -72,13 +76,13 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     /// Publishes a package and a manifest for it, signed by <paramref name="signer"/> in the low-S form an operator
     /// publishes, or in its high-S twin (the same signature with S replaced by the group order minus S).
     /// </summary>
-    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null, bool highS = false)
+    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null, bool highS = false, string manifestName = "manifest")
     {
         var manifest = $"{{\"version\":{version},\"file\":\"{FileName}\",\"size\":{described.Length},\"sha256\":\"{Convert.ToHexStringLower(SHA256.HashData(described))}\"}}";
         var text = Encoding.UTF8.GetBytes(manifest);
-        File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.json"), text);
+        File.WriteAllBytes(Path.Combine(fixture.Folder, manifestName + ".json"), text);
         var signature = (signer ?? Operator).SignData(text, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
-        File.WriteAllBytes(Path.Combine(fixture.Folder, "manifest.sig"), WithS(signature, highS));
+        File.WriteAllBytes(Path.Combine(fixture.Folder, manifestName + ".sig"), WithS(signature, highS));
         File.WriteAllBytes(Path.Combine(fixture.Folder, FileName), served);
     }
 
@@ -160,6 +164,28 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
         Begin(s => s == expected);
         Assert.False(File.Exists(SavedPath));
         Assert.False(game.Host.IsShown(Panel + "InstallButton"));
+        Assert.Empty(installer.Handed);
+    }
+
+    [Fact]
+    public void The_update_asks_for_the_manifest_of_the_copys_own_kind_of_package()
+    {
+        Publish(package, package, version: 2);
+        Publish(package, package, version: 3, manifestName: "manifest-linux-x64");
+        installer = new RecordingInstaller("linux-x64");
+        Begin(s => s == "Version 3 is downloaded and checked. Install it now?");
+    }
+
+    [Fact]
+    public void A_copy_the_system_updates_downloads_nothing_says_so_and_opens_the_download_page()
+    {
+        Publish(package, package);
+        var browser = new Tabrunex.Tests.Services.Settings.RecordingBrowser();
+        game.Engine.Services.Set<Tabrunex.Services.Settings.IBrowser>(browser);
+        installer = new RecordingInstaller(null, "Update it with the system's package tools.");
+        Begin(s => s == "Update it with the system's package tools.");
+        Assert.Equal([GameDefaults.AppStoreURL], browser.Opened);
+        Assert.False(File.Exists(SavedPath));
         Assert.Empty(installer.Handed);
     }
 }
