@@ -2,7 +2,8 @@
 // the bare socket.io relay (relay.js) holding as many connections. Both start with the Node flags of our `npm start`.
 // With --heap-snapshot DIR each server writes a heap snapshot before and after the clients connect (the memory
 // figures are read between the two), and the bench prints what the clients added to each heap, by constructor.
-//   cd server && npm run build && node ../bench/server/idle.js [--clients 10000] [--processes 4] [--heap-snapshot DIR]
+// Rounds alternate between the two servers; the figures are each one's median.
+//   cd server && npm run build && node ../bench/server/idle.js [--clients 10000] [--rounds 3] [--processes 4] [--heap-snapshot DIR]
 "use strict";
 const { fork, spawn } = require("node:child_process");
 const fs = require("node:fs");
@@ -19,6 +20,7 @@ const option = (name, fallback) => {
 };
 const clients = Number(option("clients", 10000));
 const processes = Number(option("processes", 4));
+const rounds = Number(option("rounds", 3));
 const snapshotDir = option("heap-snapshot", "");
 const sleep = (ms) => new Promise((resolve) => setTimeout(resolve, ms));
 const residentBytes = (pid) => Number(/VmRSS:\s+(\d+) kB/.exec(fs.readFileSync(`/proc/${pid}/status`, "utf8"))[1]) * 1024;
@@ -169,12 +171,17 @@ async function main() {
   const oursEnv = { PORT: "0", DATA_DIR: dataDir, CONNECTIONS_PER_ADDRESS: "1000000", MAX_CONNECTIONS: "1000000" };
   const snapshotFlags = snapshotDir ? ["--heapsnapshot-signal=SIGUSR2"] : [];
   const cwd = snapshotDir || undefined;
-  const ours = await measure("ours", () => startProcess([...snapshotFlags, path.join(serverDir, "dist", "src", "main.js")], oursEnv, cwd), tokens);
-  const relay = await measure("relay", () => startProcess([...snapshotFlags, path.join(__dirname, "relay.js"), scripts], {}, cwd), tokens);
+  const results = { ours: [], relay: [] };
+  for (let round = 0; round < rounds; round++) {
+    results.ours.push(await measure("ours", () => startProcess([...snapshotFlags, path.join(serverDir, "dist", "src", "main.js")], oursEnv, cwd), tokens));
+    results.relay.push(await measure("relay", () => startProcess([...snapshotFlags, path.join(__dirname, "relay.js"), scripts], {}, cwd), tokens));
+  }
+  const median = (list) => [...list].sort((a, b) => a.perClient - b.perClient)[Math.floor(list.length / 2)];
+  const [ours, relay] = [median(results.ours), median(results.relay)];
   const kb = (bytes) => (bytes / 1024).toFixed(1);
-  console.log(`${clients} idle clients (websocket, signed in, in no room), Node flags ${startFlags().join(" ")}`);
+  console.log(`${clients} idle clients (websocket, signed in, in no room), Node flags ${startFlags().join(" ")}, median of ${rounds} rounds`);
   console.table(
-    [ours, relay].map((r) => ({ server: r.label, connected: r.connected, "RSS before (MB)": (r.before / 2 ** 20).toFixed(0), "RSS after (MB)": (r.after / 2 ** 20).toFixed(0), "KB per client": kb(r.perClient) })),
+    [ours, relay].map((r) => ({ server: r.label, connected: r.connected, "RSS before (MB)": (r.before / 2 ** 20).toFixed(0), "RSS after (MB)": (r.after / 2 ** 20).toFixed(0), "KB per client": kb(r.perClient), "all rounds": results[r.label].map((x) => kb(x.perClient)).join(" ") })),
   );
   console.log(`ours / relay: ${(ours.perClient / relay.perClient).toFixed(2)}`);
   if (ours.growth.size) {

@@ -27,7 +27,8 @@ export function friendsRealtime(storage: Storage, presence: PresenceBoard, logge
     },
     connected(socket, accountId) {
       presence.connected(accountId);
-      socket.once("disconnect", () => {
+      // "disconnect" comes once; on() spares the wrapper once() makes for every connection.
+      socket.on("disconnect", () => {
         const now = clock.now();
         presence.disconnected(accountId, now);
         storage.friends.markSeen(accountId, now).catch((error) => logger.warn("last seen not stored", { error: String(error) }));

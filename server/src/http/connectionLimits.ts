@@ -24,6 +24,15 @@ export function limitConnections(server: http.Server, limits: Limits, logger: Lo
   const open = new Map<string, number>();
   const capped = new Set<string>();
   const trusted = new Set(limits.trustedProxies);
+  // One listener for all connections; the address was read, and so kept by the socket, when it opened.
+  function closed(this: Socket): void {
+    const address = clientAddress(this);
+    const left = (open.get(address) ?? 1) - 1;
+    if (left > 0) open.set(address, left);
+    else open.delete(address);
+    // Warn again only after the address has come well below its cap.
+    if (left <= limits.connectionsPerAddress / 2) capped.delete(address);
+  }
   server.prependListener("connection", (socket: Socket) => {
     const address = clientAddress(socket);
     // A balancer carries many clients' connections; it caps them per client itself.
@@ -38,12 +47,6 @@ export function limitConnections(server: http.Server, limits: Limits, logger: Lo
       return;
     }
     open.set(address, count);
-    socket.once("close", () => {
-      const left = (open.get(address) ?? 1) - 1;
-      if (left > 0) open.set(address, left);
-      else open.delete(address);
-      // Warn again only after the address has come well below its cap.
-      if (left <= limits.connectionsPerAddress / 2) capped.delete(address);
-    });
+    socket.on("close", closed);
   });
 }

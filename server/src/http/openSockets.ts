@@ -8,9 +8,13 @@ import { Socket } from "node:net";
  */
 export function trackSockets(server: http.Server): { destroyAll(): void } {
   const open = new Set<Socket>();
+  // One listener for all, not one made for each connection: an idle player should cost little more than its socket.
+  function closed(this: Socket): void {
+    open.delete(this);
+  }
   server.on("connection", (socket: Socket) => {
     open.add(socket);
-    socket.once("close", () => open.delete(socket));
+    socket.on("close", closed);
   });
   return {
     destroyAll: () => {

@@ -1,6 +1,6 @@
 import { readFileSync } from "node:fs";
 import path from "node:path";
-import { Server } from "socket.io";
+import { Server, Socket } from "socket.io";
 import { AppServer } from "../app";
 import { accountForToken, hashSessionToken, sessionsValidSince } from "../accounts/sessions";
 import { boardFromGeometry } from "../match/board";
@@ -112,6 +112,27 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     return refuse("Server error");
   };
 
+  const answer = (caller: Caller, event: string, handle: Lobby["handlers"][string], argument: unknown, ack: ((reply: Reply) => void) | undefined): void => {
+    const payload = asPayload(argument);
+    let reply: Reply | Promise<Reply>;
+    try {
+      reply = payload ? handle(caller, payload) : refuse("Malformed request");
+    } catch (error) {
+      reply = failed(event, error);
+    }
+    // Rolls and moves answer at once; only the handlers that read or write storage wait.
+    if (reply instanceof Promise) reply.then(ack, (error) => ack?.(failed(event, error)));
+    else ack?.(reply);
+  };
+
+  // One listener for every connection rather than one made for each.
+  function disconnected(this: Socket): void {
+    const caller: Caller = { socketId: this.id, socket: this, accountId: this.data.accountId as string };
+    lobby.disconnected(caller);
+    cluster?.disconnected(caller);
+    invitations.disconnected(this, this.data.numericId as number);
+  }
+
   const sessions = new SessionConnections(io, storage, clock, config.sessionDays, logger, server.context.sessionEnds);
 
   io.on("connection", (socket) => {
@@ -119,38 +140,23 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     sessions.add(socket, hashSessionToken(String(socket.handshake.query.token)));
     batchWrites(socket);
     const limiter = new EventLimiter(settings.eventRates, clock);
-    // Before any handler, unknown events too: a flood costs one bucket check per event, then the connection.
+    // Before anything else, unknown events too: a flood costs one bucket check per event, then the connection.
+    // The events are answered from here: one function for them all, not a listener per event and connection.
     socket.use(([event, ...args], next) => {
-      const verdict = limiter.admit(String(event));
-      if (verdict === "pass") return next();
+      const name = String(event);
+      const verdict = limiter.admit(name);
       if (verdict === "drop") {
-        logger.warn("socket dropped for flooding", { accountId: caller.accountId, event: String(event).slice(0, 40) });
+        logger.warn("socket dropped for flooding", { accountId: caller.accountId, event: name.slice(0, 40) });
         socket.disconnect(true);
         return;
       }
-      const ack = args.at(-1);
-      if (typeof ack === "function") ack(refuse("Too many requests, please slow down"));
+      const last = args.at(-1);
+      const ack = typeof last === "function" ? (last as (reply: Reply) => void) : undefined;
+      if (verdict === "refuse") return ack?.(refuse("Too many requests, please slow down"));
+      if (!Object.hasOwn(handlers, name)) return next();
+      answer(caller, name, handlers[name], args[0], ack);
     });
-    for (const [event, handle] of Object.entries(handlers)) {
-      socket.on(event, (...args: unknown[]) => {
-        const last = args.at(-1);
-        const ack = typeof last === "function" ? (last as (reply: Reply) => void) : undefined;
-        const payload = asPayload(args[0]);
-        let reply: Reply | Promise<Reply>;
-        try {
-          reply = payload ? handle(caller, payload) : refuse("Malformed request");
-        } catch (error) {
-          reply = failed(event, error);
-        }
-        // Rolls and moves answer at once; only the handlers that read or write storage wait.
-        if (reply instanceof Promise) reply.then(ack, (error) => ack?.(failed(event, error)));
-        else ack?.(reply);
-      });
-    }
-    socket.on("disconnect", () => {
-      lobby.disconnected(caller);
-      cluster?.disconnected(caller);
-    });
+    socket.on("disconnect", disconnected);
     invitations.connected(socket, socket.data.numericId as number);
     friends.connected(socket, caller.accountId);
     lobby.connected(caller);

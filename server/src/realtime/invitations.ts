@@ -43,10 +43,12 @@ export class Invitations {
     const sockets = this.socketsByNumericId.get(numericId) ?? new Set<Socket>();
     sockets.add(socket);
     this.socketsByNumericId.set(numericId, sockets);
-    socket.on("disconnect", () => {
-      sockets.delete(socket);
-      if (sockets.size === 0 && this.socketsByNumericId.get(numericId) === sockets) this.socketsByNumericId.delete(numericId);
-    });
+  }
+
+  disconnected(socket: Socket, numericId: number): void {
+    const sockets = this.socketsByNumericId.get(numericId);
+    sockets?.delete(socket);
+    if (sockets?.size === 0) this.socketsByNumericId.delete(numericId);
   }
 
   async invite(accountId: string, payload: Payload): Promise<Reply> {

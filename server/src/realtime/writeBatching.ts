@@ -13,20 +13,26 @@ interface Connection {
  */
 export function batchWrites(socket: Socket): void {
   const connection = socket.conn as unknown as Connection;
-  const flushNow = connection.flush.bind(connection);
-  let pending = false;
-  const flushBatch = () => {
-    pending = false;
-    const tcp = connection.transport?.socket?._socket;
-    tcp?.cork();
-    flushNow();
-    tcp?.uncork();
-  };
-  connection.flush = () => {
-    if (pending) return;
-    pending = true;
-    process.nextTick(flushBatch);
-  };
+  engineFlush ??= Object.getPrototypeOf(connection).flush as () => void;
+  connection.flush = flushLater;
+}
+
+// Shared by every connection rather than made for each: an idle player should cost as little as the bare socket does.
+let engineFlush: (() => void) | undefined;
+const waiting = new Set<Connection>();
+
+function flushLater(this: Connection): void {
+  if (waiting.has(this)) return;
+  waiting.add(this);
+  process.nextTick(flushBatch, this);
+}
+
+function flushBatch(connection: Connection): void {
+  waiting.delete(connection);
+  const tcp = connection.transport?.socket?._socket;
+  tcp?.cork();
+  engineFlush!.call(connection);
+  tcp?.uncork();
 }
 
 /** Resolves once the batches put off so far have been written. */
