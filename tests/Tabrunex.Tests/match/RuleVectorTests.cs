@@ -46,27 +46,7 @@ public class RuleVectorTests
             else if (s.TryGetProperty("move", out var move)) TurnFlow.Play(Board, state, new Move(move[0].GetInt32(), move[1].GetInt32()));
             else TurnFlow.TimeOut(Board, state);
             // The step number in both texts says where they part.
-            Assert.Equal($"step {step}: " + Expected(s.GetProperty("expect")), $"step {step}: " + Observed(c, state));
+            Assert.Equal($"step {step}: " + Expected(s.GetProperty("expect")), $"step {step}: " + Observed(c, state, state.Mode.ToString().ToUpperInvariant(), state.Winner));
         }
     }
-
-    private static string Expected(JsonElement e)
-    {
-        string mode = e.GetProperty("mode").GetString()!;
-        string head = mode == "OVER"
-            ? $"OVER winner {e.GetProperty("winner").GetInt32()}"
-            : $"{mode} seat {e.GetProperty("turn").GetInt32()} values [{string.Join(",", Ints(e.GetProperty("values")))}]";
-        return $"{head}; tokens {Show(Nested(e.GetProperty("tokens")))}; lives [{string.Join(",", Ints(e.GetProperty("lives")))}]";
-    }
-
-    private static string Observed(JsonElement c, MatchState state)
-    {
-        string head = state.Mode == TurnMode.Over
-            ? $"OVER winner {state.Winner}"
-            : $"{state.Mode.ToString().ToUpperInvariant()} seat {state.Turn} values [{string.Join(",", state.Values)}]";
-        var lives = c.GetProperty("seats").EnumerateArray().Select(s => state.Seat(s.GetProperty("seat").GetInt32()).Lives);
-        return $"{head}; tokens {Show(Tokens(c, state))}; lives [{string.Join(",", lives)}]";
-    }
-
-    private static string Show(List<List<int>> tokens) => "[" + string.Join(" ", tokens.Select(t => "[" + string.Join(",", t) + "]")) + "]";
 }

@@ -46,4 +46,24 @@ public static class RuleVectors
         c.GetProperty("seats").EnumerateArray().Select(s => state.Seat(s.GetProperty("seat").GetInt32()).Tokens.ToList()).ToList();
 
     public static List<List<int>> Nested(JsonElement e) => e.EnumerateArray().Select(Ints).ToList();
+
+    /// <summary>What a turn step's "expect" says, as one line to compare with what was observed.</summary>
+    public static string Expected(JsonElement e)
+    {
+        string mode = e.GetProperty("mode").GetString()!;
+        string head = mode == "OVER"
+            ? $"OVER winner {e.GetProperty("winner").GetInt32()}"
+            : $"{mode} seat {e.GetProperty("turn").GetInt32()} values [{string.Join(",", Ints(e.GetProperty("values")))}]";
+        return $"{head}; tokens {Show(Nested(e.GetProperty("tokens")))}; lives [{string.Join(",", Ints(e.GetProperty("lives")))}]";
+    }
+
+    public static string Show(List<List<int>> tokens) => "[" + string.Join(" ", tokens.Select(t => "[" + string.Join(",", t) + "]")) + "]";
+
+    /// <summary>The same line for a state, with the mode (ROLL, MOVE or OVER) and winner as the caller saw them.</summary>
+    public static string Observed(JsonElement c, MatchState state, string mode, int? winner)
+    {
+        string head = mode == "OVER" ? $"OVER winner {winner}" : $"{mode} seat {state.Turn} values [{string.Join(",", state.Values)}]";
+        var lives = c.GetProperty("seats").EnumerateArray().Select(s => state.Seat(s.GetProperty("seat").GetInt32()).Lives);
+        return $"{head}; tokens {Show(Tokens(c, state))}; lives [{string.Join(",", lives)}]";
+    }
 }

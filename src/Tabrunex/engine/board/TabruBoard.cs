@@ -189,7 +189,8 @@ public sealed class TabruBoard : Component, ITick
         throw new InvalidOperationException($"No seat at corner {corner}.");
     }
 
-    private void RemoveSeat(int index)
+    /// <summary>Takes seat <paramref name="index"/> of <see cref="players"/> off the board and out of the match.</summary>
+    public void RemoveSeat(int index)
     {
         players[index].RemovePlayer();
         match?.RemoveSeat(players[index].way.seat);
