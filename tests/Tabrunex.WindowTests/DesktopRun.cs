@@ -38,8 +38,15 @@ public sealed class DesktopRun
     /// <summary>A folder for one run: its data folder and its screenshots.</summary>
     public static string NewFolder() => Directory.CreateTempSubdirectory("tabrunex-window-").FullName;
 
-    /// <summary>Starts the program on a data folder the test has prepared (settings, preferences).</summary>
+    /// <summary>Starts the program on a data folder the test has prepared (settings, preferences) and waits for its scripted run to end.</summary>
     public static DesktopRun StartIn(string folder, VirtualDisplay display, params string[] options)
+    {
+        using var running = Launch(folder, display, options);
+        return running.Finish();
+    }
+
+    /// <summary>Starts the program and returns while it runs, for a test that ends it itself (as a crash would).</summary>
+    public static Running Launch(string folder, VirtualDisplay display, params string[] options)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         start.ArgumentList.Add(ProgramPath());
@@ -47,10 +54,13 @@ public sealed class DesktopRun
     }
 
     /// <summary>Starts an installed copy of the game (its launcher, or its program) the same way, with more settings.</summary>
-    public static DesktopRun StartInstalled(string program, string folder, VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] options) =>
-        Run(new ProcessStartInfo(program), folder, display, options, environment);
+    public static DesktopRun StartInstalled(string program, string folder, VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] options)
+    {
+        using var running = Run(new ProcessStartInfo(program), folder, display, options, environment);
+        return running.Finish();
+    }
 
-    private static DesktopRun Run(ProcessStartInfo start, string folder, VirtualDisplay display, string[] options, IReadOnlyDictionary<string, string> environment)
+    private static Running Run(ProcessStartInfo start, string folder, VirtualDisplay display, string[] options, IReadOnlyDictionary<string, string> environment)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -60,24 +70,56 @@ public sealed class DesktopRun
         // The program's preferences and log go to the run's folder, not the user's.
         start.Environment["TABRUNEX_DATA_DIR"] = folder;
         foreach (var (name, value) in environment) start.Environment[name] = value;
+        return new Running(folder, start);
+    }
 
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(HangLimit))
+    /// <summary>One started program.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly StringBuilder output = new();
+
+        internal Running(string folder, ProcessStartInfo start)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"The window did not finish its scripted run (its run folder: {folder}); it said:\n{output}");
+            Folder = folder;
+            process = new Process { StartInfo = start };
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        process.WaitForExit();
-        var run = new DesktopRun(folder, process.ExitCode, output.ToString());
-        Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode} (its run folder: {folder}); it said:\n{run.Output}");
-        return run;
+
+        public string Folder { get; }
+
+        public string Output { get { lock (output) return output.ToString(); } }
+
+        /// <summary>Ends the program at once, without its shutdown: SIGKILL, as a crash or a killed process would.</summary>
+        public void Kill()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        /// <summary>Waits for the scripted run to end; it must end well.</summary>
+        public DesktopRun Finish()
+        {
+            if (!process.WaitForExit(HangLimit))
+            {
+                Kill();
+                Assert.Fail($"The window did not finish its scripted run (its run folder: {Folder}); it said:\n{Output}");
+            }
+            process.WaitForExit();
+            var run = new DesktopRun(Folder, process.ExitCode, Output);
+            Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode} (its run folder: {Folder}); it said:\n{run.Output}");
+            return run;
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            process.Dispose();
+        }
     }
 
     private static string ProgramPath()

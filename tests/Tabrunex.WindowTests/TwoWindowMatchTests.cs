@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online;
 using static Tabrunex.WindowTests.BoardRegions;
@@ -8,7 +7,7 @@ namespace Tabrunex.WindowTests;
 
 /// <summary>Two game windows on one machine, each with its own data folder, playing each other through the real server.</summary>
 [Collection(WindowCollection.Name)]
-public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
+public sealed class TwoWindowMatchTests(VirtualDisplay display)
 {
     private const string Guest = "540,486", SetUpPlay = "540,1466", PrivateRoom = "540,994";
     private const string CreateTab = "325,396", Create = "540,1236", EnterRoom = "540,1216";
@@ -16,7 +15,6 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
     // The local seat's roll button, bottom left, under the board.
     private const string Roll = "410,1645";
     private const int TurnEvery = 30, Rounds = 40;
-    private static readonly TimeSpan CodeWait = TimeSpan.FromSeconds(90);
 
     // Screen corners as yards: the local player's bottom left, the seat opposite top right.
     private static readonly (float X, float Y) Own = (30, 1080), Opposite = (656, 450);
@@ -42,7 +40,7 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
         var creatorFolder = Prepared(server);
         var creator = Task.Run(() => DesktopRun.StartIn(creatorFolder, display, Script(
             [(CreateTab, Paths.Settle), (Create, Paths.Settle + 40)], [], [("--when-log", "Private room "), ("--tap", EnterRoom + "@" + Paths.Settle)])));
-        string code = RoomCode(creatorFolder, creator);
+        string code = RunLog.WaitFor(creatorFolder, @"Private room (\w+) created", creator);
         var joiner = Task.Run(() => DesktopRun.StartIn(Prepared(server), display, Script(
             [(JoinTab, Paths.Settle), (CodeField, Paths.Settle + 40), (Join, Paths.Settle + 120)], [("--type", code + "@" + (Paths.Settle + 70))], [])));
         var (a, b) = (creator.GetAwaiter().GetResult(), joiner.GetAwaiter().GetResult());
@@ -73,20 +71,6 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
         return folder;
     }
 
-    /// <summary>The code of the room the creator made, from its log once the room exists.</summary>
-    private static string RoomCode(string folder, Task<DesktopRun> creator)
-    {
-        var log = Path.Combine(folder, "tabrunex.log");
-        var deadline = DateTime.UtcNow + CodeWait;
-        while (DateTime.UtcNow < deadline && !creator.IsCompleted)
-        {
-            if (File.Exists(log) && CreatedRoom().Match(File.ReadAllText(log)) is { Success: true } m) return m.Groups[1].Value;
-            Thread.Sleep(200);
-        }
-        Assert.Fail("the first window made no room; it said:\n" + (creator.IsCompleted ? creator.Result.Output : "(still running)"));
-        return "";
-    }
-
     /// <summary>
     /// Signs in as a guest and opens the private rooms; then the taps and typing on that screen and the steps
     /// after them; from the server's start the opening turns, and the board's screenshot as the sixth roll turn begins.
@@ -114,7 +98,4 @@ public sealed partial class TwoWindowMatchTests(VirtualDisplay display)
         options.AddRange(["--when-log", "Roll turn 6 for", "--screenshot", "{shots}/board.png@0"]);
         return options.ToArray();
     }
-
-    [GeneratedRegex(@"Private room (\w+) created")]
-    private static partial Regex CreatedRoom();
 }

@@ -9,6 +9,8 @@ export const publicFees = [100, 500, 1000];
 export const privateFees = [500, 1000, 5000, 10000, 20000, 30000, 50000, 100000, 500000];
 const emojiCount = 100;
 const restarting = "The server is restarting, please try again in a moment";
+/** Told to a new connection of an account that sits at a running match: the game may offer to go back to it. */
+export const ongoingMatchEvent = "ongoingMatch";
 
 /** The signed-in player behind one socket, on this node or another. */
 export interface Caller extends Connection {
@@ -85,14 +87,16 @@ export class Lobby {
       return ok({ roomCode: room.code });
     },
 
-    isRoomCodeValid: (_caller, p) => {
-      const room = this.roomByCode(p, "roomCode", "PRIVATE");
+    isRoomCodeValid: (caller, p) => {
+      const room = this.roomByCode(p, "roomCode", "PRIVATE", caller);
       return typeof room === "string" ? refuse(room) : ok();
     },
 
     joinRoomPrivate: (caller, p) => this.joinByCode(caller, p, "roomCode", "PRIVATE"),
 
-    joinPublicTabel: (caller, p) => this.joinByCode(caller, p, "room", null),
+    // The colour the game sends along is its own choice of view; only its shape is checked.
+    joinPublicTabel: (caller, p) =>
+      p.color !== undefined && intField(p, "color", 0, 3) === null ? refuse("Malformed request") : this.joinByCode(caller, p, "room", null),
 
     diceRolled: (caller, p) => this.atTable(caller, p, (room, seat) => room.roll(seat)),
 
@@ -151,11 +155,18 @@ export class Lobby {
     return room && (room.state === "STARTING" || room.state === "PLAYING") ? { fee: room.fee, size: room.size } : undefined;
   }
 
-  /** A new connection of a seated player (the client reconnects by itself) hears its table again at once. */
+  /**
+   * A new connection of a seated player (the client reconnects by itself, or the game was started again) hears
+   * its table again at once; at a running match it is told which one, so the game can offer to go back to it.
+   */
   connected(caller: Caller): void {
     const room = this.seatedIn.get(caller.accountId);
     const seat = room?.seatOf(caller.accountId);
-    if (room && seat) room.bind(seat, caller);
+    if (!room || !seat) return;
+    room.bind(seat, caller);
+    if (room.state === "PLAYING") {
+      caller.socket?.emit(ongoingMatchEvent, { roomCode: room.code, roomType: room.kind, roomFee: room.fee, roomSize: room.size });
+    }
   }
 
   /** A socket went away: a seat at a table still waiting is given up; a seat in a match keeps its clock. */
@@ -235,22 +246,30 @@ export class Lobby {
     return this.ctx.player(account);
   }
 
-  private roomByCode(p: Payload, key: string, kind: RoomKind | null): Room | string {
+  /** The room the code names, if the caller may go in: one still open, or the caller's own (a running match too). */
+  private roomByCode(p: Payload, key: string, kind: RoomKind | null, caller?: Caller): Room | string {
     const code = textField(p, key, roomCodeLength)?.toUpperCase();
     const room = code ? this.rooms.get(code) : undefined;
     if (!room || (kind && room.kind !== kind)) return "No room with this code";
+    if (caller && room.seatOf(caller.accountId) && (room.state === "WAITING" || room.state === "PLAYING")) return room;
     if (room.state !== "WAITING") return "This match has already started";
     if (!room.open) return "This room is full";
     return room;
   }
 
   private async joinByCode(caller: Caller, p: Payload, key: string, kind: RoomKind | null): Promise<Reply> {
-    const found = this.roomByCode(p, key, kind);
+    const found = this.roomByCode(p, key, kind, caller);
     if (typeof found === "string") return refuse(found);
+    // Back to one's own seat: its fee is held already.
+    const own = found.seatOf(caller.accountId);
+    if (own) {
+      found.bind(own, caller);
+      return found.joinReply();
+    }
     const player = await this.payer(caller, found.fee);
     if (typeof player === "string") return refuse(player);
     // Checked again: the room may have filled while the wallet was read.
-    const room = this.roomByCode(p, key, kind);
+    const room = this.roomByCode(p, key, kind, caller);
     return typeof room === "string" ? refuse(room) : this.sit(caller, room, player);
   }
 

@@ -34,6 +34,9 @@ public static class Constant
     public const string leaveRoom = "leaveRoom";
     public const string startGame = "gameStarted";
     public const string gameCompleted = "gameCompleted";
+    /// <summary>The server's word, as the connection opens, that this account sits at a running match.</summary>
+    public const string ongoingMatch = "ongoingMatch";
+    public const string joinOngoing = "joinOngoing";
     public const string make_diceroll = "make_diceroll";
     public const string dice_rolled = "dice_rolled";
     public const string make_move = "make_move";

@@ -36,6 +36,7 @@ public static class MainScreen
         var aiRoom = AiSetUp(ui, root, lobby);
         var localRoom = PassAndPlaySetUp(ui, root, lobby);
         var modal = OverlayBuilder.MessageBox(ui, root);
+        modal.GameObject.AddComponent<Online.Lobby.RejoinOffer>();
         var noCoins = OverlayBuilder.NotEnoughCoins(ui, root, lobby, shop);
         foreach (RoomChoiceView room in new RoomChoiceView[] { publicRoom, privateRoom })
             room.segueToNoEnoughCoins = ui.Segue(room, "segueToNoEnoughCoins", noCoins, TransitionType.presentOnTop);

@@ -51,10 +51,12 @@ public static class OnlineBoardPart
     private static void SeatExtras(UiBuilder ui, Player seat)
     {
         var panel = seat.playerUiData;
-        var text = ui.Label(seat.Transform, "DisplayText", new RectF(20, -90, 460, 80), "", UiStyle.SmallSize, UiStyle.Ink, wrap: true);
-        text.GameObject.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
-        text.GameObject.SetActive(false);
-        panel.displayText = text;
+        // The bubble is the text's parent, so the text is drawn over it.
+        var bubble = ui.Node(seat.Transform, "DisplayBubble", new RectF(20, -90, 460, 80));
+        bubble.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
+        panel.displayText = ui.Label(bubble.Transform, "DisplayText", new RectF(0, 0, 460, 80), "", UiStyle.SmallSize, UiStyle.Ink, wrap: true);
+        panel.displayBubble = bubble;
+        bubble.SetActive(false);
         panel.emojiPosition = ui.Node(seat.Transform, "EmojiPosition", new RectF(175, 50, 150, 150)).Transform;
         var left = ui.Label(seat.Transform, "Left", new RectF(0, 0, 500, 250), "Left", UiStyle.HeadingSize, UiStyle.Gold);
         left.GameObject.SetActive(false);

@@ -40,6 +40,11 @@ public sealed class JoinWaitingView : UIView
         SubscribeEvent();
         SetJoinProfileUI();
         foreach (var packet in lobbyController?.RoomListens() ?? []) Hear(packet);
+        if (Room?.state == "PLAYING" && !isGammeStart)
+        {
+            GameDefaults.MyLog("Waiting room: back at the running match at table " + Room.roomCode);
+            ShowMatch();
+        }
     }
 
     private void Hear(string packet)
@@ -145,8 +150,13 @@ public sealed class JoinWaitingView : UIView
     public void OnStartGame(string packet)
     {
         GameDefaults.MyLog("Waiting room: the match at table " + Room?.roomCode + " started");
-        segueToPlayAreaView?.Perform();
         if (lobbyController?.rootObject is { } root && Records.Packet.Record<data>(packet, 1) is { } started) root.data = started;
+        ShowMatch();
+    }
+
+    private void ShowMatch()
+    {
+        segueToPlayAreaView?.Perform();
         if (lobbyController != null) lobbyController.MatchStarted = true;
         multiPlayerBoard?.SetActive(true);
         isGammeStart = true;

@@ -24,6 +24,9 @@ public sealed class LobbyController : Component
     private bool roomListens;
     private readonly List<string> unheard = new();
 
+    // The table the main screen chose to go back to; the next scene start rejoins it instead of joining.
+    private static string rejoinCode = "";
+
     private static readonly string[] RoomEvents = [Constant.startGame, Constant.playerJoin, Constant.playerLeft];
 
     /// <summary>Payload of the join emits; cleared and refilled for each one.</summary>
@@ -48,6 +51,13 @@ public sealed class LobbyController : Component
     // After every object of the scene is awake, so the busy panel is there to show.
     public override void Start()
     {
+        if (rejoinCode.Length > 0)
+        {
+            var code = rejoinCode;
+            rejoinCode = "";
+            Join(Constant.joinOngoing, new() { [Constant.roomCode] = code });
+            return;
+        }
         switch (UserBoardProperty.boardType)
         {
             case BoardType.PublicBoard:
@@ -82,6 +92,16 @@ public sealed class LobbyController : Component
         socketController.UnRegisterSocketEvent(Constant.gameAborted, OnGameAborted);
         foreach (var name in RoomEvents) socketController.UnRegisterSocketEvent(name, Keep);
         socketController.StateChanged -= OnSocketState;
+    }
+
+    /// <summary>The next online scene goes back to this running match of the player's.</summary>
+    public static void RejoinNext(string roomCode, BoardType kind, int fee, int seats)
+    {
+        rejoinCode = roomCode;
+        UserBoardProperty.roomCode = roomCode;
+        UserBoardProperty.boardType = kind;
+        UserBoardProperty.boardAmount = fee;
+        UserBoardProperty.noOfPlayer = seats;
     }
 
     public void JoinPublicTabel() => Join("joinRoomPublic", new()
@@ -124,7 +144,10 @@ public sealed class LobbyController : Component
         rootObject = joined;
         Ui.Online.OwnDiceShare.Offer(socketController, joined.data.room);
         // The room is the server's: a code typed in another letter case, or a new table after a reconnect.
-        UserBoardProperty.roomCode = joined.data.room.roomCode;
+        var room = joined.data.room;
+        UserBoardProperty.roomCode = room.roomCode;
+        UserBoardProperty.boardAmount = room.roomFee;
+        UserBoardProperty.noOfPlayer = room.roomSize;
         if (UserBoardProperty.boardType == BoardType.PrivateBoard)
         {
             // Every player of a private room sees its creator's board.
@@ -136,8 +159,23 @@ public sealed class LobbyController : Component
             UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
         }
         LoadingView.Instance?.HudHide();
-        if (rejoin) RoomChanged?.Invoke();
+        if (room.state == "PLAYING") StartCoroutine(BackAtMatch());
+        else if (rejoin) RoomChanged?.Invoke();
         else KelvoHud.Instance?.segueToJoinWaitingView?.Perform();
+    }
+
+    /// <summary>
+    /// The player's own match is running (the game was closed meanwhile): the board comes up through the waiting
+    /// room as at a start, holds the events it hears, and once seated is rebuilt from the server's record.
+    /// </summary>
+    private IEnumerator BackAtMatch()
+    {
+        var resync = Transform.Root.GameObject.GetComponentInChildren<Online.Match.OnlineResync>(true);
+        if (resync?.executor is not { } executor) yield break;
+        executor.Rejoining = true;
+        KelvoHud.Instance?.segueToJoinWaitingView?.Perform();
+        yield return new WaitUntil(() => executor.Seats != null);
+        resync.Ask("back at the running match");
     }
 
     private bool IsConnected => socketController?.State == SocketState.Connected;

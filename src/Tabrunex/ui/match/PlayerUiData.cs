@@ -16,6 +16,9 @@ public sealed class PlayerUiData : Component
 
     public Transform? emojiPosition { get; set; }
     public Text? displayText { get; set; }
+
+    /// <summary>The bubble a text shows in; the text is drawn on it.</summary>
+    public GameObject? displayBubble { get; set; }
     public TabrunexTableVariable? tabrunexTableVariable { get; set; }
     public int playerUiId { get; set; }
     public GameEvent? gameEvent { get; set; }

@@ -119,18 +119,21 @@ public sealed class EmojiSent : Component
     /// <summary>Shows a text at a seat for 3 seconds; a newer text at that seat gets its own full 3 seconds.</summary>
     public void ShowText(Player seat, string text)
     {
-        if (seat.playerUiData.displayText is not { } label) return;
+        var panel = seat.playerUiData;
+        if (panel.displayText is not { } label) return;
+        var bubble = panel.displayBubble ?? label.GameObject;
         label.text = text;
-        label.GameObject.SetActive(true);
+        bubble.SetActive(true);
+        GameDefaults.MyLog("Text shown at seat " + seat.Id);
         if (textTimers.Remove(seat.Id, out var running)) StopCoroutine(running);
-        textTimers[seat.Id] = StartCoroutine(HideText(seat.Id, label));
+        textTimers[seat.Id] = StartCoroutine(HideText(seat.Id, label, bubble));
     }
 
-    private IEnumerator HideText(int position, Text label)
+    private IEnumerator HideText(int position, Text label, GameObject bubble)
     {
         yield return new WaitForSeconds(TextSeconds);
         label.text = "";
-        label.GameObject.SetActive(false);
+        bubble.SetActive(false);
         textTimers.Remove(position);
     }
 

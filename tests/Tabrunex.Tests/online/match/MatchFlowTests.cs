@@ -68,7 +68,7 @@ public sealed class MatchFlowTests(MatchServer fixture) : IClassFixture<MatchSer
         emoji.SentMessage();
         Assert.True(table.Game.Until(() => peer.Heard("messageReceived").Any(e => (string?)e["message"] == "well played")));
         var own = table.Seats.LocalSeat!.playerUiData.displayText!;
-        Assert.True(table.Game.Until(() => own.text == "well played" && own.GameObject.activeSelf));
+        Assert.True(table.Game.Until(() => own.text == "well played" && own.GameObject.activeInHierarchy));
 
         await peer.Must("sendMessage", new() { ["roomCode"] = table.RoomCode, ["playerIndex"] = table.PeerPosition.ToString(), ["message"] = "thanks" });
         var theirs = table.Seats.Seat(table.PeerPosition)!.playerUiData.displayText!;
@@ -81,7 +81,7 @@ public sealed class MatchFlowTests(MatchServer fixture) : IClassFixture<MatchSer
         emoji.ActionEmojiSend(3);
         Assert.True(table.Game.Until(() => peer.Heard("emojiReceived").Any(e => (int?)e["emojiIndex"] == 3)));
         Assert.Single(peer.Heard("messageReceived"));
-        Assert.False(own.GameObject.activeSelf);
+        Assert.False(own.GameObject.activeInHierarchy);
         Assert.Equal(EmojiSent.TooLong, ToastMessage.Instance?.Showing);
     }
 

@@ -76,12 +76,12 @@ public class ResultAndEmojiTests
         b.Built.Emoji.SentMessage();
         Assert.Equal(["sendMessage {\"roomCode\":\"R1\",\"playerIndex\":\"0\",\"message\":\"good luck\"}"], b.Emits("sendMessage"));
         Assert.Equal("", b.Built.Emoji.messageInput.text);
-        Assert.False(text.GameObject.activeSelf);
+        Assert.False(text.GameObject.activeInHierarchy);
         b.Last("sendMessage").Acknowledge("[{\"status\":1,\"message\":\"\"}]");
         Assert.Equal("good luck", text.text);
-        Assert.True(text.GameObject.activeSelf);
+        Assert.True(text.GameObject.activeInHierarchy);
         b.Host.Advance(3.1f);
-        Assert.False(text.GameObject.activeSelf);
+        Assert.False(text.GameObject.activeInHierarchy);
 
         b.Feed("messageReceived", new { roomCode = OnlineBoard.Room, playerIndex = 2, message = "thanks" });
         Assert.Equal("thanks", b.Seat(2).playerUiData.displayText!.text);
@@ -106,7 +106,7 @@ public class ResultAndEmojiTests
         b.Built.Emoji.messageInput!.text = "hello";
         b.Built.Emoji.SentMessage();
         b.Last("sendMessage").Acknowledge(JsonSerializer.Serialize(new[] { new { status = 0, message = "Malformed message" } }));
-        Assert.False(b.Seat(0).playerUiData.displayText!.GameObject.activeSelf);
+        Assert.False(b.Seat(0).playerUiData.displayText!.GameObject.activeInHierarchy);
         Assert.Equal("", b.Seat(0).playerUiData.displayText!.text);
     }
 }
