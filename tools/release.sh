@@ -1,23 +1,26 @@
 #!/usr/bin/env bash
 # Builds the game's release packages, signs their update manifests and publishes them to the server:
-#   bash tools/release.sh VERSION --key KEY_FILE [--update-dir DIR] [--out DIR] [--platforms LIST] [--reuse-builds]
+#   bash tools/release.sh VERSION --key KEY_FILE [--server URL] [--update-dir DIR] [--out DIR] [--platforms LIST] [--reuse-builds]
 # VERSION      the whole number the game reports and compares (the server's APP_VERSION)
 # --key        the operator's private key (tools/new-update-key.sh makes one); it stays where it is
+# --server     the game server the packages play on, e.g. https://play.example.com/ (default: the local server);
+#              a player's own settings.json or TABRUNEX_API_URL still win
 # --update-dir the server's update folder (UPDATE_DIR): packages and signed manifests are copied there
 # --out        where the builds and packages are written (default artifacts/release)
 # --platforms  any of linux-x64, win-x64, osx-arm64, separated by commas (default all three)
-# --reuse-builds  package the builds already in --out (made with the same key) instead of building again:
-#              the builds do not depend on the version, which is stamped into each package
+# --reuse-builds  package the builds already in --out instead of building again, when they were made from
+#              the same sources with the same key: the builds do not depend on the version, stamped into each package
 # linux-x64 gives tabrunex-VERSION-linux-x64.tar.gz and tabrunex_VERSION_amd64.deb, win-x64 a .zip,
 # osx-arm64 a .tar.gz; each comes with manifest-KIND.json and its signature manifest-KIND.sig.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 die() { echo "release: $*" >&2; exit 2; }
 
-version="" key="" update_dir="" out="$repo/artifacts/release" platforms="linux-x64,win-x64,osx-arm64" reuse=no
+version="" key="" server="" update_dir="" out="$repo/artifacts/release" platforms="linux-x64,win-x64,osx-arm64" reuse=no
 while [ $# -gt 0 ]; do
   case "$1" in
     --key) key=${2:?--key needs a file}; shift 2 ;;
+    --server) server=${2:?--server needs an address}; shift 2 ;;
     --update-dir) update_dir=${2:?--update-dir needs a folder}; shift 2 ;;
     --out) out=${2:?--out needs a folder}; shift 2 ;;
     --platforms) platforms=${2:?--platforms needs a list}; shift 2 ;;
@@ -31,6 +34,10 @@ done
 case "$(realpath "$key")" in "$repo"/*) die "$key is inside the repository: keep the private key elsewhere" ;; esac
 signer="$repo/tools/release/update-key.mjs"
 public=$(node "$signer" public "$key") || die "$key is not a usable key"
+if [ -n "$server" ]; then
+  [[ "$server" =~ ^https?://[A-Za-z0-9.:-]+(/[A-Za-z0-9._~/-]*)?$ ]] || die "--server must be an http(s) address, e.g. https://play.example.com/"
+  server="${server%/}/"
+fi
 for p in ${platforms//,/ }; do
   case "$p" in linux-x64 | win-x64 | osx-arm64) ;; *) die "unknown platform $p" ;; esac
 done
@@ -45,34 +52,45 @@ mkdir -p "$work"
 trap 'rm -rf "$work"' EXIT
 icon="$repo/assets/board/board.png"
 
+# The working tree's files (tracked or not, but not ignored), NUL-separated.
+sources() {
+  (cd "$repo" && git ls-files -z --cached --others --exclude-standard --deduplicate |
+    while IFS= read -r -d '' f; do [ -e "$f" ] && printf '%s\0' "$f"; done)
+}
+# What a build is made from: the key it trusts and every source file's content.
+build_id="$public $(cd "$repo" && sources | xargs -0 sha256sum | sha256sum | cut -c1-64)"
+
 # The builds are made from a copy of the working tree, so a release never writes into a checkout's own build folders.
 copy_sources() {
   [ -d "$work/src" ] && return
   mkdir -p "$work/src"
-  (cd "$repo" && git ls-files -z --cached --others --exclude-standard --deduplicate |
-    while IFS= read -r -d '' f; do [ -e "$f" ] && printf '%s\0' "$f"; done |
-    tar --null -T - -cf -) | tar -xf - -C "$work/src"
+  sources | (cd "$repo" && tar --null -T - -cf -) | tar -xf - -C "$work/src"
 }
 
 # Self-contained: the player needs no .NET. The trusted update key goes into the build, the version does not.
 build() {
   local rid=$1 dest="$out/builds/$1"
-  if [ "$reuse" = yes ] && [ -d "$dest" ] && [ "$(cat "$dest.key" 2>/dev/null)" = "$public" ]; then
+  if [ "$reuse" = yes ] && [ -d "$dest" ] && [ "$(cat "$dest.id" 2>/dev/null)" = "$build_id" ]; then
     echo "release: $rid: using the build in $dest"
     return
   fi
   copy_sources
-  rm -rf "$dest" "$dest.key"
+  rm -rf "$dest" "$dest.id"
   echo "release: $rid: building"
   dotnet publish "$work/src/src/Tabrunex.Desktop/Tabrunex.Desktop.csproj" -c Release -r "$rid" --self-contained \
     -p:UpdatePublicKey="$public" -p:DebugType=none -p:DebugSymbols=false -o "$dest" --nologo -v quiet || return 1
   cp -r "$work/src/assets" "$dest/assets"
   # Readable by everyone once installed: packages from the NuGet cache keep odd modes.
   chmod -R u=rwX,go=rX "$dest"
-  echo "$public" > "$dest.key"
+  echo "$build_id" > "$dest.id"
 }
 
-stamp() { printf '{"version":%s,"package":"%s","platform":"%s"}\n' "$version" "$2" "$3" > "$1/release.json"; }
+# The version and kind of package, and the server's addresses when the release names one.
+stamp() {
+  local addresses=""
+  [ -z "$server" ] || addresses=$(printf ',"apiUrl":"%sapi/","socketUrl":"%s","storeUrl":"%sdownload"' "$server" "$server" "$server")
+  printf '{"version":%s,"package":"%s","platform":"%s"%s}\n' "$version" "$2" "$3" "$addresses" > "$1/release.json"
+}
 
 # The player's per-user copy: the launcher, the menu entry and icon, and one folder per version.
 package_tar() {

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Tabrunex.Platform;
 
 /// <summary>
-/// Server addresses: an environment variable wins, then "settings.json" in the data folder,
-/// then the local server's defaults.
+/// Server addresses: an environment variable wins, then "settings.json" in the data folder, then what a
+/// release build carries beside its program ("release.json", written by the release command), then the
+/// local server's defaults.
 /// </summary>
 public sealed class GameSettings
 {
@@ -36,16 +37,20 @@ public sealed class GameSettings
     /// <summary>Hexadecimal text of the servers' public key; empty trusts what the platform trusts.</summary>
     public string PinnedKey { get; }
 
-    public static GameSettings Read() => Read(DataFolder.File(FileName));
+    public const string ReleaseFileName = "release.json";
 
-    public static GameSettings Read(string settingsFile)
+    public static GameSettings Read() => Read(DataFolder.File(FileName), Path.Combine(AppContext.BaseDirectory, ReleaseFileName));
+
+    public static GameSettings Read(string settingsFile, string? releaseFile = null)
     {
-        var file = ReadFile(settingsFile);
+        var files = new[] { ReadFile(settingsFile), releaseFile == null ? new() : ReadFile(releaseFile) };
         string Pick(string variable, string field, string fallback)
         {
             var env = Environment.GetEnvironmentVariable(variable);
             if (!string.IsNullOrWhiteSpace(env)) return env.Trim();
-            return file.TryGetValue(field, out var v) && !string.IsNullOrWhiteSpace(v) ? v.Trim() : fallback;
+            foreach (var file in files)
+                if (file.TryGetValue(field, out var v) && !string.IsNullOrWhiteSpace(v)) return v.Trim();
+            return fallback;
         }
         return new GameSettings(
             Pick("TABRUNEX_API_URL", "apiUrl", DefaultApiUrl),

@@ -29,6 +29,18 @@ public class GameSettingsTests
     }
 
     [Fact]
+    public void A_release_builds_addresses_stand_under_the_players_own_settings()
+    {
+        var release = Path.Combine(TestDataFolder.Fresh(), GameSettings.ReleaseFileName);
+        File.WriteAllText(release, """{"version": 4, "apiUrl": "https://play.example/api/", "storeUrl": "https://play.example/download"}""");
+        File.WriteAllText(file, """{"storeUrl": "http://lan:9000/download"}""");
+        var s = GameSettings.Read(file, release);
+        Assert.Equal("https://play.example/api/", s.ApiUrl);
+        Assert.Equal("http://lan:9000/download", s.StoreUrl);
+        Assert.Equal(GameSettings.DefaultSocketUrl, s.SocketUrl);
+    }
+
+    [Fact]
     public void The_host_registers_the_preference_store_in_the_data_folder()
     {
         using var host = new HeadlessHost();
