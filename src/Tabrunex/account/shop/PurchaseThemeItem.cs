@@ -107,7 +107,7 @@ public sealed class PurchaseThemeItem : Component
                 if (theme.bg != null) BoardPictures.Save(theme.bg, theme.id);
                 else yield return ShopData.DownloadBoard(theme);
             }
-            GameDefaults.IS_SELECTED_BOARD = theme.FileName;
+            BoardTheme.Choose(theme.id);
             if (ShopUiScreen.instance is { } shop) shop.MarkChosen(this);
             else ShowChosen(true);
         }

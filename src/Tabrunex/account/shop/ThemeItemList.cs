@@ -19,8 +19,6 @@ public sealed class ThemeItemList
     public string imageUrl { get; set; } = "";
     public string thumbnailUrl { get; set; } = "";
 
-    public string FileName => BoardPictures.FileNameOf(id) ?? "";
-
     /// <summary>
     /// The theme of one entry of the reply's "theme" list, or null with the reason when a member is
     /// missing or does not parse, or the id is not plain (it becomes part of a file name).

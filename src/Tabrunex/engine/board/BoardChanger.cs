@@ -31,14 +31,14 @@ public sealed class BoardChanger : Component
     /// <summary>The room's board, from what the lobby recorded for this match.</summary>
     public void ShowRoomBoard()
     {
-        if (UserBoardProperty.boardType == BoardType.PrivateBoard) FindTheBoardImage(UserBoardProperty.isSelectedBoard);
-        else FindTheBoardForPublicRoom(UserBoardProperty.isSelectedBoard);
+        if (UserBoardProperty.boardType == BoardType.PrivateBoard) FindTheBoardImage(BoardTheme.ForMatch);
+        else FindTheBoardForPublicRoom(BoardTheme.ForMatch);
     }
 
     /// <summary>A theme id, as a private room gives it.</summary>
     public void FindTheBoardImage(string themeID) => Show(themeID);
 
-    /// <summary>A stored file name ("board_1.png").</summary>
+    /// <summary>The player's own theme id, as a public table shows it.</summary>
     public void FindTheBoardForPublicRoom(string themeID) => Show(themeID);
 
     public static Texture? LoadPNG(string path) => BoardPictures.LoadPNG(path);

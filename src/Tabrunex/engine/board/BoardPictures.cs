@@ -20,6 +20,16 @@ public static partial class BoardPictures
     /// <summary>"board_" + id + ".png", or null for an id that is not plain.</summary>
     public static string? FileNameOf(string? themeId) => IsThemeId(themeId) ? Prefix + themeId + Suffix : null;
 
+    /// <summary>The theme id of a stored file name ("board_1.png" gives "1"); an id stored as it is stays itself, anything else gives "".</summary>
+    public static string IdOf(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored)) return "";
+        if (IsThemeId(stored)) return stored;
+        if (!stored.StartsWith(Prefix, StringComparison.Ordinal) || !stored.EndsWith(Suffix, StringComparison.Ordinal)) return "";
+        var id = stored[Prefix.Length..^Suffix.Length];
+        return IsThemeId(id) ? id : "";
+    }
+
     /// <summary>The cached file of a theme id or of a stored file name ("board_1.png"); null for anything else.</summary>
     public static string? PathOf(string? chosen)
     {

@@ -9,7 +9,8 @@ public static class UserBoardProperty
     public const int Colours = 4;
 
     public static int noOfPlayer { get; set; } = 2;
-    public static string isSelectedBoard { get; set; } = "";
+    /// <summary>The match's theme id, read through to <see cref="BoardTheme.ForMatch"/>.</summary>
+    public static string isSelectedBoard { get => BoardTheme.ForMatch; set => BoardTheme.PlayRoom(value); }
     public static int boardAmount { get; set; }
     public static string roomCode { get; set; } = "";
     public static int LocalColor { get; set; }

@@ -141,7 +141,7 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
             Refused(ask);
             yield break;
         }
-        UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+        BoardTheme.PlayOwn();
         Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
     }
 

@@ -18,7 +18,7 @@ public sealed class JoinPublicRoomView : RoomChoiceView
         UserBoardProperty.noOfPlayer = ChosenSeats;
         if (!CanPay(ChosenFee, NotEnoughCoins)) return;
         UserBoardProperty.boardType = BoardType.PublicBoard;
-        UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+        BoardTheme.PlayOwn();
         ShowLoading();
         Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
     }

@@ -152,11 +152,11 @@ public sealed class LobbyController : Component
         {
             // Every player of a private room sees its creator's board.
             var theme = ask.Reply?[Constant.data]?["room"]?["activeThemeId"]?.ToJsonString().Trim(trimchar) ?? "";
-            if (theme.Length > 0) UserBoardProperty.isSelectedBoard = theme;
+            if (theme.Length > 0) BoardTheme.PlayRoom(theme);
         }
         else
         {
-            UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+            BoardTheme.PlayOwn();
         }
         LoadingView.Instance?.HudHide();
         if (room.state == "PLAYING") StartCoroutine(BackAtMatch());

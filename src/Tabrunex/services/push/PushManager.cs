@@ -119,7 +119,7 @@ public sealed partial class PushManager : Component
         }
         UserBoardProperty.roomCode = room;
         UserBoardProperty.boardType = BoardType.PrivateBoard;
-        UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+        BoardTheme.PlayOwn();
         Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
     }
 

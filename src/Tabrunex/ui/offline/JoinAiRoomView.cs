@@ -20,7 +20,7 @@ public sealed class JoinAiRoomView : UIView
         UserBoardProperty.noOfPlayer = 2;
         UserBoardProperty.LocalColor = localColor;
         UserBoardProperty.boardType = BoardType.Ai;
-        UserBoardProperty.isSelectedBoard = GameDefaults.IS_SELECTED_BOARD;
+        BoardTheme.PlayOwn();
         Engine.Scenes.LoadScene(GameScenes.AgainstComputer);
     }
 }

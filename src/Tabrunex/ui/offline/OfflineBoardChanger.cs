@@ -13,9 +13,9 @@ public sealed class OfflineBoardChanger : Component
     {
         // An online board shows its room's theme once the room is known.
         if (UserBoardProperty.IsOnline) return;
-        id = GameDefaults.IS_SELECTED_BOARD;
+        id = BoardTheme.Chosen;
         FindTheBoard(id);
     }
 
-    public void FindTheBoard(string fileName) => boardTexture = BoardPictures.Show(BoardImage, fileName) ?? boardTexture;
+    public void FindTheBoard(string themeId) => boardTexture = BoardPictures.Show(BoardImage, themeId) ?? boardTexture;
 }
