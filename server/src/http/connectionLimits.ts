@@ -21,6 +21,8 @@ export function timeoutOptions(limits: Limits): http.ServerOptions {
 export function limitConnections(server: http.Server, limits: Limits, logger: Logger): void {
   server.maxConnections = limits.maxConnections;
   server.timeout = limits.idleTimeoutMs;
+  // A websocket is watched by the realtime heartbeat (a ping every 25 s, closed when unanswered): its idle timer would only cost memory.
+  server.on("upgrade", (_request, socket: Socket) => socket.setTimeout(0));
   const open = new Map<string, number>();
   const capped = new Set<string>();
   const trusted = new Set(limits.trustedProxies);

@@ -139,11 +139,13 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     const caller: Caller = { socketId: socket.id, socket, accountId: socket.data.accountId as string };
     sessions.add(socket, hashSessionToken(String(socket.handshake.query.token)));
     batchWrites(socket);
-    const limiter = new EventLimiter(settings.eventRates, clock);
+    // Made at the first event: a connection that sends nothing costs nothing here.
+    let limiter: EventLimiter | undefined;
     // Before anything else, unknown events too: a flood costs one bucket check per event, then the connection.
     // The events are answered from here: one function for them all, not a listener per event and connection.
     socket.use(([event, ...args], next) => {
       const name = String(event);
+      limiter ??= new EventLimiter(settings.eventRates, clock);
       const verdict = limiter.admit(name);
       if (verdict === "drop") {
         logger.warn("socket dropped for flooding", { accountId: caller.accountId, event: name.slice(0, 40) });

@@ -63,8 +63,7 @@ export type Verdict = "pass" | "refuse" | "drop";
  * refused; one that keeps on after a further burst of refusals is a flood, and the socket is dropped.
  */
 export class EventLimiter {
-  // Made at the first event: a connection that sends nothing costs nothing here.
-  private buckets?: Map<EventClass, { events: TokenBucket; refusals: TokenBucket }>;
+  private readonly buckets = new Map<EventClass, { events: TokenBucket; refusals: TokenBucket }>();
 
   constructor(
     private readonly perSecond: Record<EventClass, number>,
@@ -74,7 +73,6 @@ export class EventLimiter {
   admit(event: string): Verdict {
     const kind = classes[event] ?? "join";
     const now = this.clock.now();
-    this.buckets ??= new Map();
     let bucket = this.buckets.get(kind);
     if (!bucket) {
       const rate = this.perSecond[kind];

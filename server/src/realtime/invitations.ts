@@ -22,7 +22,8 @@ export interface Invitation {
  * can be invited; the sender's name and the room come from the server, never from the payload.
  */
 export class Invitations {
-  private readonly socketsByNumericId = new Map<number, Set<Socket>>();
+  // A player's one connection is kept as it is; only a second one makes a set.
+  private readonly socketsByNumericId = new Map<number, Socket | Set<Socket>>();
   private readonly perSender: RateLimit;
   private readonly perRecipient: RateLimit;
 
@@ -40,15 +41,16 @@ export class Invitations {
   }
 
   connected(socket: Socket, numericId: number): void {
-    const sockets = this.socketsByNumericId.get(numericId) ?? new Set<Socket>();
-    sockets.add(socket);
-    this.socketsByNumericId.set(numericId, sockets);
+    const held = this.socketsByNumericId.get(numericId);
+    if (!held) this.socketsByNumericId.set(numericId, socket);
+    else if (held instanceof Set) held.add(socket);
+    else this.socketsByNumericId.set(numericId, new Set([held, socket]));
   }
 
   disconnected(socket: Socket, numericId: number): void {
-    const sockets = this.socketsByNumericId.get(numericId);
-    sockets?.delete(socket);
-    if (sockets?.size === 0) this.socketsByNumericId.delete(numericId);
+    const held = this.socketsByNumericId.get(numericId);
+    if (held === socket) this.socketsByNumericId.delete(numericId);
+    else if (held instanceof Set && held.delete(socket) && held.size === 0) this.socketsByNumericId.delete(numericId);
   }
 
   async invite(accountId: string, payload: Payload): Promise<Reply> {
@@ -80,9 +82,9 @@ export class Invitations {
 
   /** Hands the invitation to each connection of that player on this node; false when none is here. */
   deliver(numericId: number, invitation: Invitation): boolean {
-    const sockets = this.socketsByNumericId.get(numericId);
-    if (!sockets || sockets.size === 0) return false;
-    for (const socket of sockets) socket.emit(invitationEvent, invitation);
+    const held = this.socketsByNumericId.get(numericId);
+    if (!held) return false;
+    for (const socket of held instanceof Set ? held : [held]) socket.emit(invitationEvent, invitation);
     return true;
   }
 }
