@@ -29,7 +29,7 @@ export function checkPngHeader(bytes: Buffer, maxPixels: number): PngHeader {
   if (width === 0 || height === 0 || !depthsOf[colour]?.includes(depth)) throw new ApiError(400, notPng);
   const bitsPerPixel = channelsOf[colour] * depth;
   if (width * height * Math.max(32, bitsPerPixel) > maxPixels * 32) {
-    throw new ApiError(413, `The profile picture must have at most ${maxPixels} pixels (half as many at 16 bits per channel)`);
+    throw new ApiError(413, `The profile picture must have at most ${maxPixels} pixels (a pixel of more than 4 bytes counts for more: 16-bit RGBA for two)`);
   }
   // The decoder bounds its output by the header's size only for pictures that are not interlaced.
   if (bytes[28] !== 0) throw new ApiError(400, "The profile picture must not be interlaced");
