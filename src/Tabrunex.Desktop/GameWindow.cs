@@ -118,6 +118,13 @@ public sealed class GameWindow : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>Brings the window in front of the others, restored if it was minimised (on the window's thread).</summary>
+    public void BringForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     public void Dispose()
     {
         audio.Dispose();

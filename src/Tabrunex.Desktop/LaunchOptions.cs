@@ -30,6 +30,8 @@ public sealed class LaunchOptions
         "  --when-hidden PATH       wait until the scene node at PATH is not on screen (or not there)\n" +
         "  --when-log TEXT          wait until the game has logged a line holding TEXT in this run\n" +
         "  --after-update ...       the options after it are those of the start after an update (through the launcher)\n" +
+        "  tabrunex://join/CODE     join that private room once signed in; a game already running with the same\n" +
+        "                           data folder is handed the address instead (the desktop opens links this way)\n" +
         "Frames count from 0, or from the frame the last --when-... before the option was met on. A run with\n" +
         "waits ends once its last step has run; --frames is then the limit, and a wait not met by it fails the run.";
 
@@ -42,6 +44,8 @@ public sealed class LaunchOptions
     public bool FixedStep { get; private set; }
     public int Speed { get; private set; } = 1;
     public int? Seed { get; private set; }
+    /// <summary>A game address (tabrunex:...) to open, as the desktop passes it.</summary>
+    public string? Address { get; private set; }
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
     /// <summary>Each step's Wait is the number of waits before it on the command line: its frame counts from the last of them.</summary>
@@ -110,6 +114,9 @@ public sealed class LaunchOptions
                 case "--when-shown": o.Waits.Add(new ScriptWait(ScriptWait.Kind.Shown, Required(Value(), "--when-shown", "a node path"))); break;
                 case "--when-hidden": o.Waits.Add(new ScriptWait(ScriptWait.Kind.Hidden, Required(Value(), "--when-hidden", "a node path"))); break;
                 case "--when-log": o.Waits.Add(new ScriptWait(ScriptWait.Kind.Log, Required(Value(), "--when-log", "a text"))); break;
+                case var address when address.StartsWith(Tabrunex.Services.Links.GameAddress.Scheme + ":", StringComparison.OrdinalIgnoreCase):
+                    o.Address = address;
+                    break;
                 default: throw new ArgumentException($"Unknown option \"{args[i]}\".");
             }
         }

@@ -2,6 +2,7 @@ using Tabrunex;
 using Tabrunex.Desktop;
 using Tabrunex.Platform;
 using Tabrunex.Scenes;
+using Tabrunex.Services.Links;
 
 LaunchOptions options;
 try { options = LaunchOptions.Parse(LauncherInstall.ArgumentsForThisStart(args)); }
@@ -14,6 +15,13 @@ catch (ArgumentException e)
 if (options.PrintVersion)
 {
     Console.WriteLine("Tabrunex " + GameDefaults.VERSION);
+    return 0;
+}
+
+// A game already running with this data folder takes the address and comes forward; this launch ends.
+if (options.Address is { } handed && LaunchHandOff.SendToRunning(DataFolder.Path, handed))
+{
+    Console.WriteLine("The running game took " + handed);
     return 0;
 }
 
@@ -45,5 +53,11 @@ if (options.Scene is { } scene && scene != GameScenes.Start)
     }
     engine.Scenes.LoadNow(scene);
 }
+using var handOff = LaunchHandOff.Listen(DataFolder.Path, address => engine.Dispatcher.Post(() =>
+{
+    window.BringForward();
+    GameLinks.Open(engine, address);
+}));
+if (options.Address is { } opened) GameLinks.Open(engine, opened);
 var exitCode = window.Run(options, quit);
 return updates.RestartRequested ? LauncherInstall.RestartCode : exitCode;

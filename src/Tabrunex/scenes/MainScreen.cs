@@ -33,12 +33,14 @@ public static class MainScreen
         var privateRoom = MenuFrame<JoinPrivateRoomView>(ui, root, "JoinPrivateRoomView", "Private Room", lobby, out var privatePanel);
         RoomScreens.FillPrivateRoom(ui, privateRoom, privatePanel);
         privateRoom.segueToStoreScreenView = ui.Segue(privateRoom, "segueToStoreScreenView", shop, TransitionType.swap, animated: true);
+        var friends = MenuFrame<Ui.Friends.FriendsScreenView>(ui, root, "FriendsScreenView", "Friends", lobby, out var friendsPanel);
+        FriendsScreens.Fill(ui, friends, friendsPanel);
         var aiRoom = AiSetUp(ui, root, lobby);
         var localRoom = PassAndPlaySetUp(ui, root, lobby);
         var modal = OverlayBuilder.MessageBox(ui, root);
         modal.GameObject.AddComponent<Online.Lobby.RejoinOffer>();
         var noCoins = OverlayBuilder.NotEnoughCoins(ui, root, lobby, shop);
-        foreach (RoomChoiceView room in new RoomChoiceView[] { publicRoom, privateRoom })
+        foreach (RoomChoiceView room in new RoomChoiceView[] { publicRoom, privateRoom, friends })
             room.segueToNoEnoughCoins = ui.Segue(room, "segueToNoEnoughCoins", noCoins, TransitionType.presentOnTop);
 
         Lobby(ui, lobby);
@@ -49,6 +51,7 @@ public static class MainScreen
         lobby.segueToJoinPrivateRoomView = Forward(ui, lobby, privateRoom);
         lobby.segueToJoinAiRoomView = Forward(ui, lobby, aiRoom);
         lobby.segueToJoinLocalUserView = Forward(ui, lobby, localRoom);
+        lobby.segueToFriendsScreenView = Forward(ui, lobby, friends);
 
         AdvertScreens.Controller(ui);
         Services.Push.PushManager.Ensure(engine);
@@ -85,6 +88,8 @@ public static class MainScreen
         ui.Button(t, "PrivateRoomButton", new RectF(0, 0, w, h), "Private Room", lobby.PrivateRoomButton);
         ui.Button(t, "AiRoomButton", new RectF(0, 0, w, h), "Play with Computer", lobby.AiRoomButton, ButtonStyle.Secondary);
         ui.Button(t, "PassAndPlayButton", new RectF(0, 0, w, h), "Pass and Play", lobby.PassAndPlayButton, ButtonStyle.Secondary);
+        // Between the ways to play and the bottom panel, which a banner lifts by its height.
+        FriendsScreens.LobbyButton(ui, content, new RectF(150, 1410, w, 104), lobby.FriendsButton);
 
         var bottom = ui.Panel(content, "DownPanel", new RectF(24, 1676, 1032, 220), dark: true).Transform;
         ui.Button(bottom, "ShopButton", new RectF(56, 44, 440, UiStyle.ButtonHeight), "Shop", lobby.ShopButton, ButtonStyle.Secondary);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabrunex.Online.Match;
 using Tabrunex.Platform;
+using Tabrunex.Ui.Friends;
 using Tabrunex.Ui.Online;
 
 namespace Tabrunex.Scenes;
@@ -106,6 +107,7 @@ public static class OnlineBoardPart
         ui.Shade(screen.Transform, "Shade", UiStyle.Dim);
         var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 300, 900, 1320)).Transform;
         var view = screen.AddComponent(new PlayerWinUi { lobbyController = room });
+        var friends = screen.AddComponent<ResultFriendButtons>();
         view.congregation = ui.Picture(panel, "Trophy", new RectF(330, 30, 240, 240), "trophy.png").GameObject;
         view.resultText = ui.Label(panel, "ResultText", new RectF(60, 280, 780, 90), "", UiStyle.TitleSize);
         view.numberPrise = ui.Label(panel, "NumberPrise", new RectF(60, 370, 780, 70), "", UiStyle.HeadingSize, UiStyle.Gold);
@@ -117,7 +119,8 @@ public static class OnlineBoardPart
             var row = ui.Node(panel, "Row" + i, new RectF(60, 590 + i * 130, 780, 115));
             row.AddComponent(new Image { sprite = ui.Sprite("panel_dark.png"), raycastTarget = false });
             var rank = ui.Label(row.Transform, "Rank", new RectF(20, 0, 140, 115), "", UiStyle.HeadingSize, UiStyle.Gold);
-            var name = ui.Label(row.Transform, "Name", new RectF(170, 0, 400, 115), "", UiStyle.BodySize, UiStyle.Light, TextAlign.Left);
+            var name = ui.Label(row.Transform, "Name", new RectF(170, 0, 240, 115), "", UiStyle.BodySize, UiStyle.Light, TextAlign.Left);
+            FriendsScreens.AddFriendButton(ui, row.Transform, new RectF(415, 17, 170, 80), friends);
             var amount = ui.Label(row.Transform, "Amount", new RectF(580, 0, 180, 115), "", UiStyle.BodySize, UiStyle.Light);
             view.rows.Add((row, rank, name, amount));
             row.SetActive(false);

@@ -24,6 +24,7 @@ public sealed class LobbyScreenView : UIView
     public UISegue? segueToJoinPrivateRoomView { get; set; }
     public UISegue? segueToJoinAiRoomView { get; set; }
     public UISegue? segueToJoinLocalUserView { get; set; }
+    public UISegue? segueToFriendsScreenView { get; set; }
 
     public override void Awake()
     {
@@ -107,6 +108,7 @@ public sealed class LobbyScreenView : UIView
     public void PrivateRoomButton() => OpenTableScreen(segueToJoinPrivateRoomView);
     public void AiRoomButton() => segueToJoinAiRoomView?.Perform();
     public void PassAndPlayButton() => segueToJoinLocalUserView?.Perform();
+    public void FriendsButton() => OpenTableScreen(segueToFriendsScreenView);
 
     // The not-enough-coins view returns to the table screen the player was opening.
     private static void OpenTableScreen(UISegue? segue)

@@ -24,6 +24,8 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
     public Color selectionColor { get; set; } = new(0.3f, 0.55f, 1f, 0.35f);
     public UiEvent<string> onValueChanged { get; } = new();
     public UiEvent<string> onEndEdit { get; } = new();
+    /// <summary>Enter ended the edit (after <see cref="onEndEdit"/>): the field's text is to be sent.</summary>
+    public UiEvent<string> onSubmit { get; } = new();
 
     public bool isFocused { get; private set; }
     public int caretPosition { get; private set; }
@@ -94,7 +96,8 @@ public sealed class InputField : Graphic, IPointerDownHandler, IFocusable
             case Key.C when e.Ctrl: Copy(); return true;
             case Key.X when e.Ctrl: Copy(); if (!readOnly) ReplaceSelection(""); return true;
             case Key.V when e.Ctrl: Insert(Engine.Services.TryGet<IClipboard>()?.GetText() ?? ""); return true;
-            case Key.Enter or Key.Escape: Engine.Ui.Focus(null); return true;
+            case Key.Enter: Engine.Ui.Focus(null); onSubmit.Invoke(value); return true;
+            case Key.Escape: Engine.Ui.Focus(null); return true;
             // Keys that type a character are the field's, not shortcuts (Space rolls, digits pick tokens elsewhere).
             case Key.Space or Key.D1 or Key.D2 or Key.D3 or Key.D4: return true;
             default: return false;

@@ -5,6 +5,7 @@ using Tabrunex.Online;
 using Tabrunex.Platform;
 using Tabrunex.Records;
 using Tabrunex.Scenes;
+using Tabrunex.Services.Links;
 
 namespace Tabrunex.Services.Push;
 
@@ -13,15 +14,12 @@ namespace Tabrunex.Services.Push;
 /// runs. Each is shown as a desktop notification with Join and Decline (or as a toast where the desktop
 /// has no notification service); Join takes the player into that room, Decline does nothing.
 /// </summary>
-public sealed partial class PushManager : Component
+public sealed partial class PushManager : SingleInstanceComponent<PushManager>
 {
     public const string InvitationEvent = "roomInvitation";
     public const string Title = "Tabrunex";
     public const string InvitationText = "{0} invites you to a private room ({1} coins): {2}";
-    public const string FinishFirst = "Finish this match first to join ";
     public static readonly IReadOnlyList<(string Key, string Label)> Buttons = [("allow", "Join"), ("deny", "Decline")];
-
-    public static PushManager? Instance { get; private set; }
 
     /// <summary>The text of the last notification event; for the log's reader.</summary>
     public static string extraMessage { get; private set; } = "";
@@ -35,21 +33,9 @@ public sealed partial class PushManager : Component
 
     public static bool IsRoomCode(string code) => RoomCode().IsMatch(code);
 
-    /// <summary>Makes (or finds) the one manager; it lives across scene loads.</summary>
-    public static PushManager Ensure(Engine engine) =>
-        Instance is { IsDestroyed: false } live && live.Engine == engine ? live : new GameObject("PushManager", null, engine).AddComponent<PushManager>();
-
-    public override void Awake()
-    {
-        // A manager of another engine (a finished run) is not this run's.
-        if (Instance is { } other && other.Engine != Engine) Instance = null;
-        if (!SingleInstance.Claim(Instance, this)) return;
-        Instance = this;
-    }
-
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        base.OnDestroy();
         listeningTo?.UnRegisterSocketEvent(InvitationEvent, OnInvitation);
     }
 
@@ -84,6 +70,8 @@ public sealed partial class PushManager : Component
         // Only invitations to join a room with a code of ours are shown; anything else is ignored.
         if (Text(data, "method") != "join" || !IsRoomCode(Text(data, "room"))) return;
         var engine = Engine;
+        // In the game as well, where the invitee joins with one tap or Enter, whether or not the desktop shows it.
+        InvitationPrompt.Show(engine, body, Text(data, "room"));
         var service = Engine.Services.TryGet<INotificationService>();
         if (service == null)
         {
@@ -111,16 +99,9 @@ public sealed partial class PushManager : Component
         extraMessage = "Pressed ButtonId: " + buttonId + "  Data " + (data?.ToJsonString() ?? "");
         GameDefaults.MyLog(extraMessage);
         var room = Text(data, "room");
-        if (buttonId != "allow" || Text(data, "method") != "join" || !IsRoomCode(room)) return;
-        if (Engine.Scenes.ActiveSceneIndex != GameScenes.MainScreen)
-        {
-            ToastMessage.showToastOnUiThread(FinishFirst + room);
-            return;
-        }
-        UserBoardProperty.roomCode = room;
-        UserBoardProperty.boardType = BoardType.PrivateBoard;
-        BoardTheme.PlayOwn();
-        Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
+        if (Text(data, "method") != "join" || !IsRoomCode(room)) return;
+        InvitationPrompt.Dismiss(room);
+        if (buttonId == "allow") RoomLink.Join(Engine, room);
     }
 
     private static string Text(JsonObject? data, string key) => data?[key] is JsonValue v && v.TryGetValue(out string? text) ? text : "";
