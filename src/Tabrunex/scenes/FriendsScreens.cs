@@ -30,7 +30,8 @@ public static class FriendsScreens
     private static FriendRow Row(UiBuilder ui, Transform parent, IReadOnlyList<(string Label, System.Action OnClick)> buttons)
     {
         var go = ui.Node(parent, "Row", new RectF(0, 0, RowWidth, RowHeight));
-        var row = go.AddComponent(new FriendRow { background = go.AddComponent(new Image { sprite = ui.Sprite("panel_dark.png"), raycastTarget = false }) });
+        go.AddComponent(new Image { sprite = ui.Sprite("panel_dark.png"), raycastTarget = false });
+        var row = go.AddComponent<FriendRow>();
         row.nameTxt = ui.Label(go.Transform, "Name", new RectF(30, 12, 430, 70), "", UiStyle.BodySize * 0.86f, UiStyle.Light, TextAlign.Left);
         row.statusTxt = ui.Label(go.Transform, "Status", new RectF(30, 84, 430, 50), "", UiStyle.SmallSize * 0.88f, UiStyle.Gold, TextAlign.Left, bold: false);
         float right = RowWidth - 10;
@@ -84,7 +85,8 @@ public static class FriendsScreens
         var panel = ui.Panel(root.Transform, "Panel", new RectF(90, 40, 900, 360), dark: true).GameObject;
         var text = ui.Label(panel.Transform, "Message", new RectF(40, 20, 820, 170), "", UiStyle.BodySize, UiStyle.Light, wrap: true);
         var prompt = root.AddComponent(new InvitationPrompt { panel = panel, message = text });
-        ui.Button(panel.Transform, "JoinButton", new RectF(60, 210, 380, UiStyle.ButtonHeight - 10), "Join", prompt.JoinButton);
+        var join = ui.Button(panel.Transform, "JoinButton", new RectF(60, 210, 380, UiStyle.ButtonHeight - 10), "Join", prompt.JoinButton);
+        join.GameObject.AddComponent(new KeyShortcut { key = Key.Enter, button = join });
         ui.Button(panel.Transform, "DeclineButton", new RectF(460, 210, 380, UiStyle.ButtonHeight - 10), "Decline", prompt.DeclineButton, ButtonStyle.Secondary);
         panel.SetActive(false);
         root.SetActive(true);

@@ -27,11 +27,6 @@ public sealed class InvitationPrompt : Online.SingleInstanceComponent<Invitation
         if (Instance is { } prompt && prompt.Room == room) prompt.Close();
     }
 
-    public override void Update()
-    {
-        if (Room != null && Engine.Input.GetKeyDown(Key.Enter)) JoinButton();
-    }
-
     public void JoinButton()
     {
         if (Room is not { } room) return;

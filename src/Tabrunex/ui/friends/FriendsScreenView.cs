@@ -12,8 +12,8 @@ namespace Tabrunex.Ui.Friends;
 /// <summary>
 /// The friends screen: requests waiting for an answer, friends with their presence (kept live while the screen
 /// shows), the requests sent and the blocked players; a player is added by numeric id. "Invite" beside an online
-/// friend opens a private room of the chosen fee and seats and invites them. Up and Down pick a row, Enter
-/// presses its first button; Enter in the id field adds the player.
+/// friend opens a private room of the chosen fee and seats and invites them. Keys move the focus ring over the
+/// rows' buttons; Enter in the id field adds the player.
 /// </summary>
 public sealed class FriendsScreenView : RoomChoiceView
 {
@@ -38,7 +38,6 @@ public sealed class FriendsScreenView : RoomChoiceView
 
     public List<FriendRow> rows { get; } = new();
     private readonly List<GameObject> headings = new();
-    private int selected = -1;
     private bool watching;
     private string shownLists = "";
     private float nextReload;
@@ -70,13 +69,7 @@ public sealed class FriendsScreenView : RoomChoiceView
 
     public override void Update()
     {
-        if (!IsVisible || !InputActive) return;
-        if (Engine.Time.time >= nextReload) Reload();
-        var input = Engine.Input;
-        if (numericIdInput is { isFocused: true }) return;
-        if (input.GetKeyDown(Key.Down)) Select(selected + 1);
-        if (input.GetKeyDown(Key.Up)) Select(selected - 1);
-        if (input.GetKeyDown(Key.Enter) && selected >= 0 && selected < rows.Count) rows[selected].PressFirst();
+        if (IsVisible && InputActive && Engine.Time.time >= nextReload) Reload();
     }
 
     public void AddButton()
@@ -112,7 +105,6 @@ public sealed class FriendsScreenView : RoomChoiceView
         Section(Sent, "Sent", FriendsApi.Entries(call, "outgoing"), Waiting, _ => []);
         Section(Blocked, "Blocked", FriendsApi.Entries(call, "blocked"), BlockedText, entry => [("Unblock", () => Act(FriendsApi.Unblock, entry))]);
         emptyTxt?.GameObject.SetActive(friends.Count == 0);
-        Select(rows.Count > 0 ? Math.Clamp(selected, 0, rows.Count - 1) : -1);
         foreach (var row in rows) ShowPresence(row);
 
         var ask = SocketAsk.Send(this, FriendsApi.Watch, new Dictionary<string, object>());
@@ -145,13 +137,6 @@ public sealed class FriendsScreenView : RoomChoiceView
         foreach (var heading in headings) GameObject.Destroy(heading);
         rows.Clear();
         headings.Clear();
-    }
-
-    private void Select(int index)
-    {
-        if (rows.Count == 0) { selected = -1; return; }
-        selected = Math.Clamp(index, 0, rows.Count - 1);
-        for (int i = 0; i < rows.Count; i++) rows[i].Select(i == selected);
     }
 
     private void OnPresence(string packet) => Apply(Packet.Dom(packet, 1));

@@ -79,7 +79,7 @@ public sealed class FriendsFlowTests(ServerFixture fixture) : IClassFixture<Serv
     private bool BadgeRead() => game!.Host.Get(LobbyGame.Lobby + "FriendsButton").GetComponent<FriendsBadge>()!.Pending == 0;
 
     [Fact]
-    public async Task Refusals_of_the_add_field_are_shown_and_keys_move_over_the_rows()
+    public async Task Refusals_of_the_add_field_are_shown_and_the_keys_reach_each_rows_buttons()
     {
         Game();
         string token = GameDefaults.AUTH_KEY;
@@ -95,21 +95,24 @@ public sealed class FriendsFlowTests(ServerFixture fixture) : IClassFixture<Serv
         game.Tap(Screen + "Panel/AddButton");
         Assert.Equal("You cannot add yourself as a friend", game.Toast("You cannot add yourself as a friend"));
 
-        // Two players ask; Down picks the second, Enter accepts it.
+        // Two players ask; Tab brings the ring to the second one's Accept, and Enter presses it.
         var first = await server.NewGuest("First");
         var second = await server.NewGuest("Second");
         foreach (var asker in new[] { first, second }) await FriendsCalls.Post(server, FriendsApi.Request, asker.Token, "numeric_id", mine.ToString());
         Back();
         OpenFriends();
-        Assert.True(game.Until(() => game.Host.IsShown(List + "Request " + first.NumericId) && game.Host.IsShown(List + "Request " + second.NumericId)));
-        var rows = game.Host.Get(Screen).GetComponentInParent<FriendsScreenView>()!.rows;
-        string below = rows[1].GameObject.Name;
-        game.Host.Press(Key.Down);
-        game.Host.Step();
+        string secondRequest = List + "Request " + second.NumericId;
+        Assert.True(game.Until(() => game.Host.IsShown(List + "Request " + first.NumericId) && game.Host.IsShown(secondRequest)));
+        var accept = game.Host.Get(secondRequest + "/AcceptButton").GetComponent<Button>();
+        for (int i = 0; i < 30 && game.Engine.Ui.Keys.Current != accept; i++)
+        {
+            game.Host.Press(Key.Tab);
+            game.Host.Step();
+        }
+        Assert.Same(accept, game.Engine.Ui.Keys.Current);
         game.Host.Press(Key.Enter);
-        string accepted = "Friend " + below.Split(' ')[1];
-        Assert.True(game.Until(() => game.Host.IsShown(List + accepted)), "Enter did not accept the chosen request");
-        Assert.Single(rows, r => r.GameObject.Name.StartsWith("Request ", StringComparison.Ordinal));
+        Assert.True(game.Until(() => game.Host.IsShown(List + "Friend " + second.NumericId)), "Enter did not accept the chosen request");
+        Assert.True(game.Host.IsShown(List + "Request " + first.NumericId));
     }
 
     [Fact]
