@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online;
 using static Tabrunex.WindowTests.BoardRegions;
+using static Tabrunex.WindowTests.Expect;
 
 namespace Tabrunex.WindowTests;
 
@@ -10,7 +11,7 @@ namespace Tabrunex.WindowTests;
 public sealed class TwoWindowMatchTests(VirtualDisplay display)
 {
     private const string Guest = "540,486", SetUpPlay = "540,1466", PrivateRoom = "540,994";
-    private const string CreateTab = "325,396", Create = "540,1236", EnterRoom = "540,1216";
+    private const string CreateTab = "325,396", Green = "445,675", Create = "540,1236", EnterRoom = "540,1216";
     private const string JoinTab = "755,396", CodeField = "540,740", Join = "540,956";
     // The local seat's roll button, bottom left, under the board.
     private const string Roll = "410,1645";
@@ -19,16 +20,19 @@ public sealed class TwoWindowMatchTests(VirtualDisplay display)
     // Screen corners as yards: the local player's bottom left, the seat opposite top right.
     private static readonly (float X, float Y) Own = (30, 1080), Opposite = (656, 450);
 
+    // The left edge of the local player's panel, under the board (its frame), and the "Your turn" badge above it.
+    private static readonly RectF OwnFrame = new(27, 1560, 6, 120), YourTurn = new(100, 1480, 180, 36);
+
     /// <summary>
-    /// Both sign in as guests. The first creates a private room of two and enters it; once its code is on
+    /// Both sign in as guests. The first chooses green and creates a private room of two and enters it; once its code is on
     /// screen (and in its log) the second window starts, types the code and joins. From the server's start
     /// each taps its roll button and its yard tokens for the opening turns; each shoots its board as the
     /// sixth roll turn begins, a point of the match where both have played every move before it. The
-    /// screenshots show the same positions, each from its own corner, in the colours of the server's
-    /// positions (red 0, yellow 2).
+    /// screenshots show the same positions, each from its own corner, each player in the colour it chose
+    /// (tokens, base and panel frame) and the other in the colour turned with it.
     /// </summary>
     [WindowFact]
-    public void Two_windows_meet_in_a_private_room_and_show_the_same_board_each_from_its_own_corner()
+    public void Two_windows_meet_in_a_private_room_and_show_the_same_board_each_from_its_own_corner_in_its_chosen_colour()
     {
         using var server = new RealServer(new Dictionary<string, string>
         {
@@ -39,21 +43,31 @@ public sealed class TwoWindowMatchTests(VirtualDisplay display)
         });
         var creatorFolder = Prepared(server);
         var creator = Task.Run(() => DesktopRun.StartIn(creatorFolder, display, Script(
-            [(CreateTab, Paths.Settle), (Create, Paths.Settle + 40)], [], [("--when-log", "Private room "), ("--tap", EnterRoom + "@" + Paths.Settle)])));
+            [(CreateTab, Paths.Settle), (Green, Paths.Settle + 20), (Create, Paths.Settle + 40)], [], [("--when-log", "Private room "), ("--tap", EnterRoom + "@" + Paths.Settle)])));
         string code = RunLog.WaitFor(creatorFolder, @"Private room (\w+) created", creator);
         var joiner = Task.Run(() => DesktopRun.StartIn(Prepared(server), display, Script(
             [(JoinTab, Paths.Settle), (CodeField, Paths.Settle + 40), (Join, Paths.Settle + 120)], [("--type", code + "@" + (Paths.Settle + 70))], [])));
         var (a, b) = (creator.GetAwaiter().GetResult(), joiner.GetAwaiter().GetResult());
 
+        // Each sees itself bottom left in the colour it chose, the other opposite in the colour turned with it:
+        // the creator green (blue opposite), the joiner, who chose nothing, red (yellow opposite).
         var shotA = a.Shot("board");
         var shotB = b.Shot("board");
-        // Whoever joined first sits at position 0 and plays red; each sees itself bottom left.
-        bool aIsRed = Occupied(shotA, Own, Hue.Red) + Occupied(shotA, Opposite, Hue.Yellow) > 0;
-        Func<Color, bool> aColour = aIsRed ? Hue.Red : Hue.Yellow, bColour = aIsRed ? Hue.Yellow : Hue.Red;
-        Assert.True(Occupied(shotA, Own, aColour) + Occupied(shotA, Opposite, bColour) > 0, "window A shows neither seat's colour");
-        Assert.Equal(Occupied(shotA, Own, aColour), Occupied(shotB, Opposite, aColour));
-        Assert.Equal(Occupied(shotA, Opposite, bColour), Occupied(shotB, Own, bColour));
-        Assert.Equal(0, Occupied(shotA, Own, bColour) + Occupied(shotB, Own, aColour));
+        int framesSeen = 0;
+        foreach (var (shot, own, opposite) in new (Screen, Func<Color, bool>, Func<Color, bool>)[] { (shotA, Hue.Green, Hue.Blue), (shotB, Hue.Red, Hue.Yellow) })
+        {
+            AtLeast(shot, 0.2f, Yard(Own.X, Own.Y), own, "the local player's base in its colour");
+            AtLeast(shot, 0.2f, Yard(Opposite.X, Opposite.Y), opposite, "the opposite base in its colour");
+            // The frame is lit on the seat's turn only: one of the two screens shows it.
+            if (shot.Share(YourTurn, Hue.Orange) < 0.3f) continue;
+            AtLeast(shot, 0.3f, OwnFrame, own, "the local player's lit panel frame in its colour");
+            framesSeen++;
+        }
+        Assert.Equal(1, framesSeen);
+        Assert.True(Occupied(shotA, Own, Hue.Green) + Occupied(shotA, Opposite, Hue.Blue) > 0, "window A shows neither seat's tokens in their colours");
+        Assert.Equal(Occupied(shotA, Own, Hue.Green), Occupied(shotB, Opposite, Hue.Yellow));
+        Assert.Equal(Occupied(shotA, Opposite, Hue.Blue), Occupied(shotB, Own, Hue.Red));
+        Assert.Equal(0, Occupied(shotA, Own, Hue.Red) + Occupied(shotB, Own, Hue.Green));
 
         foreach (var run in new[] { a, b })
             Assert.Contains($"the match at table {code} started", File.ReadAllText(Path.Combine(run.Folder, "tabrunex.log")));

@@ -38,8 +38,14 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
     public override void CookieValueChange(int value)
     {
         base.CookieValueChange(value);
-        UserBoardProperty.LocalColor = value;
-        Engine.Services.TryGet<IPreferenceStore>()?.SetInt(UserBoardProperty.LocalColorKey, value);
+        KeepColour();
+    }
+
+    // The colour shown chosen on this screen is the one played, and the one a restarted game goes back with.
+    private void KeepColour()
+    {
+        UserBoardProperty.LocalColor = LocalColor;
+        Engine.Services.TryGet<IPreferenceStore>()?.SetInt(UserBoardProperty.LocalColorKey, LocalColor);
     }
 
     public void ActiveCreateRoomTab() => ShowTab(create: true);
@@ -111,6 +117,7 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
         SoundManager.Instance?.PlayTapSound();
         UserBoardProperty.roomCode = roomCodeTxt?.text ?? "";
         UserBoardProperty.boardType = BoardType.PrivateBoard;
+        KeepColour();
         Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
     }
 
@@ -142,6 +149,7 @@ public sealed class JoinPrivateRoomView : RoomChoiceView
             yield break;
         }
         BoardTheme.PlayOwn();
+        KeepColour();
         Engine.Scenes.LoadScene(GameScenes.MultiPlayerGame);
     }
 

@@ -44,8 +44,8 @@ public sealed class OnlineSeats
     public int CornerOf(int position) => SeatCorner.Of(position, LocalPosition);
 
     /// <summary>
-    /// Seats the room's players at their corners, paints each seat's tokens in its own colour and turns
-    /// the board picture so the local colour sits at corner 0. Corners nobody holds leave the board.
+    /// Seats the room's players at their corners, paints each corner's tokens in its colour and turns
+    /// the board picture so the colour the local player chose sits at corner 0. Corners nobody holds leave the board.
     /// False when the signed-in player has no seat in the room.
     /// </summary>
     public bool SeatPlayers(room room, string localId)
@@ -70,18 +70,20 @@ public sealed class OnlineSeats
             seat.playerName = entry.name;
             byPosition[position] = seat;
             idByPosition[position] = entry.id;
+            // Colours are the local player's choice turned with the corners, as the panels and the board picture are.
+            int colour = (corner + UserBoardProperty.LocalColor) % SeatCorner.Corners;
             foreach (var token in seat.token)
             {
                 token.playerId = position;
                 token.player = seat;
-                Paint(token, position);
+                Paint(token, colour);
             }
             var panel = seat.playerUiData;
             panel.playerInfo = new PlayerInfo { state = players.Joined, name = entry.name, profilepic = entry.profilepic };
             panel.SetPlayerUiData();
             Board.players.Add(seat);
         }
-        if (Board.boardImage != null) Board.Engine.Tweens.Rotate(Board.boardImage.Transform, TabruBoard.BoardTurn(LocalPosition), 0);
+        if (Board.boardImage != null) Board.Engine.Tweens.Rotate(Board.boardImage.Transform, TabruBoard.BoardTurn(UserBoardProperty.LocalColor), 0);
         return true;
     }
 
