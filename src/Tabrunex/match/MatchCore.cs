@@ -16,12 +16,32 @@ public sealed class MatchCore
     public Track Track { get; }
     public MatchState State { get; }
 
+    /// <summary>Writes the match down as it is played; none for a match that is only replayed.</summary>
+    public MatchRecorder? Recorder { get; set; }
+
     /// <summary>A server referees the match: it names the tokens sent home, so a move captures nothing by itself.</summary>
     public bool Refereed { get; set; }
 
     /// <summary>A match of every corner of the board, all tokens in their yards.</summary>
-    public static MatchCore AllCorners(Track track) =>
-        new(track, new MatchState(Enumerable.Range(0, 4).Select(s => new SeatState(s, [Track.Yard, Track.Yard, Track.Yard, Track.Yard])), 0));
+    public static MatchCore AllCorners(Track track) => Fresh(track, Enumerable.Range(0, 4), 0);
+
+    /// <summary>A match of these corners with every token in its yard and <paramref name="first"/> on turn.</summary>
+    public static MatchCore Fresh(Track track, IEnumerable<int> seats, int first) =>
+        new(track, new MatchState(seats.Select(s => new SeatState(s, [Track.Yard, Track.Yard, Track.Yard, Track.Yard])), first));
+
+    /// <summary>Back to the opening of a match: every token in its yard, full lives, <paramref name="first"/> to roll.</summary>
+    public void Restart(int first)
+    {
+        foreach (var seat in State.Seats)
+        {
+            for (int t = 0; t < seat.Tokens.Length; t++) seat.Tokens[t] = Track.Yard;
+            seat.Lives = SeatState.StartLives;
+            seat.Won = false;
+        }
+        State.Arrivals.Clear();
+        State.Winner = null;
+        GiveTurn(first);
+    }
 
     /// <summary>A corner nobody plays leaves the match.</summary>
     public void RemoveSeat(int seat) => State.Remove(seat);
@@ -32,6 +52,7 @@ public sealed class MatchCore
         State.Turn = seat;
         State.Mode = TurnMode.Roll;
         ClearRoll();
+        Recorder?.TurnGiven(seat);
     }
 
     /// <summary>The turn's dice and the values in hand go.</summary>
@@ -46,6 +67,7 @@ public sealed class MatchCore
     {
         State.Dice.Add(pips);
         State.Values.Add(pips);
+        Recorder?.Rolled(pips);
     }
 
     /// <summary>The server names the values in hand; they are the turn's dice too.</summary>
@@ -72,6 +94,7 @@ public sealed class MatchCore
     {
         int from = State.Seat(seat).Tokens[token];
         State.Values.Remove(pips);
+        Recorder?.Moved(token, pips);
         var mover = new TokenRef(seat, token);
         if (Refereed)
         {
@@ -107,6 +130,7 @@ public sealed class MatchCore
     {
         var s = State.Seat(seat);
         s.Lives = s.Lives > 0 ? s.Lives - 1 : SeatState.Out;
+        Recorder?.TimedOut();
         return s.Lives;
     }
 

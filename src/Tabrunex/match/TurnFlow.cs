@@ -39,6 +39,15 @@ public static class TurnFlow
         else PassTurn(track, state);
     }
 
+    /// <summary>The seat leaves the match; the turn passes on when it was on turn.</summary>
+    public static void Leave(Track track, MatchState state, int seat)
+    {
+        if (state.Mode == TurnMode.Over) return;
+        state.Seat(seat).Lives = SeatState.Out;
+        if (Winner(track, state) is { } winner) End(state, winner);
+        else if (state.Turn == seat) PassTurn(track, state);
+    }
+
     /// <summary>The winner once the match is decided: the one seat with its four tokens home, else the last seat left.</summary>
     public static int? Winner(Track track, MatchState state)
     {

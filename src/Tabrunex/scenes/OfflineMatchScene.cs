@@ -47,6 +47,7 @@ public static class OfflineMatchScene
         match.Turns.boardRulesExecuter = rules.Executer(computer ? "aiBoardRules" : "passAndPlayBoardRules");
         match.Table.initialState = new TabruTableInitialState { statusMessage = rules.Channel(RuleChannel) };
         match.Table.OfflinePlayArea = play;
+        match.Board.Match.Recorder = new Tabrunex.Match.MatchRecorder();
 
         Hints(ui, content, match);
         play.exitView = ExitPopUpBuilder.Build(ui, content, heading: true);

@@ -30,7 +30,7 @@ public sealed class MatchFixture : IDisposable
         var root = new GameObject("Match");
         var cells = new GameObject("Cells", root.Transform);
         for (int i = 0; i <= Finish; i++) Cells.Add(new GameObject("Cell" + i, cells.Transform).AddComponent<GridElement>());
-        Match = new MatchCore(SharedPath, new MatchState(Enumerable.Range(0, seats).Select(s => new SeatState(s, [Track.Yard, Track.Yard, Track.Yard, Track.Yard])), 0));
+        Match = MatchCore.Fresh(SharedPath, Enumerable.Range(0, seats), 0);
         Turns.match = Match;
         Board = new GameObject("Board", root.Transform).AddComponent(new TabruBoard { tabrunexTableVariable = Table, turnManager = Turns, timeManager = Clock, match = Match });
         Table.table = Board;

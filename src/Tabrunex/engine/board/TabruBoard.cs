@@ -146,7 +146,18 @@ public sealed class TabruBoard : Component, ITick
     {
         timeManager?.StopTimer();
         SetPlayerRank();
+        KeepRecord();
         OfflinePlayArea?.OpenLoserScreen();
+    }
+
+    /// <summary>A match written down as it was played is kept, so it can be watched again.</summary>
+    private void KeepRecord()
+    {
+        if (match?.Recorder is not { Started: true } recorder) return;
+        var seats = players.Select(p => new MatchRecordSeat(p.way.seat, p.playerName, null,
+            UserBoardProperty.boardType == BoardType.Ai && p.Id == ComputerSeat.Id));
+        int[] ranking = match.Winner() is { } winner ? [winner] : [];
+        Replay.LocalMatchRecords.Keep(recorder.Finish(seats, ranking));
     }
 
     public void SetPlayerRank()
