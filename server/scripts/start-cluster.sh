@@ -58,8 +58,10 @@ start_redis() {
   redis_port="$(cat "$dir/redis.port")"
   password="$(redis_password "$dir")"
   (umask 077 && printf 'user default off\nuser %s on >%s ~tabrunex:* &tabrunex:io#* +@all -@dangerous\n' "$redis_user" "$password" >"$dir/users.acl")
-  # The append-only file keeps the room directory through a restart of Redis.
-  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly yes --appendfsync everysec --daemonize yes \
+  # The append-only file keeps the room directory and the match snapshots through a restart of Redis; written to
+  # disk before each reply, since a player's action is acknowledged once its snapshot is stored (once a second
+  # would lose the last second's actions when Redis is killed).
+  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly yes --appendfsync always --daemonize yes \
     --aclfile "$dir/users.acl" --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
   wait_for "redis" "REDISCLI_AUTH='$password' redis-cli --user $redis_user -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
 }

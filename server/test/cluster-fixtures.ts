@@ -1,5 +1,10 @@
+import assert from "node:assert/strict";
 import { execFileSync } from "node:child_process";
+import { mkdtempSync, rmSync } from "node:fs";
+import os from "node:os";
 import path from "node:path";
+import { legalMoves, Positions } from "../src/match/rules";
+import { board, Client } from "./realtime-fixtures";
 
 /** The script that starts and stops a local cluster (Redis, PostgreSQL, the nodes, nginx). */
 export const clusterScript = path.resolve(__dirname, "..", "..", "scripts", "start-cluster.sh");
@@ -20,3 +25,55 @@ export const clusterSkip: string | false = missing.length
   : !process.env.TEST_DATABASE_URL
     ? "needs TEST_DATABASE_URL"
     : false;
+
+/** Starts a cluster of that many nodes in a new run folder, the settings given passed to every node; the addresses the script printed. */
+export function startCluster(name: string, nodes: number, settings: Record<string, string>): { runDir: string; urls: Record<string, string> } {
+  const runDir = mkdtempSync(path.join(os.tmpdir(), `tabrunex-${name}-`));
+  // Below the ephemeral ports the other suites' servers and connections take.
+  const port = 10_000 + Math.floor(Math.random() * 20_000);
+  const printed = execFileSync("bash", [clusterScript, "start", runDir, String(nodes), String(port)], { env: { ...process.env, ...settings }, encoding: "utf8", timeout: 120_000 });
+  return { runDir, urls: Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string])) };
+}
+
+export function stopCluster(runDir: string): void {
+  execFileSync("bash", [clusterScript, "stop", runDir]);
+  rmSync(runDir, { recursive: true, force: true });
+}
+
+/** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */
+export const standing = (room: any) => ({
+  turn: [room.state, room.currentTurnPosition, room.curerntTurnMode, room.currentTurnValues],
+  seats: room.players.map((p: any) => [p.position, p.state, p.tokens, p.life, p.diceRolled]),
+});
+
+/**
+ * The player whose turn it is takes one action, the first legal move or the roll, read from the match as
+ * "joinOngoing" shows it; on a computer player's turn it waits a little. Null once the match is over.
+ */
+export const step = async (clients: Client[], code: string): Promise<"rolled" | "moved" | "waited" | null> => {
+  const shown = await clients[0].ack("joinOngoing", { roomCode: code });
+  if (shown.status !== 1 || shown.data.room.state !== "PLAYING") return null;
+  const room = shown.data.room;
+  const seat: number = room.currentTurnPosition;
+  const mover = clients.find((c) => c.positionIn(room) === seat);
+  if (!mover) {
+    await sleep(20);
+    return "waited";
+  }
+  const positions: Positions = [[], [], [], []];
+  for (const p of room.players) positions[p.position] = p.tokens;
+  const [move] = room.curerntTurnMode === "MOVE" ? legalMoves(board, positions, seat, room.currentTurnValues) : [];
+  const done = move
+    ? await mover.ack("tokenMoved", { roomCode: code, tokenIndex: move.token, diceValue: move.pips })
+    : await mover.ack("diceRolled", { roomCode: code });
+  assert.equal(done.status, 1, done.message);
+  return move ? "moved" : "rolled";
+};
+
+export const sleep = (ms: number) => new Promise((resolve) => setTimeout(resolve, ms));
+
+/** Steps until the match is over; bounded, so a match whose computer player stopped fails the test. */
+export const playOut = async (clients: Client[], code: string) => {
+  for (let i = 0; i < 3000; i++) if (!(await step(clients, code))) return;
+  assert.fail(`the match in ${code} did not end`);
+};

@@ -1,17 +1,15 @@
 import assert from "node:assert/strict";
 import { execFileSync, spawn } from "node:child_process";
-import { mkdtempSync, readdirSync, readFileSync, rmSync } from "node:fs";
-import os from "node:os";
+import { readdirSync, readFileSync } from "node:fs";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
 import type { RedisClientType } from "redis";
 import { RoomDirectory } from "../src/cluster/RoomDirectory";
 import { silentLogger } from "../src/log";
-import { legalMoves, Positions } from "../src/match/rules";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { startServerProcess } from "../testkit/serverProcess";
-import { clusterScript, clusterSkip } from "./cluster-fixtures";
-import { board, Client, playAlong, Reply } from "./realtime-fixtures";
+import { clusterScript, clusterSkip, playOut, sleep, standing, startCluster, step, stopCluster } from "./cluster-fixtures";
+import { Client, playAlong, Reply } from "./realtime-fixtures";
 
 const script = clusterScript;
 const skip = clusterSkip;
@@ -23,19 +21,13 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
   let urls: Record<string, string> = {};
 
   before(() => {
-    runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-cluster-"));
-    // Below the ephemeral ports the other suites' servers and connections take.
-    const port = 10_000 + Math.floor(Math.random() * 20_000);
     // Every guest of the suite signs up from this one address, now counted across the nodes.
-    const env = { ...process.env, FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20", GUEST_SIGNUPS_PER_HOUR: "1000" };
-    const printed = execFileSync("bash", [script, "start", runDir, "3", String(port)], { env, encoding: "utf8", timeout: 120_000 });
-    urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
+    ({ runDir, urls } = startCluster("cluster", 3, { FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20", GUEST_SIGNUPS_PER_HOUR: "1000" }));
   });
 
   after(() => {
     for (const c of clients) c.close();
-    execFileSync("bash", [script, "stop", runDir]);
-    rmSync(runDir, { recursive: true, force: true });
+    stopCluster(runDir);
   });
 
   /** The cluster's Redis user, as the script made it. */
@@ -186,21 +178,31 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await secondWindow.ack("invitePlayer", { numericId: await numericId({ api: offline, token }) }), { status: 0, message: "This player is not online" });
   });
 
-  test("a node that restarted under its name before its lease ran out keeps its tables: no other node takes them over", async () => {
+  test("a node that restarted under its name before its lease ran out keeps its tables: no other node takes them over, nor a node without a lease", async () => {
     const { createClient } = await import("redis");
     const redis = createClient({ url: urls.REDIS_URL, ...redisLogin() }) as RedisClientType;
     await redis.connect();
-    const directory = new RoomDirectory(redis, "node-taker", silentLogger);
+    // The taker's lease is of epoch 7.
+    const directory = new RoomDirectory(redis, "node-taker", silentLogger, () => "7 ");
     try {
+      await redis.set("tabrunex:alive:node-taker", "7 1", { PX: 60_000 });
       // The taker saw node-back dead; by the time it swaps, node-back holds a lease again.
       await redis.set("tabrunex:room:RESTART1", "node-back");
       await redis.set("tabrunex:alive:node-back", "1", { PX: 60_000 });
       assert.equal(await directory.takeOver("RESTART1", "node-back"), false);
       assert.equal(await redis.get("tabrunex:room:RESTART1"), "node-back");
       await redis.del("tabrunex:alive:node-back");
+      // Nor does a taker whose own lease lapsed (gone, or taken anew under another epoch) take anything.
+      for (const lease of [null, "8 1"]) {
+        if (lease) await redis.set("tabrunex:alive:node-taker", lease, { PX: 60_000 });
+        else await redis.del("tabrunex:alive:node-taker");
+        assert.equal(await directory.takeOver("RESTART1", "node-back"), false, `taker's lease ${lease}`);
+      }
+      await redis.set("tabrunex:alive:node-taker", "7 2", { PX: 60_000 });
       assert.equal(await directory.takeOver("RESTART1", "node-back"), true);
       assert.equal(await redis.get("tabrunex:room:RESTART1"), "node-taker");
     } finally {
+      await redis.del("tabrunex:alive:node-taker");
       directory.close();
       await redis.quit();
     }
@@ -222,38 +224,6 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.match(started.output(), /NODE_ID "node-3" is in use by a running node/);
   });
 
-  /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */
-  const standing = (room: any) => ({
-    turn: [room.state, room.currentTurnPosition, room.curerntTurnMode, room.currentTurnValues],
-    seats: room.players.map((p: any) => [p.position, p.state, p.tokens, p.life, p.diceRolled]),
-  });
-
-  /**
-   * The player whose turn it is takes one action, the first legal move or the roll, read from the match as
-   * "joinOngoing" shows it; on a computer player's turn it waits a little. Null once the match is over.
-   */
-  const step = async (clients: Client[], code: string): Promise<"rolled" | "moved" | "waited" | null> => {
-    const shown = await clients[0].ack("joinOngoing", { roomCode: code });
-    if (shown.status !== 1 || shown.data.room.state !== "PLAYING") return null;
-    const room = shown.data.room;
-    const seat: number = room.currentTurnPosition;
-    const mover = clients.find((c) => c.positionIn(room) === seat);
-    if (!mover) {
-      await sleep(20);
-      return "waited";
-    }
-    const positions: Positions = [[], [], [], []];
-    for (const p of room.players) positions[p.position] = p.tokens;
-    const [move] = room.curerntTurnMode === "MOVE" ? legalMoves(board, positions, seat, room.currentTurnValues) : [];
-    const done = move
-      ? await mover.ack("tokenMoved", { roomCode: code, tokenIndex: move.token, diceValue: move.pips })
-      : await mover.ack("diceRolled", { roomCode: code });
-    assert.equal(done.status, 1, done.message);
-    return move ? "moved" : "rolled";
-  };
-
-  const sleep = (ms: number) => new Promise((resolve) => setTimeout(resolve, ms));
-
   /** The match once it is this player's turn, as "joinOngoing" shows it. */
   const ownTurn = async (client: Client, code: string) => {
     for (let i = 0; i < 500; i++) {
@@ -262,12 +232,6 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
       await sleep(20);
     }
     assert.fail(`no turn came to the player in ${code}`);
-  };
-
-  /** Steps until the match is over; bounded, so a match whose computer player stopped fails the test. */
-  const playOut = async (clients: Client[], code: string) => {
-    for (let i = 0; i < 3000; i++) if (!(await step(clients, code))) return;
-    assert.fail(`the match in ${code} did not end`);
   };
 
   /**

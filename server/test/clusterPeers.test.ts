@@ -1,16 +1,13 @@
 import assert from "node:assert/strict";
 import { execFileSync } from "node:child_process";
 import crypto from "node:crypto";
-import { mkdtempSync, readFileSync, rmSync } from "node:fs";
-import os from "node:os";
-import path from "node:path";
+import { readFileSync } from "node:fs";
 import { after, before, describe, test } from "node:test";
 import { ApiClient, guestForm, signInGuest } from "../testkit/apiClient";
 import { postFormFrom } from "../testkit/rawHttp";
-import { clusterScript, clusterSkip } from "./cluster-fixtures";
+import { clusterSkip, startCluster, stopCluster } from "./cluster-fixtures";
 import { Client } from "./realtime-fixtures";
 
-const script = clusterScript;
 const skip = clusterSkip;
 
 /** The adapter's own message for a server-side event, as a node publishes it on the cluster's main channel. */
@@ -32,17 +29,12 @@ describe("two nodes over a locked Redis", { skip }, () => {
   const redis = (...args: string[]) => redisAs(node(), ...args);
 
   before(() => {
-    runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-peers-"));
-    const port = 10_000 + Math.floor(Math.random() * 20_000);
-    const env = { ...process.env, FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", GUEST_SIGNUPS_PER_HOUR: "10" };
-    const printed = execFileSync("bash", [script, "start", runDir, "2", String(port)], { env, encoding: "utf8", timeout: 120_000 });
-    urls = Object.fromEntries(printed.trim().split("\n").map((line) => line.split("=", 2) as [string, string]));
+    ({ runDir, urls } = startCluster("peers", 2, { FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", GUEST_SIGNUPS_PER_HOUR: "10" }));
   });
 
   after(() => {
     for (const client of clients) client.close();
-    execFileSync("bash", [script, "stop", runDir]);
-    rmSync(runDir, { recursive: true, force: true });
+    stopCluster(runDir);
   });
 
   test("a process that reaches Redis without the password can join nothing and make no one forfeit", { timeout: 30_000 }, async () => {

@@ -26,6 +26,8 @@ export interface ClusterLink {
   disconnected(caller: Caller): void;
   /** At start-up, instead of giving back every held fee: those of this node's earlier life and of dead nodes only. */
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery>;
+  /** Whether this node's lease holds: while it does not, it acts for none of its tables. */
+  holdsLease(): boolean;
   /** Stores the room's snapshot (or drops it once the match is over) where another node can go on with it. */
   keepMatch(room: Room): Promise<void>;
   /**

@@ -12,6 +12,14 @@ const sweepMs = 5_000;
 const earlyGapMs = 1_000;
 // The lease of a node that is handing its matches over: still alive, but none are handed to it.
 const leavingMark = "leaving";
+const isLeaving = (lease: string | null) => lease?.endsWith(` ${leavingMark}`) ?? false;
+// Every lease taken gets a number never used before; a node's writes carry it, and stop counting once it lapsed.
+const epochKey = "tabrunex:epoch";
+// A node counts its lease lapsed this long before Redis lets it expire, so it stops acting for its tables first.
+const lapseMarginMs = 1_500;
+// Renews the lease only while it is still this one (same epoch): a lapsed lease is taken anew, never revived.
+const renewIfOurs =
+  "local lease = redis.call('get', KEYS[1]) if lease and string.sub(lease, 1, string.len(ARGV[1])) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
 
 /** What becomes of a table whose node died, once this node has taken it over. */
 export interface DeadTables {
@@ -19,6 +27,8 @@ export interface DeadTables {
   resume(roomCode: string, escrowId: string): Promise<boolean>;
   /** Its fees were given back: the players are told the match is over. */
   ended(roomCode: string): void;
+  /** This node's lease lapsed: every table here is dropped as it stands, to be taken up again from Redis. */
+  lapsed(): void;
 }
 
 /**
@@ -33,6 +43,11 @@ export class EscrowSweep {
   // One round at a time; the time the last early one began.
   private running: Promise<void> | null = null;
   private earlyAt = 0;
+  // The lease: its epoch, and until when this node may act on it (its own reckoning, ahead of Redis's expiry).
+  private epoch = 0;
+  private validUntil = 0;
+  private renewing = false;
+  private recovering = false;
 
   constructor(
     private readonly redis: RedisClientType,
@@ -52,14 +67,72 @@ export class EscrowSweep {
     for (let seen = await this.redis.get(key); seen !== null; ) {
       await new Promise((resolve) => setTimeout(resolve, renewMs + 1_000));
       const now = await this.redis.get(key);
-      if (now !== null && now !== seen && now !== leavingMark) throw new ConfigError(`NODE_ID "${this.nodeId}" is in use by a running node`);
+      if (now !== null && now !== seen && !isLeaving(now)) throw new ConfigError(`NODE_ID "${this.nodeId}" is in use by a running node`);
       // Not renewed since: its process is gone (one stopping leaves its lease unrenewed too, and deletes it at the end).
-      if (now === seen && now !== leavingMark) break;
+      if (now === seen && !isLeaving(now)) break;
       seen = now;
     }
-    const renew = () => this.redis.set(key, String(Date.now()), { PX: leaseMs });
-    await renew();
-    this.every(renewMs, () => renew().then(() => undefined));
+    await this.takeLease();
+    this.every(renewMs, () => this.renew());
+  }
+
+  /** Whether this node's lease holds now: while it does not, the node acts for none of its tables and writes nothing of them. */
+  holds(): boolean {
+    return !this.recovering && Date.now() < this.validUntil;
+  }
+
+  /** The lease's epoch, as "N ": what this node's lease value starts with while it holds. */
+  get leaseMark(): string {
+    return `${this.epoch} `;
+  }
+
+  private async takeLease(): Promise<void> {
+    this.epoch = await this.redis.incr(epochKey);
+    const sentAt = Date.now();
+    await this.redis.set(aliveKey(this.nodeId), `${this.leaseMark}${sentAt}`, { PX: leaseMs });
+    this.validUntil = sentAt + leaseMs - lapseMarginMs;
+  }
+
+  /**
+   * Renews the lease. Once it has lapsed (Redis out of reach for longer than a lease), the node drops its tables, and
+   * when Redis is back it takes a new lease and goes on with those of its tables no other node took over meanwhile.
+   */
+  private async renew(): Promise<void> {
+    this.noticeLapse();
+    if (this.renewing || !this.redis.isReady) return;
+    this.renewing = true;
+    try {
+      if (!this.recovering) {
+        const sentAt = Date.now();
+        const renewed = await this.redis.eval(renewIfOurs, { keys: [aliveKey(this.nodeId)], arguments: [this.leaseMark, `${this.leaseMark}${sentAt}`, String(leaseMs)] });
+        if (renewed === 1) {
+          this.validUntil = Math.max(this.validUntil, sentAt + leaseMs - lapseMarginMs);
+          return;
+        }
+        // Gone from Redis (expired while it was out of reach): lapsed, whatever this node reckoned.
+        this.validUntil = 0;
+        this.noticeLapse();
+      }
+      await this.recover();
+    } finally {
+      this.renewing = false;
+    }
+  }
+
+  /** Once the lease has lapsed, this node's tables are dropped at once, before any other node may take them. */
+  private noticeLapse(): void {
+    if (this.recovering || this.epoch === 0 || Date.now() < this.validUntil) return;
+    this.recovering = true;
+    this.logger.warn("cluster: this node's lease lapsed; its tables wait for Redis", { node: this.nodeId });
+    this.tables.lapsed();
+  }
+
+  private async recover(): Promise<void> {
+    this.directory.forgetOwners();
+    await this.takeLease();
+    const given = await this.endOwn();
+    this.recovering = false;
+    this.logger.warn("cluster: this node holds a lease again and goes on with its tables no other node took", { node: this.nodeId, ...given });
   }
 
   /** Takes over what this node's earlier life and the dead nodes left, then keeps doing so for dead nodes. */
@@ -83,7 +156,8 @@ export class EscrowSweep {
   }
 
   private sweepOnce(): Promise<void> {
-    if (!this.round) return Promise.resolve();
+    // Without a lease of its own, a node takes nothing over.
+    if (!this.round || !this.holds()) return Promise.resolve();
     this.running ??= this.round().finally(() => (this.running = null));
     return this.running;
   }
@@ -98,11 +172,6 @@ export class EscrowSweep {
     return (await this.redis.exists(aliveKey(nodeId))) === 1;
   }
 
-  /** Whether the node lives and is not stopping itself: one that can go on with the matches of a node that stops. */
-  async staying(nodeId: string): Promise<boolean> {
-    const lease = await this.redis.get(aliveKey(nodeId));
-    return lease !== null && lease !== leavingMark;
-  }
 
   /**
    * A planned stop begins: the lease holds while this node hands its matches over, but says it is leaving, so two
@@ -110,7 +179,7 @@ export class EscrowSweep {
    */
   async leaving(): Promise<void> {
     this.stop();
-    await this.redis.set(aliveKey(this.nodeId), leavingMark, { PX: leaseMs });
+    await this.redis.set(aliveKey(this.nodeId), `${this.leaseMark}${leavingMark}`, { PX: leaseMs });
   }
 
   /**
@@ -137,7 +206,8 @@ export class EscrowSweep {
     const known = new Map<string, Promise<boolean>>();
     const alive = (nodeId: string) => known.get(nodeId) ?? known.set(nodeId, this.isAlive(nodeId)).get(nodeId)!;
     for (const table of open) {
-      const owner = await this.directory.ownerOf(table.roomCode, alive);
+      // A node's own tables are counted as Redis has them: another node may have taken one over while this node had no lease.
+      const owner = startingUp ? await this.directory.ownerNow(table.roomCode) : await this.directory.ownerOf(table.roomCode, alive);
       // A table whose owner is unknown is left alone: giving back the fees of a match still played would pay twice.
       if (!owner) continue;
       const mine = owner === this.nodeId ? startingUp : !(await alive(owner)) && (await this.directory.takeOver(table.roomCode, owner));

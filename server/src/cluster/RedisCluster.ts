@@ -46,13 +46,14 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   // When Redis is back after an outage, the nodes listen again before they publish what waited meanwhile.
   const subscriber = await redisClient(settings, logger, 100);
   const client = await redisClient(settings, logger, 400);
-  const directory = new RoomDirectory(client, settings.nodeId, logger);
+  const directory: RoomDirectory = new RoomDirectory(client, settings.nodeId, logger, (): string => sweep.leaseMark);
   let cluster: RedisCluster | null = null;
-  const snapshots = new MatchSnapshots(client, logger);
-  const sweep = new EscrowSweep(client, settings.nodeId, directory, logger, {
+  const sweep: EscrowSweep = new EscrowSweep(client, settings.nodeId, directory, logger, {
     resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
     ended: (code) => cluster?.tellEnded(code),
+    lapsed: () => cluster?.lapsed(),
   });
+  const snapshots = new MatchSnapshots(client, settings.nodeId, () => sweep.leaseMark, logger);
   // First, so that a second process under a name in use claims nothing.
   await sweep.live();
   await directory.fill();
@@ -181,6 +182,15 @@ class RedisCluster implements ClusterLink {
 
   keepMatch(room: Room): Promise<void> {
     return this.snapshots.keep(room);
+  }
+
+  holdsLease(): boolean {
+    return this.sweep.holds();
+  }
+
+  /** Redis was out of reach for longer than a lease: this node's tables are dropped, for the sweep to take up again. */
+  lapsed(): void {
+    this.lobby?.dropAll();
   }
 
   /** A dead node's match goes on here from its snapshot; false when it kept none of this match. */

@@ -3,7 +3,8 @@ import type { RedisClientType } from "redis";
 import { newRoomCode } from "../realtime/roomCodes";
 import { Logger } from "../log";
 
-const roomKey = (code: string) => `tabrunex:room:${code}`;
+/** The node that owns a room. */
+export const roomKey = (code: string) => `tabrunex:room:${code}`;
 /** A node's lease: there while the node lives. */
 export const aliveKey = (nodeId: string) => `tabrunex:alive:${nodeId}`;
 const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
@@ -20,10 +21,15 @@ const roomEntrySeconds = 24 * 3600;
 const homeLeaseMs = 30_000;
 const poolSize = 32;
 const renewIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('pexpire', KEYS[1], ARGV[2]) else return 0 end";
-// Hands a key from a dead node to this one; guarded, so of several nodes trying at once only one wins, and none once
-// the node holds a lease again: restarted under its name, it goes on with its own tables.
-const swapIfHeldByDead =
-  "if redis.call('exists', KEYS[2]) == 0 and redis.call('get', KEYS[1]) == ARGV[1] then redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3]) return 1 else return 0 end";
+// Hands a key from a dead node to this one; guarded, so of several nodes trying at once only one wins, none once the
+// node holds a lease again (restarted under its name, it goes on with its own tables), and none that holds no lease
+// of its own itself (KEYS[3], starting with its epoch ARGV[4]): a node cut off from Redis for longer than its lease takes nothing.
+const swapIfHeldByDead = `
+if redis.call('exists', KEYS[2]) == 1 or redis.call('get', KEYS[1]) ~= ARGV[1] then return 0 end
+local lease = redis.call('get', KEYS[3])
+if not lease or string.sub(lease, 1, string.len(ARGV[4])) ~= ARGV[4] then return 0 end
+redis.call('set', KEYS[1], ARGV[2], 'PX', ARGV[3])
+return 1`;
 const deleteIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('del', KEYS[1]) else return 0 end";
 
 /**
@@ -42,6 +48,8 @@ export class RoomDirectory {
     private readonly redis: RedisClientType,
     private readonly nodeId: string,
     private readonly logger: Logger,
+    /** The epoch of this node's lease, as its value starts with it. */
+    private readonly leaseMark: () => string,
   ) {
     this.renewal = setInterval(() => void this.renewHomes(), homeLeaseMs / 3);
     this.renewal.unref();
@@ -67,6 +75,17 @@ export class RoomDirectory {
     this.owners.set(late, this.nodeId);
     void this.claim(late).catch(() => undefined);
     return late;
+  }
+
+  /** The node that owns the room as Redis has it now, and what this node remembers of the room goes. */
+  async ownerNow(code: string): Promise<string | null> {
+    this.owners.delete(code);
+    return this.ownerOf(code, async () => false);
+  }
+
+  /** This node's lease lapsed: rooms it remembers as its own may have been taken over meanwhile. */
+  forgetOwners(): void {
+    this.owners.clear();
   }
 
   /** The node that owns the room, or null when no node has the code; asked afresh when the node remembered is dead. */
@@ -168,7 +187,8 @@ export class RoomDirectory {
   }
 
   private async swap(key: string, from: string, ms: number): Promise<boolean> {
-    return (await this.redis.eval(swapIfHeldByDead, { keys: [key, aliveKey(from)], arguments: [from, this.nodeId, String(ms)] })) === 1;
+    const keys = [key, aliveKey(from), aliveKey(this.nodeId)];
+    return (await this.redis.eval(swapIfHeldByDead, { keys, arguments: [from, this.nodeId, String(ms), this.leaseMark()] })) === 1;
   }
 
   private async claim(code: string): Promise<boolean> {

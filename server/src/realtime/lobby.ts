@@ -179,9 +179,16 @@ export class Lobby {
     }
   }
 
+  /** This node may no longer act for its tables (its lease lapsed): each is dropped as it stands, nothing given back or sent. */
+  dropAll(): void {
+    for (const room of [...this.rooms.values()]) room.drop();
+  }
+
   /** A running match that another node kept, taken over here; its players find it again with "joinOngoing". */
   adopt(snapshot: RoomSnapshot): boolean {
     if (this.stopping) return false;
+    // One room per code: one this node had is dropped (the match goes on from the snapshot).
+    this.rooms.get(snapshot.code)?.drop();
     const room = new Room(this.roomContext(), snapshot.code, snapshot.kind, snapshot.size, snapshot.fee, snapshot.themeId, snapshot);
     this.rooms.set(room.code, room);
     for (const seat of room.seats.values()) if (!seat.bot) this.seatedIn.set(seat.accountId, room);
@@ -218,7 +225,8 @@ export class Lobby {
   }
 
   private forget(room: Room): void {
-    this.rooms.delete(room.code);
+    // A room dropped and taken up again under its code is another Room.
+    if (this.rooms.get(room.code) === room) this.rooms.delete(room.code);
     const owner = this.roomOwners.get(room);
     if (owner !== undefined) {
       this.roomOwners.delete(room);

@@ -52,6 +52,8 @@ export interface RoomContext {
   closed(room: Room): void;
   /** With several nodes: keeps the room's snapshot where another node can go on with it; never rejects. */
   keepMatch?(room: Room): Promise<void>;
+  /** With several nodes: false while this node's lease has lapsed; its rooms then act on nothing and write nothing. */
+  acting?(): boolean;
 }
 
 /** A running match as another node needs it to go on exactly where this one stopped. */
@@ -70,6 +72,8 @@ export interface RoomSnapshot {
 
 export type RoomKind = "PUBLIC" | "PRIVATE";
 export type RoomState = "WAITING" | "STARTING" | "PLAYING" | "COMPLETED" | "ABORTED";
+
+const paused = "The match is paused while the server reconnects, please try again in a moment";
 
 // Pauses before each new try at storing a match's result, before its fees are given back instead.
 const payoutRetryMs = [1000, 2000, 4000];
@@ -102,6 +106,7 @@ export class Room {
   private wake: (() => void) | null = null;
   // Whether a player may hear this room on another node; until then its broadcasts stay on this node.
   private reachesOtherNodes = false;
+  private dropped = false;
 
   constructor(
     private readonly ctx: RoomContext,
@@ -197,6 +202,7 @@ export class Room {
       return ok();
     }
     if (this.state === "PLAYING") {
+      if (!this.acting()) return refuse(paused);
       this.play(this.match!.leave(seat.position));
       await this.keep();
     }
@@ -239,6 +245,7 @@ export class Room {
 
   private act(action: () => ReturnType<Match["roll"]>): Reply | Promise<Reply> {
     if (this.state !== "PLAYING") return refuse("The match is not running");
+    if (!this.acting()) return refuse(paused);
     const outcome = action();
     if (!outcome.ok) return refuse(outcome.message);
     this.play(outcome.events);
@@ -256,7 +263,11 @@ export class Room {
   }
 
   private keep(): Promise<void> | undefined {
-    return this.match ? this.ctx.keepMatch?.(this) : undefined;
+    return this.match && this.acting() ? this.ctx.keepMatch?.(this) : undefined;
+  }
+
+  private acting(): boolean {
+    return this.ctx.acting?.() ?? true;
   }
 
   /** Goes on with a kept match: the same seats, board, dice in hand and lives; the turn clock starts again from now. */
@@ -283,7 +294,7 @@ export class Room {
   }
 
   private countdownEnded(): Promise<void> | void {
-    if (this.state !== "WAITING") return;
+    if (this.state !== "WAITING" || !this.acting()) return;
     if (this.seats.size === 0) return this.close();
     if (this.seats.size < this.size) {
       if (this.kind !== "PUBLIC" || !this.ctx.settings.fillWithBots) return this.abort("Not enough players joined, please try again.");
@@ -347,6 +358,7 @@ export class Room {
             ...(e.mode === "ROLL" ? { turn: match.state.turns.length } : {}),
           });
           this.timers.set("turn", this.ctx.settings.turnMs, () => {
+            if (!this.acting()) return;
             this.play(match.timeOut());
             return this.keep();
           });
@@ -389,6 +401,7 @@ export class Room {
   }
 
   private botAct(): void {
+    if (!this.acting()) return;
     const match = this.match!;
     const { turn, positions } = match.state;
     const move = turn.mode === "MOVE" ? chooseBotMove(this.ctx.board, positions, turn.position, turn.values) : null;
@@ -488,8 +501,20 @@ export class Room {
     this.close();
   }
 
+  /**
+   * This node may no longer act for the room: it is forgotten as it stands (its fees stay held, its snapshot and its
+   * players' sockets stay), for whichever node takes it up again from Redis.
+   */
+  drop(): void {
+    this.stopping = this.dropped = true;
+    this.timers.clear();
+    this.ctx.closed(this);
+  }
+
   /** Ends the room: timers stop, sockets leave its channel, the lobby forgets it. */
   close(): void {
+    // A dropped room's pot and snapshot belong to whichever node takes it up again.
+    if (this.dropped) return;
     this.timers.clear();
     // A table that ends without a result closes its pot too (a fee still held there goes back).
     void this.refund();
