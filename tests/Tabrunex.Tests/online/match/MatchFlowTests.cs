@@ -77,12 +77,13 @@ public sealed class MatchFlowTests(MatchServer fixture) : IClassFixture<MatchSer
         table.Host.Advance(EmojiSent.TextSeconds + 0.1f);
         emoji.messageInput.text = new string('x', 121);
         emoji.SentMessage();
+        // The toast lasts a few seconds of game time; a slow round trip below would outlast it, so it is read first.
+        Assert.True(table.Game.Until(() => ToastMessage.Instance?.Showing == EmojiSent.TooLong), "no toast for the text too long");
+        Assert.False(own.GameObject.activeInHierarchy);
         // The server passes on one client's events in order: had the long text gone out, the peer would hear it before this emoji.
         emoji.ActionEmojiSend(3);
         Assert.True(table.Game.Until(() => peer.Heard("emojiReceived").Any(e => (int?)e["emojiIndex"] == 3)));
         Assert.Single(peer.Heard("messageReceived"));
-        Assert.False(own.GameObject.activeInHierarchy);
-        Assert.Equal(EmojiSent.TooLong, ToastMessage.Instance?.Showing);
     }
 
     [Fact]
