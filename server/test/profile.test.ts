@@ -41,7 +41,7 @@ for (const backend of backends()) {
       const { token } = await signInGuest(suite.client);
       const reply = await suite.client.postForm("updateprofile", { token, name: "Renamed" });
       assert.equal(reply.status, 200);
-      assert.deepEqual(Object.keys(reply.body.data).sort(), ["_id", "coin_wallet", "diamond_wallet", "facebook_id", "name", "numeric_id", "profilepic", "token"]);
+      assert.deepEqual(Object.keys(reply.body.data).sort(), ["_id", "coin_wallet", "diamond_wallet", "facebook_id", "name", "numeric_id", "profilepic", "push_enable", "token"]);
       assert.equal(reply.body.data.name, "Renamed");
       assert.equal(reply.body.data.token, token);
       assert.equal((await suite.client.get("getprofile", { token })).body.data.name, "Renamed");

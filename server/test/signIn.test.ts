@@ -21,7 +21,7 @@ for (const backend of backends()) {
       assert.equal(reply.status, 200);
       assert.equal(reply.body.status, 1);
       const data = reply.body.data;
-      assert.deepEqual(Object.keys(data).sort(), ["_id", "coin_wallet", "diamond_wallet", "facebook_id", "name", "numeric_id", "profilepic", "token"]);
+      assert.deepEqual(Object.keys(data).sort(), ["_id", "coin_wallet", "diamond_wallet", "facebook_id", "name", "numeric_id", "profilepic", "push_enable", "token"]);
       assert.equal(data.name, "Asha");
       assert.equal(data.profilepic, picture);
       assert.equal(data.coin_wallet, 750);

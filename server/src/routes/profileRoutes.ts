@@ -20,7 +20,7 @@ export function profileRoutes(context: ApiContext): express.Router {
 
   router.get("/getprofile", async (req, res) => {
     const account = await requireAccount(context, req.query.token);
-    sendOk(res, { ...accountRecord(account, context.publicUrl()), push_enable: account.pushEnabled });
+    sendOk(res, accountRecord(account, context.publicUrl()));
   });
 
   router.post("/updateprofile", pictureForm(context), async (req, res) => {

@@ -10,6 +10,8 @@ export function accountRecord(account: Account, publicUrl: string) {
     numeric_id: account.numericId,
     coin_wallet: account.coin,
     diamond_wallet: account.diamond,
+    // The notification switch, so a sign-in on a new device shows the account's own setting.
+    push_enable: account.pushEnabled,
   };
 }
 

@@ -58,14 +58,12 @@ public sealed class AutoLoginController : Component
         }
         var data = call.Data();
         var account = AccountRecord.Read(data);
-        var push = data.Flag("push_enable");
         if (!call.Succeeded || !data.Complete)
         {
             if (call.Succeeded) GameDefaults.MyLog("getprofile reply incomplete: " + string.Join("; ", data.Problems));
             ModalView.instance?.AlertPopup(SignInSession.NoServer, SignInSession.RetryAction, AutoLogin);
             yield break;
         }
-        GameDefaults.NOTIFICATION = push;
         SignInSession.Begin(account, GameDefaults.AUTH_KEY);
         PreLoadShop();
         if (LoginScreenView.Instance is { IsVisible: true } login) login.segueToLobbyScreenView?.Perform();

@@ -69,6 +69,12 @@ public sealed partial class PushManager : SingleInstanceComponent<PushManager>
         HandleNotificationReceived(body, data);
         // Only invitations to join a room with a code of ours are shown; anything else is ignored.
         if (Text(data, "method") != "join" || !IsRoomCode(Text(data, "room"))) return;
+        // The player turned notifications off: the server should not have sent it, and nothing shows it.
+        if (!GameDefaults.NOTIFICATION)
+        {
+            GameDefaults.MyLog("invitation not shown: notifications are off");
+            return;
+        }
         var engine = Engine;
         // In the game as well, where the invitee joins with one tap or Enter, whether or not the desktop shows it.
         InvitationPrompt.Show(engine, body, Text(data, "room"));

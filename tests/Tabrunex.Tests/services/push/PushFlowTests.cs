@@ -93,6 +93,27 @@ public sealed class PushFlowTests : IClassFixture<PushFixture>, IDisposable
         Assert.Equal(code, UserBoardProperty.roomCode);
     }
 
+    /// <summary>
+    /// The game's switch is off while the server still relays (it had not heard of the change): the first
+    /// invitation shows nothing; with the switch back on the second shows, and it is the first notification.
+    /// </summary>
+    [Fact]
+    public void With_notifications_turned_off_an_invitation_raises_no_notification()
+    {
+        StartGame(fixture.Bus.Address);
+        GameDefaults.NOTIFICATION = false;
+        try
+        {
+            Assert.Equal(1, Invite());
+            Assert.True(game!.Until(() => PushManager.extraMessage.StartsWith("Notification received")), PushManager.extraMessage);
+            Assert.Null(ToastMessage.Instance?.Showing);
+        }
+        finally { GameDefaults.NOTIFICATION = true; }
+        Assert.Equal(1, Invite());
+        NextNotification();
+        Assert.True(fixture.Notifications.Notifications.IsEmpty);
+    }
+
     [Fact]
     public void Without_a_notification_service_the_invitation_shows_as_a_toast()
     {
