@@ -88,7 +88,9 @@ public sealed class SettingsFlowTests(SettingsServer fixture) : IClassFixture<Se
     public void The_notification_switch_changes_the_servers_setting_and_goes_back_when_the_server_is_stopped()
     {
         var g = Open();
-        foreach (var on in new[] { true, false, true })
+        // A new account has notifications on, and the switch shows the account's setting from the sign-in on.
+        Assert.Equal((true, true), (GameDefaults.NOTIFICATION, Switch("TglNotification").isOn));
+        foreach (var on in new[] { false, true })
         {
             g.Tap(Panel + "TglNotification", "updateprofile");
             Assert.Equal(on, (bool)g.Ask("getprofile")["push_enable"]!);
