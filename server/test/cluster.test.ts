@@ -178,6 +178,26 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await secondWindow.ack("invitePlayer", { numericId: await numericId({ api: offline, token }) }), { status: 0, message: "This player is not online" });
   });
 
+  test("a friend's presence is right from any node: online, in a match with its fee and seats, then offline with the time", async () => {
+    // The watcher is on node 1, the friend's connection on node 2, and the friend's table wherever the cluster makes it.
+    const watcher = await player(urls.NODE_1_URL);
+    const friend = await player(urls.NODE_2_URL);
+    const other = await player(urls.NODE_3_URL);
+    const profile = async (p: { api: ApiClient; token: string }) => (await p.api.get("getprofile", { token: p.token })).body.data;
+    const friendId = (await profile(friend)).numeric_id;
+    assert.equal((await friend.api.postForm("friendrequest", { token: friend.token, numeric_id: String((await profile(watcher)).numeric_id) })).body.status, 1);
+    assert.equal((await watcher.api.postForm("acceptfriend", { token: watcher.token, numeric_id: String(friendId) })).body.status, 1);
+    const now = (state: string) => watcher.client.next("friendPresence", (p) => p.numeric_id === friendId && p.state === state, 15_000);
+
+    assert.deepEqual((await watcher.client.ack("watchFriends", {})).data.friends, [{ numeric_id: friendId, state: "online" }]);
+    await meet(friend, other, 1000);
+    assert.deepEqual(await now("inMatch"), { numeric_id: friendId, state: "inMatch", fee: 1000, seats: 2 });
+    const before = Date.now();
+    friend.client.close();
+    const offline = await now("offline");
+    assert.ok(offline.last_seen >= before && offline.last_seen <= Date.now(), JSON.stringify(offline));
+  });
+
   test("a node that restarted under its name before its lease ran out keeps its tables: no other node takes them over, nor a node without a lease", async () => {
     const { createClient } = await import("redis");
     const redis = createClient({ url: urls.REDIS_URL, ...redisLogin() }) as RedisClientType;

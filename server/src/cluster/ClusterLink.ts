@@ -5,6 +5,8 @@ import type { Invitation, Invitations } from "../realtime/invitations";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 import type { RateLimitStore } from "../http/rateLimits";
 import type { AllowanceStore } from "../http/allowance";
+import type { LocalPresence } from "../friends/LocalPresence";
+import type { PresenceBoard } from "../friends/Presence";
 
 export type Handlers = Lobby["handlers"];
 
@@ -38,6 +40,8 @@ export interface ClusterLink {
   othersGoOn(): Promise<boolean>;
   /** This node's lease goes, and the live nodes take its tables over before this resolves. */
   leave(): Promise<void>;
+  /** Friends' presence kept in Redis, from this node's own connections and tables and those of the others. */
+  presence(local: LocalPresence): PresenceBoard;
   /** A room code no node has used. */
   newRoomCode(): string;
   close(): Promise<void>;

@@ -18,6 +18,10 @@ import type { RateLimitStore } from "../http/rateLimits";
 import type { AllowanceStore } from "../http/allowance";
 import type { EscrowRecovery, Storage } from "../storage/Storage";
 import type { Room } from "../realtime/room";
+import type { LocalPresence } from "../friends/LocalPresence";
+import type { PresenceBoard } from "../friends/Presence";
+import { RedisPresence } from "../friends/RedisPresence";
+import { presenceSweepMs } from "../friends/friendsRealtime";
 
 // Events that seat the caller at a table; their reply names its room.
 const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicTabel"]);
@@ -198,6 +202,10 @@ class RedisCluster implements ClusterLink {
     const snapshot = await this.snapshots.load(roomCode);
     if (snapshot?.escrowId !== escrowId) return false;
     return this.lobby?.adopt(snapshot) ?? false;
+  }
+
+  presence(local: LocalPresence): PresenceBoard {
+    return new RedisPresence(this.redis, this.nodeId, local, (node) => this.recentlyAlive(node), this.logger, presenceSweepMs);
   }
 
   /** Whether the node's lease was there within the last second; asked of Redis at most once a second per node. */

@@ -1,4 +1,4 @@
-import { MatchOf, PresenceBoard, PresenceState, localState } from "./Presence";
+import { PresenceBoard, PresenceState, TablesHere, presenceOf } from "./Presence";
 
 // Beyond this many, the oldest last-seen times are forgotten here; the database keeps them all.
 const lastSeenKept = 50_000;
@@ -8,7 +8,7 @@ export class LocalPresence implements PresenceBoard {
   private readonly connections = new Map<string, number>();
   private readonly lastSeen = new Map<string, number>();
 
-  constructor(private readonly matchOf: MatchOf) {}
+  constructor(readonly tables: TablesHere) {}
 
   connected(accountId: string): void {
     this.connections.set(accountId, (this.connections.get(accountId) ?? 0) + 1);
@@ -24,7 +24,20 @@ export class LocalPresence implements PresenceBoard {
   }
 
   async read(accountIds: string[]): Promise<Map<string, PresenceState>> {
-    return new Map(accountIds.map((id) => [id, localState(this.connections.get(id) ?? 0, this.matchOf(id), this.lastSeen.get(id))]));
+    return new Map(accountIds.map((id) => [id, this.stateOf(id)]));
+  }
+
+  private stateOf(accountId: string): PresenceState {
+    return presenceOf(this.connectedHere(accountId), this.tables.playingAt(accountId), this.lastSeen.get(accountId) ?? null);
+  }
+
+  connectedHere(accountId: string): boolean {
+    return this.connections.has(accountId);
+  }
+
+  /** The accounts with a connection here now. */
+  connectedAccounts(): IterableIterator<string> {
+    return this.connections.keys();
   }
 
   async close(): Promise<void> {}

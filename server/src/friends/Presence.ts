@@ -15,11 +15,20 @@ export interface PresenceBoard {
   close(): Promise<void>;
 }
 
-/** The fee and seat count of the match an account plays on this node, if any. */
-export type MatchOf = (accountId: string) => { fee: number; size: number } | undefined;
+export interface MatchAt {
+  fee: number;
+  size: number;
+}
 
-/** The presence of the accounts whose connections are on this node. */
-export function localState(connections: number, match: ReturnType<MatchOf>, lastSeen: number | undefined): PresenceState {
-  if (connections <= 0) return { state: "offline", lastSeen: lastSeen ?? null };
+/** This node's running matches, as presence reads them (the lobby). */
+export interface TablesHere {
+  /** The fee and seat count of the match the account plays on this node, if any. */
+  playingAt(accountId: string): MatchAt | undefined;
+  playersAtPlay(): IterableIterator<string>;
+}
+
+/** A player's presence from whether they have a connection anywhere and the match they sit in, if any. */
+export function presenceOf(connected: boolean, match: MatchAt | undefined, lastSeen: number | null): PresenceState {
+  if (!connected) return { state: "offline", lastSeen };
   return match ? { state: "inMatch", fee: match.fee, seats: match.size } : { state: "online" };
 }

@@ -77,7 +77,8 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   server.context.invitationRoom = (code) => lobby.privateRoomForLink(code);
   const invitationAllowance = { store: server.context.rateLimits, perSender: settings.invitationsPerMinute, perRecipient: settings.invitationsReceivedPerMinute };
   const invitations = new Invitations(storage, lobby, logger, invitationAllowance, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
-  const friends = friendsRealtime(storage, new LocalPresence((id) => lobby.playingAt(id)), logger, clock);
+  const localPresence = new LocalPresence(lobby);
+  const friends = friendsRealtime(storage, cluster ? cluster.presence(localPresence) : localPresence, logger, clock);
   const atTables: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
   cluster?.attach(io, atTables, lobby, invitations);
   // A table's events run on its node; the friends' view runs where the caller's socket is.

@@ -155,6 +155,11 @@ export class Lobby {
     return room && (room.state === "STARTING" || room.state === "PLAYING") ? { fee: room.fee, size: room.size } : undefined;
   }
 
+  /** The accounts seated at this node's running matches. */
+  *playersAtPlay(): IterableIterator<string> {
+    for (const [accountId, room] of this.seatedIn) if (room.state === "STARTING" || room.state === "PLAYING") yield accountId;
+  }
+
   /**
    * A new connection of a seated player (the client reconnects by itself, or the game was started again) hears
    * its table again at once; at a running match it is told which one, so the game can offer to go back to it.
