@@ -178,6 +178,17 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     assert.deepEqual(await secondWindow.ack("invitePlayer", { numericId: await numericId({ api: offline, token }) }), { status: 0, message: "This player is not online" });
   });
 
+  test("the invitation link's page names the waiting room's fee and seats on every node", async () => {
+    const host = await player(urls.NODE_2_URL);
+    const made = await host.client.ack("createRoomPrivate", { roomSize: 3, roomFee: 1000 });
+    assert.equal(made.status, 1, made.message);
+    for (const url of [urls.NODE_1_URL, urls.NODE_2_URL, urls.NODE_3_URL, urls.BALANCER_URL]) {
+      const page = await (await fetch(`${url}/?joinRoomCode=${made.data.roomCode}`)).text();
+      assert.match(page, /id="seats">3 players</, url);
+      assert.match(page, /id="fee">1000 coins</, url);
+    }
+  });
+
   test("a friend's presence is right from any node: online, in a match with its fee and seats, then offline with the time", async () => {
     // The watcher is on node 1, the friend's connection on node 2, and the friend's table wherever the cluster makes it.
     const watcher = await player(urls.NODE_1_URL);

@@ -35,6 +35,7 @@ const redisBackMs = 250;
 const resendForMs = 4_000;
 // The adapter's channels: a room's broadcasts go to the channel of that room only.
 const channelPrefix = "tabrunex:io";
+const noRoomForLink = "No room with this code";
 
 /** What one node asks of the others; `to` names the one node that acts on it, where only one does. */
 type Message =
@@ -42,6 +43,7 @@ type Message =
   | { t: "reach"; to: string; socketId: string; roomCode: string }
   | { t: "gone"; to: string[]; from: string; accountId: string; socketId: string }
   | { t: "invite"; numericId: number; invitation: Invitation }
+  | { t: "roomForLink"; to: string; code: string }
   | { t: "staying" }
   | { t: "leaving"; from: string };
 
@@ -204,6 +206,13 @@ class RedisCluster implements ClusterLink {
     return this.lobby?.adopt(snapshot) ?? false;
   }
 
+  async roomForLink(code: string): Promise<{ fee: number; size: number } | string> {
+    const owner = await this.directory.ownerOf(code, (node) => this.recentlyAlive(node));
+    if (!owner || owner === this.nodeId) return this.lobby?.privateRoomForLink(code) ?? noRoomForLink;
+    const [reply] = await this.ask({ t: "roomForLink", to: owner, code });
+    return (reply as { fee: number; size: number } | string | undefined) ?? noRoomForLink;
+  }
+
   presence(local: LocalPresence): PresenceBoard {
     return new RedisPresence(this.redis, this.nodeId, local, (node) => this.recentlyAlive(node), this.logger, presenceSweepMs);
   }
@@ -320,6 +329,7 @@ class RedisCluster implements ClusterLink {
       return;
     }
     if (message.to !== this.nodeId) return answer(null);
+    if (message.t === "roomForLink") return answer(this.lobby?.privateRoomForLink(message.code) ?? null);
     if (message.t === "reach") {
       this.io!.local.in(message.socketId).socketsJoin(message.roomCode);
       void this.subscriptions.settled(`${channelPrefix}#/#${message.roomCode}#`).then(() => answer(true));

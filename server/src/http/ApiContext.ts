@@ -23,7 +23,7 @@ export interface ApiContext {
   /** Base of picture addresses: PUBLIC_URL, or this server's own address once it listens. */
   publicUrl(): string;
   /** Set by the referee once attached: the private room an invitation link names, or why it takes nobody. */
-  invitationRoom?: (code: string) => { fee: number; size: number } | string;
+  invitationRoom?: (code: string) => Promise<{ fee: number; size: number } | string>;
   now(): number;
   /** Where every rate limit keeps its counts. */
   rateLimits: RateLimitStore;

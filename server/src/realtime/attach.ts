@@ -74,7 +74,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     }),
   });
 
-  server.context.invitationRoom = (code) => lobby.privateRoomForLink(code);
+  server.context.invitationRoom = async (code) => (cluster ? cluster.roomForLink(code) : lobby.privateRoomForLink(code));
   const invitationAllowance = { store: server.context.rateLimits, perSender: settings.invitationsPerMinute, perRecipient: settings.invitationsReceivedPerMinute };
   const invitations = new Invitations(storage, lobby, logger, invitationAllowance, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
   const localPresence = new LocalPresence(lobby);

@@ -26,9 +26,9 @@ export function invitationPageRoutes(context: ApiContext): express.Router {
   const router = express.Router();
   const open = readPage("join-room");
   const closed = readPage("join-room-closed");
-  router.get("/", (req, res) => {
+  router.get("/", async (req, res) => {
     const asked = typeof req.query.joinRoomCode === "string" ? req.query.joinRoomCode.trim().toUpperCase() : "";
-    const room = isRoomCode(asked) ? (context.invitationRoom?.(asked) ?? notOpen) : notOpen;
+    const room = isRoomCode(asked) ? ((await context.invitationRoom?.(asked)) ?? notOpen) : notOpen;
     setHeaders(res, pageHeaders);
     if (typeof room === "string") {
       const heading = asked === "" ? "Tabrunex" : "This room is not open";
