@@ -30,6 +30,7 @@ public static class ProfileScreens
         profile.picsParent = pics.Transform;
         profile.toggleTemplate = (parent, picture) => PictureToggle(ui, parent, picture, group, profile);
 
+        profile.diceRecordTxt = ui.Label(panel, "DiceRecord", new RectF(60, 1036, 840, 80), "", UiStyle.SmallSize, UiStyle.InkSoft, wrap: true);
         ui.Button(panel, "SaveButton", new RectF(60, 1120, 400, UiStyle.ButtonHeight), "Save", profile.UpdateProfile, tapSound: false);
         ui.Button(panel, "HistoryButton", new RectF(500, 1120, 400, UiStyle.ButtonHeight), "History", profile.OpenGameRecordScreen, ButtonStyle.Secondary, tapSound: false);
 
@@ -60,11 +61,12 @@ public static class ProfileScreens
         records.listParent = list;
         records.rowTemplate = parent =>
         {
-            var row = ui.Node(parent, "GameRecord", new RectF(0, 0, 900, 110));
+            var row = ui.Node(parent, "GameRecord", new RectF(0, 0, 900, 160));
             row.AddComponent(new Image { sprite = ui.Sprite("panel_dark.png") });
             var texts = Columns.Select(c => ui.Label(row.Transform, c.Name, new RectF(c.Left, 0, c.Width, 110), "", UiStyle.SmallSize, UiStyle.Light)).ToArray();
+            var verdict = ui.Label(row.Transform, "txtDiceVerdict", new RectF(20, 100, 860, 55), "", UiStyle.SmallSize, UiStyle.Gold, TextAlign.Left);
             row.SetActive(false);
-            return row.AddComponent(new GameRecord { txtGameCode = texts[0], txtMatchAmount = texts[1], txtWinlossAmount = texts[2], txtDateTime = texts[3] });
+            return row.AddComponent(new GameRecord { txtGameCode = texts[0], txtMatchAmount = texts[1], txtWinlossAmount = texts[2], txtDateTime = texts[3], txtDiceVerdict = verdict });
         };
     }
 }

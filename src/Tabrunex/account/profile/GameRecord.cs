@@ -10,6 +10,7 @@ public sealed class GameRecord : Component
     public Text? txtMatchAmount { get; set; }
     public Text? txtWinlossAmount { get; set; }
     public Text? txtDateTime { get; set; }
+    public Text? txtDiceVerdict { get; set; }
     public GameRecordsObject? gameRecordsObject { get; set; }
 
     public override void OnEnable()
@@ -19,6 +20,8 @@ public sealed class GameRecord : Component
         if (txtMatchAmount != null) txtMatchAmount.text = Amount(record.matchAmount);
         if (txtWinlossAmount != null) txtWinlossAmount.text = Signed(record.winLossAmount);
         if (txtDateTime != null) txtDateTime.text = LocalTime(record.dateTime);
+        // The verdict this game gave the match's dice on its result screen; none for a match played elsewhere.
+        if (txtDiceVerdict != null) txtDiceVerdict.text = Ui.Online.DiceVerdicts.Of(record.roomCode);
     }
 
     /// <summary>The shortest text of the number: 10 is "10", 12.5 is "12.5".</summary>

@@ -15,6 +15,7 @@ public sealed class ProfileView : UIView
     public Text? coinTxt { get; set; }
     public InputField? nameTxt { get; set; }
     public RawImage? profileImage { get; set; }
+    public Text? diceRecordTxt { get; set; }
     public UISegue? segueToGameRecordsView { get; set; }
     public UISegue? segueToLobbyScreenView { get; set; }
     /// <summary>Makes a picture toggle in the chooser, showing the sprite.</summary>
@@ -39,6 +40,7 @@ public sealed class ProfileView : UIView
         base.ViewWillAppear(sourceView);
         OnUpadtePlayerData();
         LoadProfilePics();
+        if (diceRecordTxt != null) StartCoroutine(DiceRecord.Load(diceRecordTxt));
     }
 
     public void OnUpadtePlayerData()

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tabrunex.Tests.Online.Lobby;
 
 namespace Tabrunex.Tests.Online.Match;
 
@@ -44,7 +45,33 @@ public sealed partial class DiceCheckOnlineTests(MatchServer fair, AlteredDiceSe
             var fairDice = match.Groups["fair"].Value.Split(' ').Select(int.Parse).ToArray();
             Assert.Equal(third[1], fairDice[1]);
             Assert.Equal(third[0], fairDice[0] % 6 + 1);
+            ProfileAndHistoryShowTheMatch(table, table.Host.TextOf(Verdict));
         }
+    }
+
+    /// <summary>Back on the main screen: the profile counts this player's rolls, the history shows the result's verdict.</summary>
+    private static void ProfileAndHistoryShowTheMatch(OnlineTable table, string verdict)
+    {
+        var own = table.Peer!.Heard("newTurn")
+            .Where(t => (string?)t["turnMode"] == "ROLL" && (int)t["playerIndex"]! == table.Seats.LocalPosition)
+            .Select(t => t["diceRolled"]!.AsArray().Select(d => (int)d!).ToArray()).ToList();
+        int sixes = own.Sum(d => d.Count(x => x == 6));
+        var game = table.Game;
+        int reads = game.ProfileReads;
+        table.Host.Tap(OnlineTable.ResultPanel + "/HomeButton");
+        // Back on the main screen the sign-in reads the profile again before the lobby takes taps.
+        Assert.True(game.Until(() => game.OnMainScreen && game.ProfileReads > reads && game.Host.IsShown(LobbyGame.Lobby + "TopBar")), "no lobby after the result");
+        game.Tap(LobbyGame.Lobby + "DownPanel/ProfileButton");
+        const string profile = "MainScreen/ProfileScreenView/Canvas/ViewContent/SafeArea/Panel/";
+        Assert.True(game.Until(() => game.Host.TextOf(profile + "DiceRecord").Length > 0), "no dice record on the profile");
+        Assert.StartsWith($"Your dice: {own.Count} rolls. Sixes {sixes} of {2 * own.Count} dice", game.Host.TextOf(profile + "DiceRecord"));
+        // The profile's slide in ends before its buttons take taps.
+        game.Host.Advance(0.4f);
+        game.Tap(profile + "HistoryButton");
+        const string list = "MainScreen/GameRecordsView/Canvas/ViewContent/SafeArea/Panel/RecordList/Content";
+        Assert.True(game.Until(() => game.Host.Get(list).Transform.Children.Any(r => r.GameObject.activeSelf)), "no history row");
+        var row = game.Host.Get(list).Transform.Children.Single(r => r.GameObject.activeSelf);
+        Assert.Equal(verdict, row.Find("txtDiceVerdict")!.GameObject.GetComponent<Tabrunex.Platform.Text>()!.text);
     }
 
     [GeneratedRegex(@"^Dice checked: roll 3 does not match \(shown (?<shown>\d \d), the seed gives (?<fair>\d \d)\)$")]
