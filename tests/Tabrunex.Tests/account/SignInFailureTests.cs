@@ -29,6 +29,17 @@ public sealed class SignInFailureTests
     }
 
     [Fact]
+    public void A_refused_stand_in_sign_in_shows_the_servers_reason()
+    {
+        using var server = new RealServer();
+        using var game = new SignInGame(server);
+
+        game.Provider("FacebookButton", "fb 1", "Asha");
+        Assert.True(game.Until(() => game.Message != null), "no message");
+        Assert.Equal(("\"user_id\" must be letters, digits and . _ : | - only", false), (game.Message, game.Busy));
+    }
+
+    [Fact]
     public void A_stopped_server_shows_the_retry_message_keeps_the_session_and_a_retry_signs_in()
     {
         var server = new RealServer();

@@ -131,6 +131,20 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
     }
 
     [Fact]
+    public void An_emit_while_not_connected_is_refused_on_the_next_frame_with_the_reason()
+    {
+        var socket = SocketController.Ensure();
+        string? reply = null;
+
+        socket.Emit("createRoomPrivate", new Dictionary<string, object> { ["roomSize"] = "2", ["roomFee"] = "500" }, text => reply = text);
+        Assert.Null(reply);
+        game.Host.Step(2);
+
+        Assert.Equal(0, Packet.Dom(reply!, 0)!["status"]!.GetValue<int>());
+        Assert.Equal("Connection lost, please try again.", Packet.Dom(reply!, 0)!["message"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void A_late_acknowledgement_for_a_destroyed_owner_is_dropped()
     {
         game.SignInGuest();

@@ -28,6 +28,7 @@ public static class SignInSession
         SocketController.Instance?.CloseSoket();
     }
 
-    /// <summary>The failure message for a request that did not succeed.</summary>
-    public static string MessageFor(WebCall call) => call.HttpStatus == 0 || call.HttpStatus >= 500 ? NoServer : Failed;
+    /// <summary>The failure message for a request that did not succeed: a refusal's own reason when the server gave one.</summary>
+    public static string MessageFor(WebCall call) =>
+        call.HttpStatus == 0 || call.HttpStatus >= 500 ? NoServer : call.HttpStatus >= 400 && call.Message.Length > 0 ? call.Message : Failed;
 }

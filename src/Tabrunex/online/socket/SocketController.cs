@@ -16,6 +16,9 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
     /// <summary>What an acknowledgement that never came is answered with: a refusal, so callers take their failure path.</summary>
     public const string NoAnswerPacket = "[{\"status\":0,\"message\":\"No answer from the server\"}]";
 
+    /// <summary>What an emit made while the connection is down is answered with, on the next frame: nothing was sent.</summary>
+    public const string NotSentPacket = "[{\"status\":0,\"message\":\"Connection lost, please try again.\"}]";
+
     public static readonly TimeSpan TYPING_TIMER_LENGTH = TimeSpan.FromMilliseconds(700);
 
     public static SocketController? Instance { get; private set; }
@@ -112,8 +115,9 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
         if (waiting != null) pending.Add(waiting);
         if (_socketManager is not { Connected: true } connection)
         {
-            // Not queued: its acknowledgement, if any, times out like one the server never sent.
+            // Not queued, and known at once: no caller waits out a time-out for an answer that cannot come.
             GameDefaults.MyLog(eventName + " not sent: not connected");
+            if (waiting != null) Engine.Dispatcher.Post(() => Answer(waiting, NotSentPacket));
             return;
         }
         connection.Emit(eventName, payload, waiting == null ? null : text => Answer(waiting, text));
