@@ -15,7 +15,7 @@ public static partial class GameDefaults
 
     public static string GuestLogin, FacebookLogin, AppleLogin, GuestData, UpdateProfile, ShopDetails, GameHistory,
         PurchaseThemeTransaction, PrivacyPolicy, TermCondition, AboutGame, GameRules, TutorialGame, GetProfile,
-        SetTheme, AppVersion;
+        SetTheme, AppVersion, MatchRecord;
 
     static GameDefaults()
     {
@@ -35,6 +35,7 @@ public static partial class GameDefaults
         GetProfile = "getprofile";
         SetTheme = "update-theme";
         AppVersion = "app_version";
+        MatchRecord = "match_record";
         // Always one handler, so raising never meets an empty list.
         OnGameComplite += _ => { };
     }

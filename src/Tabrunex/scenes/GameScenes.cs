@@ -10,10 +10,12 @@ public static class GameScenes
     public const int MultiPlayerGame = 2;
     public const int PassAndPlay = 3;
     public const int AgainstComputer = 4;
+    public const int Replay = 5;
     public const string StartName = "StartScene";
     public const string MainScreenName = "MainScreen";
     public const string MultiPlayerGameName = "MultiPlayerGame";
     public const string OfflineGameName = "OfflineGame";
+    public const string ReplayName = "Replay";
 
     public static void Register(Engine engine)
     {
@@ -22,6 +24,7 @@ public static class GameScenes
         engine.Scenes.Register(MultiPlayerGame, MultiPlayerGameName, OnlineMatchScene.Build);
         engine.Scenes.Register(PassAndPlay, OfflineGameName, OfflineMatchScene.Build);
         engine.Scenes.Register(AgainstComputer, OfflineGameName, OfflineMatchScene.Build);
+        engine.Scenes.Register(Replay, ReplayName, ReplayScene.Build);
     }
 
     /// <summary>Opens the game on its start scene.</summary>

@@ -66,7 +66,10 @@ public static class ProfileScreens
             var texts = Columns.Select(c => ui.Label(row.Transform, c.Name, new RectF(c.Left, 0, c.Width, 110), "", UiStyle.SmallSize, UiStyle.Light)).ToArray();
             var verdict = ui.Label(row.Transform, "txtDiceVerdict", new RectF(20, 100, 860, 55), "", UiStyle.SmallSize, UiStyle.Gold, TextAlign.Left);
             row.SetActive(false);
-            return row.AddComponent(new GameRecord { txtGameCode = texts[0], txtMatchAmount = texts[1], txtWinlossAmount = texts[2], txtDateTime = texts[3], txtDiceVerdict = verdict });
+            var record = row.AddComponent(new GameRecord { txtGameCode = texts[0], txtMatchAmount = texts[1], txtWinlossAmount = texts[2], txtDateTime = texts[3], txtDiceVerdict = verdict });
+            // A tap on a row watches that match again.
+            ui.Clickable(row, record.OpenReplay);
+            return record;
         };
     }
 }

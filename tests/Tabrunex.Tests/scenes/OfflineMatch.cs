@@ -116,6 +116,8 @@ public sealed class OfflineMatch : IDisposable
     {
         Host.Dispose();
         Reset();
+        // A finished match keeps its record; the next test starts with none.
+        File.Delete(Tabrunex.Replay.LocalMatchRecords.FilePath);
     }
 
     private static void Reset()

@@ -13,8 +13,33 @@ public sealed class GameRecord : Component
     public Text? txtDiceVerdict { get; set; }
     public GameRecordsObject? gameRecordsObject { get; set; }
 
+    /// <summary>An offline match kept on this machine; its row replays it without asking the server.</summary>
+    public System.Text.Json.Nodes.JsonObject? offlineRecord { get; set; }
+
+    /// <summary>The row's tap: the match's record, from the server for an online match, then its replay.</summary>
+    public void OpenReplay()
+    {
+        if (offlineRecord != null) Scenes.ReplayScene.Open(Engine, offlineRecord);
+        else if (gameRecordsObject is { roomCode.Length: > 0 }) StartCoroutine(FetchReplay(gameRecordsObject.roomCode));
+    }
+
+    private System.Collections.IEnumerator FetchReplay(string code)
+    {
+        LoadingView.Instance?.ShowHud("Loading...");
+        var call = WebApi.GetWithToken(GameDefaults.MatchRecord, "code", code);
+        yield return call;
+        LoadingView.Instance?.HudHide();
+        if (call.Succeeded) Scenes.ReplayScene.Open(Engine, (call.Json as System.Text.Json.Nodes.JsonObject)?["data"]);
+        else ToastMessage.showToastOnUiThread(Scenes.ReplayScene.CannotReplay + (call.Message.Length > 0 ? call.Message : "the server has no record of it"));
+    }
+
     public override void OnEnable()
     {
+        if (offlineRecord != null)
+        {
+            ShowOffline(offlineRecord);
+            return;
+        }
         if (gameRecordsObject is not { } record) return;
         if (txtGameCode != null) txtGameCode.text = record.roomCode;
         if (txtMatchAmount != null) txtMatchAmount.text = Amount(record.matchAmount);
@@ -23,6 +48,16 @@ public sealed class GameRecord : Component
         // The verdict this game gave the match's dice on its result screen; none for a match played elsewhere.
         if (txtDiceVerdict != null) txtDiceVerdict.text = Ui.Online.DiceVerdicts.Of(record.roomCode);
     }
+
+    private void ShowOffline(System.Text.Json.Nodes.JsonObject record)
+    {
+        if (txtGameCode != null) txtGameCode.text = OfflineLabel;
+        if (txtMatchAmount != null) txtMatchAmount.text = "-";
+        if (txtWinlossAmount != null) txtWinlossAmount.text = "-";
+        if (txtDateTime != null) txtDateTime.text = record["seats"] is System.Text.Json.Nodes.JsonArray seats ? seats.Count + " players" : "";
+    }
+
+    public const string OfflineLabel = "Offline";
 
     /// <summary>The shortest text of the number: 10 is "10", 12.5 is "12.5".</summary>
     public static string Amount(float value) => value.ToString(CultureInfo.InvariantCulture);

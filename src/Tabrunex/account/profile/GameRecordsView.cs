@@ -42,25 +42,39 @@ public sealed class GameRecordsView : UIView
         var call = WebApi.GetWithToken(GameDefaults.GameHistory);
         yield return call;
         LoadingView.Instance?.HudHide();
-        if (!call.Succeeded) yield break;
-        GameDefaults.MyLog("Response code 200");
         // Each visit shows the list as the server has it now, not appended to the last one.
         foreach (var row in rows) GameObject.Destroy(row.GameObject);
         rows.Clear();
-        GameRecordData.gameRecords.Clear();
-        foreach (var entry in call.Data().Items())
+        if (call.Succeeded)
         {
-            if (GameRecordsObject.From(entry) is not { } record)
+            GameDefaults.MyLog("Response code 200");
+            GameRecordData.gameRecords.Clear();
+            foreach (var entry in call.Data().Items())
             {
-                GameDefaults.MyLog("Match history stops at an entry: " + string.Join("; ", entry.Problems));
-                yield break;
+                if (GameRecordsObject.From(entry) is not { } record)
+                {
+                    GameDefaults.MyLog("Match history stops at an entry: " + string.Join("; ", entry.Problems));
+                    break;
+                }
+                GameRecordData.gameRecords.Add(record);
+                AddRow(row => row.gameRecordsObject = record);
             }
-            GameRecordData.gameRecords.Add(record);
-            if (rowTemplate == null || listParent == null) continue;
-            var row = rowTemplate(listParent);
-            row.gameRecordsObject = record;
-            rows.Add(row);
-            row.GameObject.SetActive(true);
         }
+        // The offline matches kept on this machine follow, newest first; they need no server.
+        var offline = Replay.LocalMatchRecords.All();
+        for (int i = offline.Count - 1; i >= 0; i--)
+        {
+            var kept = offline[i];
+            AddRow(row => row.offlineRecord = kept);
+        }
+    }
+
+    private void AddRow(Action<GameRecord> fill)
+    {
+        if (rowTemplate == null || listParent == null) return;
+        var row = rowTemplate(listParent);
+        fill(row);
+        rows.Add(row);
+        row.GameObject.SetActive(true);
     }
 }

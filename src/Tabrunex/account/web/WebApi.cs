@@ -14,6 +14,11 @@ public static class WebApi
     public static WebCall GetWithToken(string endpoint) =>
         Start(endpoint, WebRequest.Get(GameDefaults.APIURL + endpoint + "?token=" + Uri.EscapeDataString(GameDefaults.AUTH_KEY)));
 
+    /// <summary>A GET with the token and one more query value, escaped.</summary>
+    public static WebCall GetWithToken(string endpoint, string name, string value) =>
+        Start(endpoint, WebRequest.Get(GameDefaults.APIURL + endpoint + "?token=" + Uri.EscapeDataString(GameDefaults.AUTH_KEY)
+            + "&" + name + "=" + Uri.EscapeDataString(value)));
+
     /// <summary>A form as built; forms that need the token start with <see cref="TokenForm"/>.</summary>
     public static WebCall Post(string endpoint, WebForm form) => Start(endpoint, form.ToRequest(GameDefaults.APIURL + endpoint));
 

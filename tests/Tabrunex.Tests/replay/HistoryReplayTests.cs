@@ -1,0 +1,73 @@
+using Tabrunex.Account.Profile;
+using Tabrunex.Match;
+using Tabrunex.Replay;
+using Tabrunex.Scenes;
+using Tabrunex.Tests.Account.Profile;
+using Tabrunex.Tests.Online.Lobby;
+
+namespace Tabrunex.Tests.Replay;
+
+/// <summary>A row of the match history opens the match's replay from the server's record.</summary>
+public sealed class HistoryReplayTests(PeopleOnlyServer fixture) : IClassFixture<PeopleOnlyServer>, IDisposable
+{
+    private const string Records = "MainScreen/GameRecordsView/Canvas/ViewContent/SafeArea/";
+    private AccountGame? game;
+    private readonly List<Peer> peers = new();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        foreach (var peer in peers) peer.DisposeAsync().AsTask().Wait();
+    }
+
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    [Fact]
+    public void A_history_row_replays_the_online_match_to_its_end_and_an_unknown_code_is_refused_by_name()
+    {
+        File.Delete(LocalMatchRecords.FilePath);
+        var server = fixture.Server;
+        var winner = Wait(Peer.Join(server, "Stayer"));
+        var leaver = Wait(Peer.Join(server, "Goer"));
+        peers.AddRange([winner, leaver]);
+        var table = new Dictionary<string, string> { ["roomSize"] = "2", ["roomFee"] = "100" };
+        var joined = Wait(winner.Must("joinRoomPublic", table));
+        var seated = Wait(leaver.Must("joinRoomPublic", table));
+        string code = (string)joined["room"]!["roomCode"]!;
+        int leaverPosition = (int)seated["room"]!["players"]!.AsArray().First(p => (string?)p!["name"] == "Goer")!["position"]!;
+        Assert.True(Until(() => winner.Heard("gameStarted").Count > 0), "the match did not start");
+        Wait(leaver.Must("leaveRoom", new() { ["roomCode"] = code }));
+        Assert.True(Until(() => winner.Heard("gameCompleted").Count > 0), "the match did not end");
+
+        game = new AccountGame(server);
+        GameDefaults.AUTH_KEY = winner.Guest.Token;
+        game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
+        game.Tap(AccountGame.Panel("ProfileScreenView") + "HistoryButton", "game_history");
+        var row = game.Host.Get(Records + "Panel/RecordList/Content").Transform.Children.Single(r => r.GameObject.activeSelf);
+        game.Tap(row.Path, GameDefaults.MatchRecord);
+
+        Assert.True(game.Until(() => game.Engine.Scenes.ActiveSceneName == GameScenes.ReplayName), "the replay did not open");
+        game.Host.Step();
+        var replayer = game.Host.Get(GameScenes.ReplayName + "/ReplayView/Canvas/ViewContent/SafeArea").GetComponent<MatchReplayer>()!;
+        Assert.Equal(code, replayer.replay!.Record.Code);
+        game.Host.Press(Tabrunex.Platform.Key.End);
+        var state = replayer.board!.Match.State;
+        Assert.Equal(TurnMode.Over, state.Mode);
+        Assert.Equal(SeatState.Out, state.Seat(leaverPosition).Lives);
+        Assert.True(state.Seats.Single(s => s.Seat != leaverPosition).Won);
+
+        // A match this player did not sit at is refused with the server's reason.
+        var stranger = new GameRecord { gameRecordsObject = new GameRecordsObject { roomCode = "NOSUCH" } };
+        new Tabrunex.Platform.GameObject("Row", null, game.Engine).AddComponent(stranger);
+        stranger.OpenReplay();
+        Assert.Equal(ReplayScene.CannotReplay + "You did not play a finished match with this room code",
+            game.Toast(ReplayScene.CannotReplay + "You did not play a finished match with this room code"));
+        Assert.Equal(GameScenes.ReplayName, game.Engine.Scenes.ActiveSceneName);
+    }
+
+    private static bool Until(Func<bool> condition)
+    {
+        for (int i = 0; i < 300 && !condition(); i++) Thread.Sleep(50);
+        return condition();
+    }
+}
