@@ -55,6 +55,7 @@ public sealed class GameRecord : Component
         if (txtMatchAmount != null) txtMatchAmount.text = "-";
         if (txtWinlossAmount != null) txtWinlossAmount.text = "-";
         if (txtDateTime != null) txtDateTime.text = record["seats"] is System.Text.Json.Nodes.JsonArray seats ? seats.Count + " players" : "";
+        if (txtDiceVerdict != null) txtDiceVerdict.text = "";
     }
 
     public const string OfflineLabel = "Offline";
