@@ -48,7 +48,8 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         f = 30;
         args.AddRange(["--when-shown", PlayArea + "LoserScreen", "--screenshot", "{shots}/result.png@5"]);
         args.AddRange(Keys(ref f, "Enter", "Enter"));
-        args.AddRange(["--when-shown", Lobby + "PlayButtons/PublicRoomButton", "--screenshot", "{shots}/home.png@5"]);
+        // Never signed in, home is the sign-in screen the match was started from.
+        args.AddRange(["--when-shown", Login + "AiRoomButton", "--screenshot", "{shots}/home.png@5"]);
         var run = DesktopRun.Start(display, [.. args]);
 
         AtLeast(run.Shot("setup"), 0.5f, new RectF(280, 1380, 520, 80), Hue.Orange, "the set-up's Start button");
@@ -56,7 +57,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         var result = run.Shot("result");
         AtLeast(result, 0.5f, new RectF(140, 1100, 800, 250), Hue.White, "the result panel below its rows");
         AtLeast(result, 0.5f, new RectF(330, 1400, 420, 80), Hue.Orange, "the Home button");
-        AtLeast(run.Shot("home"), 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, home again");
+        AtLeast(run.Shot("home"), 0.5f, new RectF(240, 1140, 600, 40), Hue.Blue, "the sign-in screen's Play with Computer button, home again");
     }
 
     /// <summary>
