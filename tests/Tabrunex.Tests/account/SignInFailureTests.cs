@@ -1,4 +1,5 @@
 using Tabrunex.Account;
+using Tabrunex.Scenes;
 using Tabrunex.Tests.Online;
 
 namespace Tabrunex.Tests.Account;
@@ -63,6 +64,38 @@ public sealed class SignInFailureTests
             game.Tap("MainScreen/ModalView/Canvas/ViewContent/SafeArea/Panel/ActionButton");
             Assert.True(game.Until(() => GameDefaults.USERNAME == "Kept" && Tabrunex.Online.SocketController.Instance?.State == Tabrunex.Online.SocketState.Connected), "the retry did not sign in");
             Assert.True(game.InLobby);
+        }
+        finally { server.Dispose(); }
+    }
+
+    /// <summary>
+    /// The server is gone at start: the sign-in's message, then the connectivity panel's Retry (the start scene again)
+    /// brings the message back. Once the server answers again the panel goes, and the message with it: the game signs in.
+    /// </summary>
+    [Fact]
+    public void After_the_panels_retry_the_no_server_message_goes_by_itself_once_the_server_is_back()
+    {
+        var server = new RealServer();
+        try
+        {
+            string folder;
+            using (var first = new SignInGame(server))
+            {
+                folder = first.Folder;
+                first.Online.SignInGuest("Back");
+            }
+            server.Kill();
+            using var game = new SignInGame(server, folder);
+            Assert.True(game.Until(() => game.Message == SignInSession.NoServer), "no message");
+
+            game.Engine.Scenes.LoadNow(GameScenes.Start);
+            Assert.True(game.Until(() => Tabrunex.Online.CheckInternet.Instance is { IsShowing: true } && game.Message == SignInSession.NoServer),
+                "the panel and the message did not show");
+
+            server.Dispose();
+            server = server.Restart();
+            Assert.True(game.Until(() => Tabrunex.Online.CheckInternet.Instance is { IsShowing: false } && game.Message == null && game.InLobby
+                && Tabrunex.Online.SocketController.Instance?.State == Tabrunex.Online.SocketState.Connected), "a message stayed: " + game.Message);
         }
         finally { server.Dispose(); }
     }

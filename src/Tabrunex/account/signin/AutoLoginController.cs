@@ -25,9 +25,20 @@ public sealed class AutoLoginController : Component
 
     public override void Awake() => instance = this;
 
-    public override void OnEnable() => SocketController.Refused += OnRefused;
+    // The no-server message is up: it goes by itself, signing in, once the server answers again.
+    private bool waitingForServer;
 
-    public override void OnDisable() => SocketController.Refused -= OnRefused;
+    public override void OnEnable()
+    {
+        SocketController.Refused += OnRefused;
+        CheckInternet.ServerAnswered += OnServerAnswered;
+    }
+
+    public override void OnDisable()
+    {
+        SocketController.Refused -= OnRefused;
+        CheckInternet.ServerAnswered -= OnServerAnswered;
+    }
 
     public override void OnDestroy()
     {
@@ -36,7 +47,18 @@ public sealed class AutoLoginController : Component
 
     public override void Start() => CallLater(nameof(AutoLogin), DelaySeconds);
 
-    public void AutoLogin() => StartCoroutine(SignInWithStoredSession());
+    public void AutoLogin()
+    {
+        waitingForServer = false;
+        StartCoroutine(SignInWithStoredSession());
+    }
+
+    private void OnServerAnswered()
+    {
+        if (!waitingForServer) return;
+        ModalView.instance?.ActionClose();
+        AutoLogin();
+    }
 
     private IEnumerator SignInWithStoredSession()
     {
@@ -62,6 +84,7 @@ public sealed class AutoLoginController : Component
         {
             if (call.Succeeded) GameDefaults.MyLog("getprofile reply incomplete: " + string.Join("; ", data.Problems));
             ModalView.instance?.AlertPopup(SignInSession.NoServer, SignInSession.RetryAction, AutoLogin);
+            waitingForServer = true;
             yield break;
         }
         SignInSession.Begin(account, GameDefaults.AUTH_KEY);

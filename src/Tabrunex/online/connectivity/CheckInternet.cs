@@ -20,6 +20,9 @@ public sealed class CheckInternet : Component
 
     public bool IsShowing => NetfailedUI is { activeSelf: true };
 
+    /// <summary>A probe reached the server while a signed-in player needs it; raised on the frame thread.</summary>
+    public static event Action? ServerAnswered;
+
     public override void Awake()
     {
         if (SingleInstance.Claim(Instance, this)) Instance = this;
@@ -44,6 +47,7 @@ public sealed class CheckInternet : Component
                 // The scene may have changed while the probe was out.
                 if (ServerProbe.IsAvailable(probe) || !NeedsServer) Hide();
                 else Show();
+                if (ServerProbe.IsAvailable(probe) && NeedsServer) ServerAnswered?.Invoke();
             }
             yield return new WaitForSeconds(EverySeconds);
         }

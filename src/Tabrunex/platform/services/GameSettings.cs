@@ -12,7 +12,7 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
     public const string DefaultApiUrl = "http://127.0.0.1:7400/api/";
     public const string DefaultSocketUrl = "http://127.0.0.1:7400/";
-    /// <summary>The local server's download page for the desktop game.</summary>
+    /// <summary>The local server's download page for the desktop game; unless set, the page of the server the API is on.</summary>
     public const string DefaultStoreUrl = "http://127.0.0.1:7400/download";
     public const string DefaultSiteUrl = "https://tabrunex.orvelmark.com/";
 
@@ -52,15 +52,20 @@ public sealed class GameSettings
                 if (file.TryGetValue(field, out var v) && !string.IsNullOrWhiteSpace(v)) return v.Trim();
             return fallback;
         }
+        var apiUrl = Pick("TABRUNEX_API_URL", "apiUrl", DefaultApiUrl);
         return new GameSettings(
-            Pick("TABRUNEX_API_URL", "apiUrl", DefaultApiUrl),
+            apiUrl,
             Pick("TABRUNEX_SOCKET_URL", "socketUrl", DefaultSocketUrl),
-            Pick("TABRUNEX_STORE_URL", "storeUrl", DefaultStoreUrl),
+            Pick("TABRUNEX_STORE_URL", "storeUrl", DownloadPageOf(apiUrl)),
             Pick("TABRUNEX_PINNED_KEY", "pinnedKey", ""))
         {
             SiteUrl = Pick("TABRUNEX_SITE_URL", "siteUrl", DefaultSiteUrl),
         };
     }
+
+    /// <summary>The server serves its download page beside its API: ".../api/" has it at ".../download".</summary>
+    public static string DownloadPageOf(string apiUrl) =>
+        Uri.TryCreate(apiUrl.EndsWith('/') ? apiUrl : apiUrl + "/", UriKind.Absolute, out var api) ? new Uri(api, "../download").ToString() : DefaultStoreUrl;
 
     private static Dictionary<string, string> ReadFile(string settingsFile)
     {

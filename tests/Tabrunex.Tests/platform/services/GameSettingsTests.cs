@@ -28,6 +28,16 @@ public class GameSettingsTests
         finally { Environment.SetEnvironmentVariable("TABRUNEX_SOCKET_URL", null); }
     }
 
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:7400/download")]
+    [InlineData("http://lan:9000/api", "http://lan:9000/download")]
+    [InlineData("https://play.example/tabrunex/api/", "https://play.example/tabrunex/download")]
+    public void Unless_set_the_download_page_is_the_one_of_the_server_the_game_talks_to(string? apiUrl, string page)
+    {
+        if (apiUrl != null) File.WriteAllText(file, $$"""{"apiUrl": "{{apiUrl}}"}""");
+        Assert.Equal(page, GameSettings.Read(file).StoreUrl);
+    }
+
     [Fact]
     public void A_release_builds_addresses_stand_under_the_players_own_settings()
     {
