@@ -63,6 +63,15 @@ for (const backend of backends()) {
       assert.deepEqual([(await list(asha)).friends, (await list(asha)).outgoing], [[bo.numericId], []]);
     });
 
+    test("a friend's last seen time is the latest one stored", async () => {
+      const [asha, bo] = [await player(), await player()];
+      await act("friendrequest", asha, byNumber(bo));
+      await act("acceptfriend", bo, byNumber(asha));
+      await suite.server.storage.friends.markSeen(bo.id, 1_700_000_000_000);
+      await suite.server.storage.friends.markSeen(bo.id, 1_700_000_060_000);
+      assert.deepEqual((await list(asha)).data.friends.map((f: any) => f.last_seen), [1_700_000_060_000]);
+    });
+
     test("removing a friend ends the friendship for both", async () => {
       const [asha, bo] = [await player(), await player()];
       await act("friendrequest", asha, byNumber(bo));

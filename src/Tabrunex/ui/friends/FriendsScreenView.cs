@@ -25,6 +25,7 @@ public sealed class FriendsScreenView : RoomChoiceView
     public const string Waiting = "Waiting for an answer";
     public const string BlockedText = "Blocked";
     public const string NoFriends = "No friends yet: add a player by the numeric id on their profile, or from a match's result.";
+    public const string SignInFirst = "Sign in to play with friends.";
     public const string EnterId = "Enter the player's numeric id";
     public const string NotEnoughToInvite = "Not enough amount in coin wallet to play .";
 
@@ -86,6 +87,14 @@ public sealed class FriendsScreenView : RoomChoiceView
 
     private IEnumerator Load()
     {
+        // Played offline, without an account: nothing to read.
+        if (GameDefaults.AUTH_KEY.Length == 0)
+        {
+            if (emptyTxt != null) emptyTxt.text = SignInFirst;
+            emptyTxt?.GameObject.SetActive(true);
+            yield break;
+        }
+        if (emptyTxt != null) emptyTxt.text = NoFriends;
         var call = WebApi.GetWithToken(FriendsApi.List);
         yield return call;
         if (!call.Succeeded)
