@@ -65,6 +65,21 @@ describe("friends' presence and invitations between friends", () => {
     assert.equal(watcher.received("friendPresence").length, 0);
   });
 
+  test("a friends change is heard at once by both players' connections; a refusal tells nobody", async () => {
+    const asha = await server.player();
+    const bo = await server.player();
+    const ask = async (endpoint: string, who: Client, other: Client) => {
+      const body = new URLSearchParams({ token: who.token, numeric_id: String(await numericIdOf(other.accountId)) });
+      return ((await (await fetch(`${server.url}/api/${endpoint}`, { method: "POST", body })).json()) as { status: number }).status;
+    };
+    assert.equal(await ask("friendrequest", asha, bo), 1);
+    await Promise.all([asha.next("friendsChanged"), bo.next("friendsChanged")]);
+    assert.equal(await ask("friendrequest", asha, bo), 0);
+    assert.equal(await ask("acceptfriend", bo, asha), 1);
+    await Promise.all([asha.next("friendsChanged"), bo.next("friendsChanged")]);
+    assert.deepEqual([asha.received("friendsChanged").length, bo.received("friendsChanged").length], [2, 2]);
+  });
+
   test("an invitation to a friend arrives; to a player blocked either way, or who turned notifications off, it is refused", async () => {
     const host = await server.player();
     const friend = await server.player();

@@ -40,6 +40,10 @@ export interface ClusterLink {
   othersGoOn(): Promise<boolean>;
   /** This node's lease goes, and the live nodes take its tables over before this resolves. */
   leave(): Promise<void>;
+  /** What to do when another node says that these players' friends lists changed. */
+  hearFriendsChanged(listener: (accountIds: string[]) => void): void;
+  /** Tells the other nodes that these players' friends lists changed. */
+  tellFriendsChanged(accountIds: string[]): void;
   /** The private room an invitation link names, from the node that owns it; or why it takes nobody. */
   roomForLink(code: string): Promise<{ fee: number; size: number } | string>;
   /** Friends' presence kept in Redis, from this node's own connections and tables and those of the others. */

@@ -44,6 +44,7 @@ type Message =
   | { t: "gone"; to: string[]; from: string; accountId: string; socketId: string }
   | { t: "invite"; numericId: number; invitation: Invitation }
   | { t: "roomForLink"; to: string; code: string }
+  | { t: "friends"; accountIds: string[] }
   | { t: "staying" }
   | { t: "leaving"; from: string };
 
@@ -82,6 +83,7 @@ class RedisCluster implements ClusterLink {
   private readonly liveness = new Map<string, { alive: boolean; at: number }>();
   private readonly subscriptions: Subscriptions;
   private stopping = false;
+  private friendsListener: ((accountIds: string[]) => void) | null = null;
   readonly rateLimits: RateLimitStore;
   readonly allowances: AllowanceStore;
 
@@ -206,6 +208,14 @@ class RedisCluster implements ClusterLink {
     return this.lobby?.adopt(snapshot) ?? false;
   }
 
+  hearFriendsChanged(listener: (accountIds: string[]) => void): void {
+    this.friendsListener = listener;
+  }
+
+  tellFriendsChanged(accountIds: string[]): void {
+    this.tell({ t: "friends", accountIds });
+  }
+
   async roomForLink(code: string): Promise<{ fee: number; size: number } | string> {
     const owner = await this.directory.ownerOf(code, (node) => this.recentlyAlive(node));
     if (!owner || owner === this.nodeId) return this.lobby?.privateRoomForLink(code) ?? noRoomForLink;
@@ -323,6 +333,7 @@ class RedisCluster implements ClusterLink {
   private heard(message: Message, answer: (reply: unknown) => void): void {
     if (message.t === "invite") return answer(this.invitations?.deliver(message.numericId, message.invitation) ?? false);
     if (message.t === "staying") return answer(this.stopping ? null : true);
+    if (message.t === "friends") return this.friendsListener?.(message.accountIds);
     if (message.t === "leaving") return this.tookOver(message.from, answer);
     if (message.t === "gone") {
       if (message.to.includes(this.nodeId)) this.lobby?.disconnected({ accountId: message.accountId, socketId: message.socketId, node: message.from });

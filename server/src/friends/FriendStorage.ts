@@ -65,4 +65,6 @@ export interface FriendStorage {
   /** Whether the player may invite the other into a room: not when either blocked the other, nor when the other turned notifications off. */
   invitable(accountId: string, otherNumericId: number): Promise<"yes" | "blocked" | "notificationsOff">;
   markSeen(accountId: string, now: number): Promise<void>;
+  /** The account a reference names, or null. */
+  accountIdOf(other: PlayerRef): Promise<string | null>;
 }

@@ -102,10 +102,16 @@ export class SqlFriends implements FriendStorage {
     );
   }
 
+  async accountIdOf(other: PlayerRef): Promise<string | null> {
+    const [column, value] = refColumn(other);
+    const [found] = await this.driver.read<{ id: string }>(`SELECT id FROM accounts WHERE ${column} = ?`, [value]);
+    return found?.id ?? null;
+  }
+
   /** Runs a change between the caller and the other player, both accounts locked; refuses oneself and unknown players. */
   private between(accountId: string, other: PlayerRef, change: (sql: SqlExecutor, otherId: string) => Promise<FriendOutcome>): Promise<FriendOutcome> {
     return this.driver.transaction(async (sql) => {
-      const [column, value] = "numericId" in other ? ["numeric_id", other.numericId] : ["id", other.accountId];
+      const [column, value] = refColumn(other);
       const [found] = await sql.all<{ id: string }>(`SELECT id FROM accounts WHERE ${column} = ?`, [value]);
       if (found?.id === accountId) return "self";
       if (!found) return "unknown";
@@ -151,6 +157,10 @@ export class SqlFriends implements FriendStorage {
     );
     return rows.map(toListed);
   }
+}
+
+function refColumn(other: PlayerRef): [string, string | number] {
+  return "numericId" in other ? ["numeric_id", other.numericId] : ["id", other.accountId];
 }
 
 function toListed(row: PlayerRow): ListedPlayer {

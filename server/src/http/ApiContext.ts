@@ -24,6 +24,8 @@ export interface ApiContext {
   publicUrl(): string;
   /** Set by the referee once attached: the private room an invitation link names, or why it takes nobody. */
   invitationRoom?: (code: string) => Promise<{ fee: number; size: number } | string>;
+  /** Set by the referee once attached: these players' games hear that their friends lists changed. */
+  friendsChanged?: (accountIds: string[]) => void;
   now(): number;
   /** Where every rate limit keeps its counts. */
   rateLimits: RateLimitStore;

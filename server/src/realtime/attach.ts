@@ -79,6 +79,11 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
   const invitations = new Invitations(storage, lobby, logger, invitationAllowance, cluster && ((numericId, invitation) => cluster.inviteElsewhere(numericId, invitation)));
   const localPresence = new LocalPresence(lobby);
   const friends = friendsRealtime(storage, cluster ? cluster.presence(localPresence) : localPresence, logger, clock);
+  cluster?.hearFriendsChanged((ids) => friends.changed(ids));
+  server.context.friendsChanged = (ids) => {
+    friends.changed(ids);
+    cluster?.tellFriendsChanged(ids);
+  };
   const atTables: Lobby["handlers"] = { ...lobby.handlers, invitePlayer: (caller, p) => invitations.invite(caller.accountId, p) };
   cluster?.attach(io, atTables, lobby, invitations);
   // A table's events run on its node; the friends' view runs where the caller's socket is.

@@ -37,8 +37,12 @@ export function friendRoutes(context: ApiContext): express.Router {
   const change = (endpoint: string, act: (accountId: string, other: PlayerRef, now: number) => Promise<FriendOutcome>) =>
     router.post(`/${endpoint}`, async (req, res) => {
       const account = await requireBodyAccount(context, req.body);
-      const outcome = await act(account.id, otherPlayer(req.body), context.now());
-      sendOk(res, { outcome }, outcomeMessage(outcome));
+      const other = otherPlayer(req.body);
+      const outcome = await act(account.id, other, context.now());
+      const message = outcomeMessage(outcome);
+      const otherId = await context.storage.friends.accountIdOf(other);
+      context.friendsChanged?.(otherId ? [account.id, otherId] : [account.id]);
+      sendOk(res, { outcome }, message);
     });
 
   const friends = context.storage.friends;

@@ -24,7 +24,7 @@ public sealed partial class PushManager : SingleInstanceComponent<PushManager>
     /// <summary>The text of the last notification event; for the log's reader.</summary>
     public static string extraMessage { get; private set; } = "";
 
-    private SocketController? listeningTo;
+    private SocketEventFollower? invitations;
     private Task<DBusNotifications?>? connecting;
 
     // Codes as the server makes them: eight of the letters and digits that cannot be misread.
@@ -36,7 +36,7 @@ public sealed partial class PushManager : SingleInstanceComponent<PushManager>
     public override void OnDestroy()
     {
         base.OnDestroy();
-        listeningTo?.UnRegisterSocketEvent(InvitationEvent, OnInvitation);
+        invitations?.Stop();
     }
 
     public override void Start()
@@ -54,12 +54,7 @@ public sealed partial class PushManager : SingleInstanceComponent<PushManager>
             if (done.IsCompletedSuccessfully && done.Result is { } service) Engine.Services.Set<INotificationService>(service);
             GameDefaults.MyLog("desktop notifications: " + (done.IsCompletedSuccessfully && done.Result != null ? "on" : "none, invitations show as toasts"));
         }
-        if (SocketController.Instance is { } socket && socket != listeningTo)
-        {
-            listeningTo?.UnRegisterSocketEvent(InvitationEvent, OnInvitation);
-            socket.RegisterSocketEvent(InvitationEvent, OnInvitation, this);
-            listeningTo = socket;
-        }
+        (invitations ??= new SocketEventFollower(InvitationEvent, OnInvitation, this)).Follow();
     }
 
     private void OnInvitation(string packet)

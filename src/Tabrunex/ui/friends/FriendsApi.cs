@@ -16,8 +16,8 @@ public static class FriendsApi
     public const string Unwatch = "unwatchFriends";
     public const string PresenceEvent = "friendPresence";
     public const string Failed = "The friends list could not be changed, please try again.";
-    /// <summary>How often the lists are read again while the lobby or the friends screen shows, for requests and answers from others.</summary>
-    public const float RefreshSeconds = 10f;
+    /// <summary>The server's word that this player's lists changed (another player asked, answered, removed or blocked).</summary>
+    public const string ChangedEvent = "friendsChanged";
 
     /// <summary>Raised after any change this game made to the lists (the lobby's count reads them again).</summary>
     public static event Action? Changed;

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Tabrunex.Account;
+using Tabrunex.Online;
 using Tabrunex.Platform;
 using UIToolkit.UI;
 
 namespace Tabrunex.Ui.Friends;
 
-/// <summary>The count of friend requests waiting for the player's answer, on the lobby's Friends button; read each time the lobby shows and every few seconds while it does.</summary>
+/// <summary>The count of friend requests waiting for the player's answer, on the lobby's Friends button; read each time the lobby shows and whenever the server says the lists changed.</summary>
 public sealed class FriendsBadge : Component
 {
     public GameObject? badge { get; set; }
@@ -17,27 +18,32 @@ public sealed class FriendsBadge : Component
 
     private UIView? view;
     private bool shown;
-    private float nextRead;
+    private SocketEventFollower? changes;
 
     public override void OnEnable()
     {
         view ??= GetComponentInParent<UIView>();
+        changes ??= new SocketEventFollower(FriendsApi.ChangedEvent, _ => Refresh(), this);
         FriendsApi.Changed += Refresh;
     }
 
-    public override void OnDisable() => FriendsApi.Changed -= Refresh;
+    public override void OnDisable()
+    {
+        FriendsApi.Changed -= Refresh;
+        changes?.Stop();
+    }
 
     public override void Update()
     {
+        changes?.Follow();
         bool now = view?.IsVisible ?? true;
-        if (now && (!shown || Engine.Time.time >= nextRead)) Refresh();
+        if (now && !shown) Refresh();
         shown = now;
     }
 
     public void Refresh()
     {
         if (GameDefaults.AUTH_KEY.Length == 0) return;
-        nextRead = Engine.Time.time + FriendsApi.RefreshSeconds;
         StopCoroutine(nameof(Read));
         StartCoroutine(nameof(Read));
     }

@@ -10,7 +10,7 @@ using UIToolkit.UI;
 namespace Tabrunex.Ui.Friends;
 
 /// <summary>
-/// The friends screen: requests waiting for an answer, friends with their presence (kept live while the screen
+/// The friends screen: requests waiting for an answer, friends with their presence (both kept live while the screen
 /// shows), the requests sent and the blocked players; a player is added by numeric id. "Invite" beside an online
 /// friend opens a private room of the chosen fee and seats and invites them. Keys move the focus ring over the
 /// rows' buttons; Enter in the id field adds the player.
@@ -41,7 +41,8 @@ public sealed class FriendsScreenView : RoomChoiceView
     private readonly List<GameObject> headings = new();
     private bool watching;
     private string shownLists = "";
-    private float nextReload;
+    private SocketEventFollower? presence, changes;
+    private bool following;
 
     protected override IReadOnlyList<int> Fees => JoinPrivateRoomView.PrivateFees;
 
@@ -49,28 +50,33 @@ public sealed class FriendsScreenView : RoomChoiceView
     {
         base.ViewWillAppear(sourceView);
         shownLists = "";
-        SocketController.Instance?.RegisterSocketEvent(FriendsApi.PresenceEvent, OnPresence, this);
+        presence ??= new SocketEventFollower(FriendsApi.PresenceEvent, OnPresence, this);
+        changes ??= new SocketEventFollower(FriendsApi.ChangedEvent, _ => Reload(), this);
+        following = true;
         Reload();
     }
 
     public override void ViewWillDissappear()
     {
         base.ViewWillDissappear();
-        SocketController.Instance?.UnRegisterSocketEvent(FriendsApi.PresenceEvent, OnPresence);
+        following = false;
+        presence?.Stop();
+        changes?.Stop();
         if (watching) Engine.Services.Get<IGameSocket>().Emit(FriendsApi.Unwatch, new Dictionary<string, object>());
         watching = false;
     }
 
     public void Reload()
     {
-        nextReload = Engine.Time.time + FriendsApi.RefreshSeconds;
         StopCoroutine(nameof(Load));
         StartCoroutine(nameof(Load));
     }
 
     public override void Update()
     {
-        if (IsVisible && InputActive && Engine.Time.time >= nextReload) Reload();
+        if (!following) return;
+        presence?.Follow();
+        changes?.Follow();
     }
 
     public void AddButton()
@@ -102,7 +108,7 @@ public sealed class FriendsScreenView : RoomChoiceView
             ToastMessage.showToastOnUiThread(FriendsApi.Outcome(call));
             yield break;
         }
-        // Read again on a timer: the rows stay as they are unless the lists changed.
+        // Read again on the server's word: the rows stay as they are unless the lists changed.
         if (call.BodyText == shownLists) yield break;
         shownLists = call.BodyText;
         Clear();

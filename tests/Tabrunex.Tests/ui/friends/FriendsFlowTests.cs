@@ -67,16 +67,17 @@ public sealed class FriendsFlowTests(ServerFixture fixture) : IClassFixture<Serv
         Assert.False(game.Host.IsShown(List + request));
         Assert.False(game.Host.IsShown(Screen + "Panel/EmptyText"));
 
-        // Live while the screen shows: the friend closes the game.
+        // Live while the screen shows: a request that comes now appears, and the friend closes the game.
+        var cy = await server.NewGuest("Cy");
+        await FriendsCalls.Post(server, FriendsApi.Request, cy.Token, "numeric_id", mine.ToString());
+        Assert.True(game.Until(() => game.Host.IsShown(List + "Request " + cy.NumericId)), "a request sent while the screen shows did not appear");
         await peer.DisposeAsync();
         peer = null;
         Assert.True(game.Until(() => Status(friend) == "Last seen just now"), "the friend still shows as " + Status(friend));
         Assert.False(game.Host.Get(List + friend + "/InviteButton").GetComponent<Tabrunex.Platform.Button>()!.Interactable);
         Back();
-        Assert.True(game.Until(() => game.Engine.RootObjects.Count > 0 && !game.Host.IsShown(Badge) && BadgeRead()), "the count stays after the request was answered");
+        Assert.True(game.Until(() => game.Host.TextOf(Badge + "/Count") == "1"), "the count is not of the one request still waiting");
     }
-
-    private bool BadgeRead() => game!.Host.Get(LobbyGame.Lobby + "FriendsButton").GetComponent<FriendsBadge>()!.Pending == 0;
 
     [Fact]
     public async Task Refusals_of_the_add_field_are_shown_and_the_keys_reach_each_rows_buttons()
@@ -103,13 +104,14 @@ public sealed class FriendsFlowTests(ServerFixture fixture) : IClassFixture<Serv
         OpenFriends();
         string secondRequest = List + "Request " + second.NumericId;
         Assert.True(game.Until(() => game.Host.IsShown(List + "Request " + first.NumericId) && game.Host.IsShown(secondRequest)));
-        var accept = game.Host.Get(secondRequest + "/AcceptButton").GetComponent<Button>();
-        for (int i = 0; i < 30 && game.Engine.Ui.Keys.Current != accept; i++)
+        // The requests' own notices may have the list read again meanwhile: the button is looked up at each step.
+        Button? Accept() => game.Host.Find(secondRequest + "/AcceptButton")?.GetComponent<Button>();
+        for (int i = 0; i < 30 && game.Engine.Ui.Keys.Current != Accept(); i++)
         {
             game.Host.Press(Key.Tab);
             game.Host.Step();
         }
-        Assert.Same(accept, game.Engine.Ui.Keys.Current);
+        Assert.Same(Accept(), game.Engine.Ui.Keys.Current);
         game.Host.Press(Key.Enter);
         Assert.True(game.Until(() => game.Host.IsShown(List + "Friend " + second.NumericId)), "Enter did not accept the chosen request");
         Assert.True(game.Host.IsShown(List + "Request " + first.NumericId));
