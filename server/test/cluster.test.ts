@@ -189,7 +189,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     }
   });
 
-  test("a friend's presence is right from any node: online, in a match with its fee and seats, then offline with the time", async () => {
+  test("a friend's lists and presence are right from any node: changes heard, online, in a match with its fee and seats, then offline", async () => {
     // The watcher is on node 1, the friend's connection on node 2, and the friend's table wherever the cluster makes it.
     const watcher = await player(urls.NODE_1_URL);
     const friend = await player(urls.NODE_2_URL);
@@ -198,6 +198,8 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     const friendId = (await profile(friend)).numeric_id;
     assert.equal((await friend.api.postForm("friendrequest", { token: friend.token, numeric_id: String((await profile(watcher)).numeric_id) })).body.status, 1);
     assert.equal((await watcher.api.postForm("acceptfriend", { token: watcher.token, numeric_id: String(friendId) })).body.status, 1);
+    // Both heard the changes, whichever node the requests went to.
+    for (const p of [watcher, friend]) await p.client.next("friendsChanged", () => true, 10_000);
     const now = (state: string) => watcher.client.next("friendPresence", (p) => p.numeric_id === friendId && p.state === state, 15_000);
 
     assert.deepEqual((await watcher.client.ack("watchFriends", {})).data.friends, [{ numeric_id: friendId, state: "online" }]);
