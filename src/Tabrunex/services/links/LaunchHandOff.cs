@@ -30,9 +30,9 @@ public sealed class LaunchHandOff : IDisposable
     /// <summary>Hands the address to the game running with this data folder; false when none answers.</summary>
     public static bool SendToRunning(string folder, string address, int timeoutMs = 3000)
     {
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             using var cancel = new CancellationTokenSource(timeoutMs);
             socket.ConnectAsync(new UnixDomainSocketEndPoint(Path.Combine(folder, SocketName)), cancel.Token).AsTask().GetAwaiter().GetResult();
             socket.Send(Encoding.UTF8.GetBytes(address.Replace('\n', ' ') + "\n"));
@@ -60,9 +60,11 @@ public sealed class LaunchHandOff : IDisposable
             if (Answers(path)) return null;
             File.Delete(path);
         }
-        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        Socket? socket = null;
         try
         {
+            // Some systems (Wine, older Windows) have no Unix sockets: the game then runs without the hand-off.
+            socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Bind(new UnixDomainSocketEndPoint(path));
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             socket.Listen(8);
@@ -70,7 +72,7 @@ public sealed class LaunchHandOff : IDisposable
         }
         catch (SocketException)
         {
-            socket.Dispose();
+            socket?.Dispose();
             return null;
         }
     }
@@ -84,9 +86,9 @@ public sealed class LaunchHandOff : IDisposable
 
     private static bool Answers(string path)
     {
-        using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
+            using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             probe.Connect(new UnixDomainSocketEndPoint(path));
             return true;
         }
