@@ -1,3 +1,4 @@
+import { noHiddenCharacters } from "../shownText";
 import { ApiError } from "./envelope";
 
 interface Rule {
@@ -43,8 +44,8 @@ export class Fields {
 
 /** The field rules shared by several endpoints. */
 export const rules = {
-  /** Display names: no control characters. */
-  name: { max: 30, pattern: /^[^\p{Cc}]+$/u, expected: "a name without control characters" },
+  /** Display names, as other players see them: no control, invisible or reordering characters. */
+  name: { max: 30, pattern: noHiddenCharacters, expected: "a name without control, invisible or reordering characters" },
   /** Ids made by a device or an identity provider. */
   externalId: { max: 128, pattern: /^[A-Za-z0-9._:|-]+$/, expected: "letters, digits and . _ : | - only" },
   credential: { max: 8192, pattern: /^[A-Za-z0-9._~+/=-]+$/, expected: "a credential token" },

@@ -7,6 +7,7 @@ import { boardFromGeometry } from "../match/board";
 import { fixedSeed, newSeed } from "../match/random";
 import { pictureUrl, stockPictureUrl } from "../pictures";
 import { Caller, Lobby } from "./lobby";
+import { shownText } from "../shownText";
 import { asPayload, refuse, Reply } from "./payload";
 import { Clock, systemClock } from "./clock";
 import { EventLimiter } from "./eventLimits";
@@ -62,7 +63,8 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     account: (id) => storage.accountById(id),
     player: (account) => ({
       accountId: account.id,
-      name: account.name,
+      // Names stored before they were filtered are shown filtered too.
+      name: shownText(account.name),
       profilepic: pictureUrl(server.context.publicUrl(), account.picture),
       themeId: account.selectedTheme,
     }),

@@ -1,3 +1,5 @@
+import { hasLoneSurrogateOrTag, shownText } from "../shownText";
+
 /** Reading client payloads: anything may arrive, so every field is checked before use. */
 export type Payload = Record<string, unknown>;
 
@@ -21,12 +23,14 @@ export function textField(payload: Payload, key: string, maxLength: number): str
   return fits ? value : null;
 }
 
-// Control characters, and the marks that reorder text (a message could make the names around it read backwards).
-const unsafeInText = /[\p{Cc}\u061C\u200E\u200F\u202A-\u202E\u2066-\u2069]/gu;
-
-/** A text for other players: within maxLength as sent, without control or direction characters, not blank; null otherwise. */
+/**
+ * A text for other players: within maxLength as sent, with the hidden and reordering characters taken out, not
+ * blank; null otherwise, and for a text with half a surrogate pair or a tag character in it.
+ */
 export function chatText(payload: Payload, key: string, maxLength: number): string | null {
-  const text = textField(payload, key, maxLength)?.replace(unsafeInText, "").trim();
+  const sent = textField(payload, key, maxLength);
+  if (sent === null || hasLoneSurrogateOrTag(sent)) return null;
+  const text = shownText(sent).trim();
   return text ? text : null;
 }
 

@@ -12,6 +12,7 @@ import { defaultPicture, stockReferenceOf } from "../pictures";
 import { ProfileChoices, SignInKey } from "../storage/Storage";
 import { removeUpload } from "../uploads";
 import { accountRecord } from "./replies";
+import { shownText } from "../shownText";
 
 const providerNames: Record<IdentityKind, string> = { facebook: "Facebook", apple: "Apple" };
 /** The device id is what signs a guest in again: a new guest's must be long enough not to be guessed. */
@@ -129,8 +130,9 @@ async function verifyCredential(context: ApiContext, kind: IdentityKind, credent
   return identity;
 }
 
+// The provider's own name is taken as shown, what may not be shown taken out, rather than refused.
 function validName(name: string | undefined): string | undefined {
-  return name === undefined ? undefined : new Fields({ name }).optional("name", rules.name);
+  return name === undefined ? undefined : new Fields({ name: shownText(name) }).optional("name", rules.name);
 }
 
 /** A new session replaces the account's older one on the same device, so tokens do not pile up. */

@@ -66,8 +66,7 @@ public sealed class WebCall : IAwaitable
         {
             if (parsed) return json;
             parsed = true;
-            try { json = Body.Length == 0 ? null : JsonNode.Parse(Body); }
-            catch (JsonException) { json = null; }
+            json = Body.Length == 0 ? null : Records.ServerJson.Parse(BodyText);
             return json;
         }
     }

@@ -9,10 +9,7 @@ public sealed record MatchPacket(string Name, JsonObject Payload)
     /// <summary>The packet, or null when the text is no event packet with an object payload.</summary>
     public static MatchPacket? Parse(string packetText)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(packetText); }
-        catch (System.Text.Json.JsonException) { return null; }
-        if (root is not JsonArray { Count: >= 2 } array || array[1] is not JsonObject payload) return null;
+        if (ServerJson.Parse(packetText) is not JsonArray { Count: >= 2 } array || array[1] is not JsonObject payload) return null;
         string name = array[0] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
         return name.Length == 0 ? null : new MatchPacket(name, payload);
     }

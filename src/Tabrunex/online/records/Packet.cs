@@ -15,8 +15,7 @@ public static class Packet
     /// <summary>The packet's payload (element 1 of an event) or reply (element 0 of an acknowledgement) as a tree; null when it is not one.</summary>
     public static JsonObject? Dom(string packet, int element)
     {
-        try { return JsonNode.Parse(packet) is JsonArray array && array.Count > element ? array[element] as JsonObject : null; }
-        catch (JsonException) { return null; }
+        return ServerJson.Parse(packet) is JsonArray array && array.Count > element ? array[element] as JsonObject : null;
     }
 
     /// <summary>An integer from the tree: a JSON number or a numeric string; null otherwise.</summary>
