@@ -168,6 +168,6 @@ public sealed class MatchReplayer : Component
             turnText.text = $"Turn {Turn} of {replay.TurnCount}{name}";
         }
         if (playText != null) playText.text = Playing ? "Pause" : "Play";
-        if (speedText != null) speedText.text = "Speed x" + Speed;
+        if (speedText != null) speedText.text = "Speed ×" + Speed;
     }
 }

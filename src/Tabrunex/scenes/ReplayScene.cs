@@ -113,7 +113,7 @@ public static class ReplayScene
             ("Play", "Pause", replayer.PlayOrPause, Key.Space),
             ("Next", "Next", replayer.Forward, Key.Enter),
             ("End", "End", replayer.ToEnd, Key.End),
-            ("Speed", "Speed x1", replayer.NextSpeed, null),
+            ("Speed", "Speed ×1", replayer.NextSpeed, null),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -49,7 +49,7 @@ public sealed class ReplaySceneTests : IDisposable
             host.Tap(Controls + "/Speed");
             Assert.Equal(speed, replayer.Speed);
         }
-        Assert.Equal("Speed x8", host.TextOf(Controls + "/Speed"));
+        Assert.Equal("Speed ×8", host.TextOf(Controls + "/Speed"));
 
         host.Press(Key.End);
         Assert.True(replayer.AtEnd);

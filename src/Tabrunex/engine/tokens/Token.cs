@@ -371,17 +371,17 @@ public sealed class Token : Component, IFocusGate
     public void ShowWhereItStands()
     {
         drawnOnTrack = !isOnInitialPosition;
+        // At the middle of its slot or cell: this may run before the token has started and noted its yard position.
         if (!drawnOnTrack)
         {
             Transform.SetParent(initialParrent);
-            Transform.Position = initialPosition;
+            Transform.LocalPosition = Vector2.Zero;
             prevPosition = 0;
             SetSize(TokenSize.InYard);
             return;
         }
-        var cell = CellTransform(currentPosition);
-        Transform.SetParent(cell);
-        Transform.Position = cell.Position;
+        Transform.SetParent(CellTransform(currentPosition));
+        Transform.LocalPosition = Vector2.Zero;
         prevPosition = currentPosition;
         SetSize(TokenSize.OnTrack);
     }
