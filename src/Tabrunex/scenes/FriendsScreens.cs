@@ -1,3 +1,4 @@
+using Tabrunex.Online.Lobby;
 using Tabrunex.Platform;
 using Tabrunex.Services.Push;
 using Tabrunex.Ui.Friends;
@@ -54,6 +55,24 @@ public static class FriendsScreens
         text.fontSize = UiStyle.SmallSize * 0.88f;
         text.Transform.Place(new RectF(6, 0, area.Width - 12, area.Height - 8));
         return button;
+    }
+
+    /// <summary>A waiting room's "Friends" button and the list of friends online it opens, each invited into this room.</summary>
+    public static void RoomFriends(UiBuilder ui, Transform content, Transform bar, RectF area, InviteByNumericId invite)
+    {
+        var overlay = ui.Node(content, "RoomFriends", UiBuilder.FullScreen);
+        ui.Shade(overlay.Transform, "Shade", UiStyle.Dim);
+        var panel = ui.Panel(overlay.Transform, "Panel", new RectF(60, 260, 960, 1400)).Transform;
+        ui.Label(panel, "Title", new RectF(40, 30, 760, 100), "Invite a friend", UiStyle.HeadingSize, align: TextAlign.Left);
+        ui.ScrollList(panel, "FriendList", new RectF(30, 160, RowWidth, 1200), 12, out var list);
+        var empty = ui.Label(panel, "EmptyText", new RectF(80, 400, 800, 200), RoomFriendsPicker.NobodyOnline, UiStyle.BodySize, UiStyle.InkSoft, wrap: true, bold: false);
+        var picker = overlay.AddComponent(new RoomFriendsPicker
+        {
+            overlay = overlay, listParent = list, emptyTxt = empty, invite = invite, rowTemplate = (parent, buttons) => Row(ui, parent, buttons),
+        });
+        ui.AnswersBack(ui.RoundButton(panel, "CloseButton", new RectF(820, -30, 120, 120), null, picker.CloseButton, "X"));
+        overlay.SetActive(false);
+        ui.Button(bar, "FriendsButton", area, "Friends", picker.OpenButton, ButtonStyle.Secondary);
     }
 
     /// <summary>The lobby's "Friends" button with the count of requests waiting for an answer.</summary>

@@ -65,9 +65,10 @@ public static class OnlineMatchScene
     private static void Invite(UiBuilder ui, Transform content)
     {
         var panel = ui.Panel(content, "InvitePanel", new RectF(80, 1700, 920, 170), dark: true);
-        var input = ui.Input(panel.Transform, "NumericId", new RectF(30, 25, 520, 120), "Player id", characterLimit: 10);
+        var input = ui.Input(panel.Transform, "NumericId", new RectF(30, 25, 360, 120), "Player id", characterLimit: 10);
         var invite = panel.GameObject.AddComponent(new InviteByNumericId { numericIdInput = input });
-        ui.Button(panel.Transform, "InviteButton", new RectF(580, 25, 310, 120), "Invite", invite.InviteButton, tapSound: false);
+        ui.Button(panel.Transform, "InviteButton", new RectF(410, 25, 230, 120), "Invite", invite.InviteButton, tapSound: false);
+        FriendsScreens.RoomFriends(ui, content, panel.Transform, new RectF(660, 25, 230, 120), invite);
     }
 
     private static JoinProfile Slot(UiBuilder ui, Transform parent, string name, RectF area, Texture stock)

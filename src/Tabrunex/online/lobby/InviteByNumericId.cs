@@ -21,10 +21,13 @@ public sealed class InviteByNumericId : Component
             ToastMessage.showToastOnUiThread(EnterId);
             return;
         }
-        StartCoroutine(Invite(id));
+        Invite(id);
     }
 
-    private IEnumerator Invite(int numericId)
+    /// <summary>Invites the player with that numeric id into this waiting room; the toast says how it went.</summary>
+    public void Invite(int numericId) => StartCoroutine(Inviting(numericId));
+
+    private IEnumerator Inviting(int numericId)
     {
         var ask = SocketAsk.Send(this, "invitePlayer", new Dictionary<string, object> { ["numericId"] = numericId });
         yield return ask;

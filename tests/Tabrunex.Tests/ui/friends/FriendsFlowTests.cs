@@ -138,6 +138,20 @@ public sealed class FriendsFlowTests(ServerFixture fixture) : IClassFixture<Serv
         Assert.Equal(FriendInviter.Sent, game.Toast(FriendInviter.Sent));
         await peer.Must("joinRoomPrivate", new() { ["roomCode"] = UserBoardProperty.roomCode });
         Assert.True(game.Until(() => game.SlotName(1) == "Bo" || game.SlotName(2) == "Bo"), "the friend is not seated");
+
+        // From the waiting room, the friends online now are invited into this same room.
+        await using var cy = await Peer.Join(server, "Cy");
+        await FriendsCalls.Befriend(server, cy.Guest.Token, token);
+        string picker = LobbyGame.Waiting + "RoomFriends/Panel/";
+        game.Tap(LobbyGame.Waiting + "InvitePanel/FriendsButton");
+        string cyRow = picker + "FriendList/Content/Friend " + cy.Guest.NumericId;
+        Assert.True(game.Until(() => game.Host.IsShown(cyRow)), "the online friend is not listed");
+        game.Tap(cyRow + "/InviteButton");
+        Assert.True(game.Until(() => cy.Heard("roomInvitation").Count == 1), "the friend heard no invitation");
+        Assert.Equal(UserBoardProperty.roomCode, (string)cy.Heard("roomInvitation")[0]["room"]!);
+        game.Host.Press(Key.Escape);
+        game.Host.Step();
+        Assert.False(game.Host.IsShown(picker));
     }
 
     [Fact]
