@@ -1,4 +1,5 @@
 using Tabrunex;
+using Tabrunex.Account.Update;
 using Tabrunex.Desktop;
 using Tabrunex.Platform;
 using Tabrunex.Scenes;
@@ -33,8 +34,8 @@ PlatformServices.AddDefaults(engine);
 var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);
 var launcher = LauncherInstall.FromEnvironment();
-var updates = new DesktopUpdateInstaller(Tabrunex.Account.Update.ReleaseStamp.Current, launcher, quit);
-engine.Services.Set<Tabrunex.Account.Update.IUpdateInstaller>(updates);
+var updates = new DesktopUpdateInstaller(ReleaseStamp.Current, launcher, quit);
+engine.Services.Set<IUpdateInstaller>(updates);
 // Once the first frame is drawn, a version on trial has started; a version the launcher went back to says why.
 engine.Dispatcher.AtEndOfFrame(() =>
 {

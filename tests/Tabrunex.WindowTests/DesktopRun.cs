@@ -76,15 +76,18 @@ public sealed class DesktopRun
     /// <summary>One started program.</summary>
     public sealed class Running : IDisposable
     {
+        /// <summary>A program's helpers that outlive it (Wine's services) may hold its output open; its own lines are in by then.</summary>
+        private static readonly TimeSpan OutputLimit = TimeSpan.FromSeconds(10);
         private readonly Process process;
         private readonly StringBuilder output = new();
+        private readonly TaskCompletionSource outputEnded = new(), errorEnded = new();
 
         internal Running(string folder, ProcessStartInfo start)
         {
             Folder = folder;
             process = new Process { StartInfo = start };
-            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            process.OutputDataReceived += (_, e) => Read(e.Data, outputEnded);
+            process.ErrorDataReceived += (_, e) => Read(e.Data, errorEnded);
             process.Start();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
@@ -94,11 +97,21 @@ public sealed class DesktopRun
 
         public string Output { get { lock (output) return output.ToString(); } }
 
+        private void Read(string? line, TaskCompletionSource ended)
+        {
+            if (line == null) ended.TrySetResult();
+            else lock (output) output.AppendLine(line);
+        }
+
+        // After the process has exited: its output up to its end, or as much as came within the limit.
+        private void WaitForOutput() => Task.WaitAll([outputEnded.Task, errorEnded.Task], OutputLimit);
+
         /// <summary>Ends the program at once, without its shutdown: SIGKILL, as a crash or a killed process would.</summary>
         public void Kill()
         {
             if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.WaitForExit();
+            process.WaitForExit(HangLimit);
+            WaitForOutput();
         }
 
         /// <summary>Waits for the scripted run to end; it must end well.</summary>
@@ -109,7 +122,7 @@ public sealed class DesktopRun
                 Kill();
                 Assert.Fail($"The window did not finish its scripted run (its run folder: {Folder}); it said:\n{Output}");
             }
-            process.WaitForExit();
+            WaitForOutput();
             var run = new DesktopRun(Folder, process.ExitCode, Output);
             Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode} (its run folder: {Folder}); it said:\n{run.Output}");
             return run;

@@ -186,16 +186,30 @@ public sealed class ReleaseLoopTests(VirtualDisplay display, ReleaseBuilds build
     {
         var unpacked = Directory.CreateTempSubdirectory("tabrunex-windows-").FullName;
         ZipFile.ExtractToDirectory(builds.Zip, unpacked);
-        var folder = DesktopRun.NewFolder();
-        // Wine shows the machine's root as drive Z:.
-        var environment = new Dictionary<string, string>
+        var prefix = Directory.CreateDirectory(Path.Combine(unpacked, "wine")).FullName;
+        var server = Path.Combine(Path.GetDirectoryName(WineFactAttribute.Wine)!, "wineserver");
+        // Wine's own services start here, away from the game's output, and the server stays until the end: no helper
+        // of Wine outlives the test, nor keeps the run's output open; a crash is not handed to Wine's debugger.
+        const string wine = "exec >/dev/null 2>&1 </dev/null; export WINEPREFIX=\"$1\" WINEDEBUG=-all WINEDLLOVERRIDES=winedbg.exe=d DISPLAY=\"$3\"; ";
+        Command.Run("sh", "-c", wine + "\"$2\" -p && \"$4\" wineboot -i", "sh", prefix, server, display.Name, WineFactAttribute.Wine!);
+        try
         {
-            ["WINEPREFIX"] = Path.Combine(unpacked, "wine"),
-            ["WINEDEBUG"] = "-all",
-            ["TABRUNEX_DATA_DIR"] = "Z:" + folder,
-        };
-        var run = DesktopRun.StartInstalled(WineFactAttribute.Wine!, folder, display, environment,
-            Path.Combine(unpacked, "tabrunex", "Tabrunex.Desktop.exe"), "--fixed-step", "--frames", "60", "--screenshot", "Z:{shots}/wine.png@30");
-        AtLeast(run.Shot("wine"), 0.2f, Logo, Hue.Bright, "the splash's logo");
+            var folder = DesktopRun.NewFolder();
+            // Wine shows the machine's root as drive Z:.
+            var environment = new Dictionary<string, string>
+            {
+                ["WINEPREFIX"] = prefix,
+                ["WINEDEBUG"] = "-all",
+                ["WINEDLLOVERRIDES"] = "winedbg.exe=d",
+                ["TABRUNEX_DATA_DIR"] = "Z:" + folder,
+            };
+            var run = DesktopRun.StartInstalled(WineFactAttribute.Wine!, folder, display, environment,
+                Path.Combine(unpacked, "tabrunex", "Tabrunex.Desktop.exe"), "--fixed-step", "--frames", "60", "--screenshot", "Z:{shots}/wine.png@30");
+            AtLeast(run.Shot("wine"), 0.2f, Logo, Hue.Bright, "the splash's logo");
+        }
+        finally
+        {
+            Command.Run("sh", "-c", wine + "\"$2\" -k", "sh", prefix, server, display.Name);
+        }
     }
 }

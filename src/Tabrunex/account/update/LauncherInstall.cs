@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Tabrunex.Account.Update;
 
-namespace Tabrunex.Desktop;
+namespace Tabrunex.Account.Update;
 
 /// <summary>
 /// The per-user installation the launcher runs: one folder per version under "versions", the "current"
@@ -10,7 +9,7 @@ namespace Tabrunex.Desktop;
 /// and "trial" while a version just installed has not yet shown its first screen: when it exits before,
 /// the launcher puts "previous" back.
 /// </summary>
-public sealed partial class LauncherInstall
+public sealed class LauncherInstall
 {
     public const string RootVariable = "TABRUNEX_INSTALL_ROOT";
     /// <summary>Set by the launcher when it starts the game again after an update (or after going back).</summary>
@@ -30,9 +29,11 @@ public sealed partial class LauncherInstall
     public string Root { get; }
 
     /// <summary>The installation the launcher started this game from, or null when it was started otherwise.</summary>
-    public static LauncherInstall? FromEnvironment()
+    public static LauncherInstall? FromEnvironment() => At(Environment.GetEnvironmentVariable(RootVariable));
+
+    /// <summary>The installation in <paramref name="root"/>, or null when none is there.</summary>
+    public static LauncherInstall? At(string? root)
     {
-        var root = Environment.GetEnvironmentVariable(RootVariable);
         if (string.IsNullOrEmpty(root)) return null;
         var install = new LauncherInstall(Path.GetFullPath(root));
         return Directory.Exists(install.PathOf(Versions)) && install.LinkTarget(Current) != null ? install : null;
@@ -64,12 +65,18 @@ public sealed partial class LauncherInstall
         if (LinkTarget(Current) == VersionLink(name)) throw new IOException($"version {name} is already the current one");
         var staging = PathOf(Versions, "." + name + ".partial");
         DeleteFolder(staging);
-        VersionUnpacker.Unpack(package, version, staging);
-        if (!File.Exists(Path.Combine(staging, ProgramFile))
-            || ReleaseStamp.Read(Path.Combine(staging, ReleaseStamp.FileName)).Version != version)
+        try
+        {
+            VersionUnpacker.Unpack(package, version, staging);
+            if (!File.Exists(Path.Combine(staging, ProgramFile))
+                || !File.Exists(Path.Combine(staging, ReleaseStamp.FileName))
+                || ReleaseStamp.Read(Path.Combine(staging, ReleaseStamp.FileName)).Version != version)
+                throw new InvalidDataException($"the package does not hold version {name} of the game");
+        }
+        catch
         {
             DeleteFolder(staging);
-            throw new InvalidDataException($"the package does not hold version {name} of the game");
+            throw;
         }
         // Left over from an earlier try that did not start.
         DeleteFolder(PathOf(Versions, name));
@@ -109,8 +116,8 @@ public sealed partial class LauncherInstall
         if (Rename(fresh, PathOf(link)) != 0) throw new IOException($"{link} could not be switched (error {Marshal.GetLastPInvokeError()})");
     }
 
-    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Rename(string from, string to);
+    [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static extern int Rename(string from, string to);
 
     private static void DeleteFolder(string folder)
     {

@@ -1,7 +1,7 @@
 using System.Formats.Tar;
 using System.IO.Compression;
 
-namespace Tabrunex.Desktop;
+namespace Tabrunex.Account.Update;
 
 /// <summary>Takes one version's folder out of a release .tar.gz; nothing else in it is unpacked.</summary>
 public static class VersionUnpacker
