@@ -148,6 +148,12 @@ public sealed class LobbyController : Component
         UserBoardProperty.roomCode = room.roomCode;
         UserBoardProperty.boardAmount = room.roomFee;
         UserBoardProperty.noOfPlayer = room.roomSize;
+        // A new seat has its fee taken by the server now; a seat taken again after a drop, or a running match, had it taken before.
+        if (!rejoin && room.state == "WAITING")
+        {
+            GameDefaults.coinwallet -= room.roomFee;
+            GameDefaults.UpdatePlayerData();
+        }
         if (UserBoardProperty.boardType == BoardType.PrivateBoard)
         {
             // Every player of a private room sees its creator's board.

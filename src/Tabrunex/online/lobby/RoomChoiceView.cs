@@ -31,6 +31,24 @@ public abstract class RoomChoiceView : UIView
     {
         Fill(noOfPlayerList, SeatCounts);
         Fill(amountList, Fees.Select(f => f.ToString(CultureInfo.InvariantCulture)));
+        ShowBalance();
+    }
+
+    // The wallet the server sends after a match may come while the screen is up.
+    public override void Awake()
+    {
+        base.Awake();
+        GameDefaults.OnUpdatePlayerData += ShowBalance;
+    }
+
+    public override void OnDestroy()
+    {
+        GameDefaults.OnUpdatePlayerData -= ShowBalance;
+        base.OnDestroy();
+    }
+
+    private void ShowBalance()
+    {
         if (mainBalanceTxt != null) mainBalanceTxt.text = GameDefaults.coinwallet.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -44,11 +44,15 @@ public sealed class PrivateRoomTests(QuickTablesServer fixture) : IClassFixture<
         // Two of two seats: the table starts at once and the waiting room hands over to the match screen.
         Assert.True(game.Until(() => game.Table.MatchStarted && game.Host.IsShown(LobbyGame.PlayArea)), "the match did not start");
         Assert.Equal("Dana", game.SlotName(1));
+        // The fee was taken when the room was entered: the match shows the wallet without it.
+        Assert.Equal((5000 - 500).ToString(), game.Host.TextOf(LobbyGame.PlayArea + "/SafeArea/CoinWallet/Amount"));
     }
 
     [Fact]
     public async Task A_code_typed_in_lower_case_joins_with_the_creators_board_and_a_room_that_does_not_fill_ends_on_the_main_screen()
     {
+        // A game just started has chosen no fee of its own.
+        UserBoardProperty.boardAmount = 0;
         peer = await Peer.Join(server, "Eve");
         await peer.SelectTheme(server, "2");
         var code = (string)(await peer.Must("createRoomPrivate", new() { ["roomSize"] = "3", ["roomFee"] = "500" }))["roomCode"]!;
@@ -59,6 +63,7 @@ public sealed class PrivateRoomTests(QuickTablesServer fixture) : IClassFixture<
         Assert.Equal(code, UserBoardProperty.roomCode);
         Assert.Equal("2", UserBoardProperty.isSelectedBoard);
         Assert.Equal("Room Code : " + code, game.Host.TextOf(LobbyGame.Waiting + "Info/roomCodeTxt"));
+        Assert.Equal("ENTRY AMOUNT : 500", game.Host.TextOf(LobbyGame.Waiting + "Info/entryAmountTxt"));
         // Eve sits at 0 and the game at 1 of three: Eve is two corners on, in the last slot.
         Assert.Equal(["Tester", "", "Eve"], Enumerable.Range(0, 3).Select(game.SlotName));
         Assert.False(game.SlotShown(3));

@@ -164,6 +164,17 @@ public sealed class RoomScreenTests : IDisposable
         Assert.Equal(("2", "100"), (host.TextOf(PublicPanel + "noOfPlayerList/Label"), host.TextOf(PublicPanel + "amountList/Label")));
         Assert.Equal("1234", host.TextOf(PublicPanel + "Balance/mainBalanceTxt"));
     }
+
+    [Fact]
+    public void A_wallet_the_server_sends_while_a_table_screen_is_up_shows_at_once()
+    {
+        GameDefaults.coinwallet = 1234;
+        Open("PrivateRoomButton");
+        // The profile after a lost match comes back while the player is already choosing the next table.
+        GameDefaults.coinwallet = 734;
+        GameDefaults.UpdatePlayerData();
+        Assert.Equal("734", host.TextOf(PrivatePanel + "Balance/mainBalanceTxt"));
+    }
 }
 
 /// <summary>The seat mapping and the countdown's text, worked out by hand.</summary>
