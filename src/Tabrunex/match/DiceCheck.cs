@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Tabrunex.Match;
 
 /// <summary>What the server showed of a match's dice before its first roll: the commitment, the match code and the shares.</summary>
@@ -33,6 +36,22 @@ public static class DiceCheck
                 return new(false, $"Dice checked: roll {n} does not match (shown {string.Join(" ", shown)}, the seed gives {string.Join(" ", fair)})", n);
         }
         return new(true, $"Dice checked: all {rollsSeen.Count} rolls match");
+    }
+
+    /// <summary>
+    /// The check of a whole record as the server kept it (the replay's): every turn's dice against its revealed seed.
+    /// It proves the record consistent; what a game saw during the match is checked by <see cref="Check"/>.
+    /// </summary>
+    public static DiceVerdict OfRecord(MatchRecord record)
+    {
+        var dice = record.Dice;
+        string Text(string name) => dice?[name] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+        List<DiceShareSeen>? shares;
+        try { shares = dice?["shares"]?.Deserialize<List<DiceShareSeen>>(); }
+        catch (JsonException) { shares = null; }
+        if (Text("commitment").Length == 0 || shares == null) return new(false, "Dice not checked: the record holds no seed");
+        var rolls = record.Turns.Select((t, i) => (n: i + 1, t.Dice)).Where(t => t.Dice.Count == 2).ToDictionary(t => t.n, t => t.Dice.ToArray());
+        return Check(new DiceCommitted(Text("commitment"), Text("code"), shares), new DiceReveal(Text("seed"), shares), rolls);
     }
 
     private static bool Same(IReadOnlyList<DiceShareSeen> a, IReadOnlyList<DiceShareSeen> b) =>

@@ -60,4 +60,17 @@ public sealed class DiceCheckTests
         var verdict = DiceCheck.Check(new DiceCommitted(Commitment, Code, [made, Shares[1]]), new DiceReveal(Seed, [made, Shares[1]]), new Dictionary<int, int[]>());
         Assert.Equal("Dice checked: all 0 rolls match", verdict.Text);
     }
+
+    [Fact]
+    public void A_record_is_checked_turn_by_turn_against_its_own_seed()
+    {
+        string Json(string third) => $$$"""
+            {"version":1,"code":"K7QX2M4P","seats":[{"position":0,"name":"A","user_id":"a","bot":false},{"position":2,"name":"B","user_id":"b","bot":false}],
+             "first":2,"turns":[{"position":2,"dice":[3,3],"actions":[]},{"position":2,"dice":[5,1],"actions":[]},{"position":0,"dice":[{{{third}}}],"actions":[]}],
+             "ranking":[2,0],"dice":{"commitment":"{{{Commitment}}}","seed":"{{{Seed}}}","code":"K7QX2M4P",
+             "shares":[{"position":0,"share":"{{{Share0}}}","server_made":false},{"position":2,"share":"{{{Share2}}}","server_made":false}]}}
+            """;
+        Assert.Equal("Dice checked: all 3 rolls match", DiceCheck.OfRecord(MatchRecord.Parse(System.Text.Json.Nodes.JsonNode.Parse(Json("6,4")))).Text);
+        Assert.Equal(3, DiceCheck.OfRecord(MatchRecord.Parse(System.Text.Json.Nodes.JsonNode.Parse(Json("1,4")))).FirstBadRoll);
+    }
 }
