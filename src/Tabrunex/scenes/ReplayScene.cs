@@ -69,6 +69,7 @@ public static class ReplayScene
         var back = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
         ui.AnswersBack(ui.Clickable(back.GameObject, () => engine.Scenes.LoadScene(pending.BackScene), tapSound: false));
         var turn = ui.Label(content, "Turn", new RectF(160, 40, 760, 100), "", UiStyle.BodySize, UiStyle.Light);
+        ui.Label(content, "DiceCheck", new RectF(40, 1700, 1000, 70), Ui.Online.DiceVerdicts.ForReplay(pending.Replay.Record), UiStyle.SmallSize, UiStyle.Light);
         var replayer = content.GameObject.AddComponent(new MatchReplayer
         {
             replay = pending.Replay,

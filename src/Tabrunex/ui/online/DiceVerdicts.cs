@@ -9,4 +9,12 @@ public static class DiceVerdicts
 
     /// <summary>The verdict this game gave the match with that code; empty when it checked none.</summary>
     public static string Of(string code) => ScrambledPrefs.GetString(Prefix + code, out var verdict) ? verdict : "";
+
+    /// <summary>What a replay shows: this game's own verdict as the history does, else the record's check against its seed; none offline.</summary>
+    public static string ForReplay(Tabrunex.Match.MatchRecord record)
+    {
+        if (record.Dice == null) return "";
+        string own = Of(record.Code);
+        return own.Length > 0 ? own : Tabrunex.Match.DiceCheck.OfRecord(record).Text;
+    }
 }

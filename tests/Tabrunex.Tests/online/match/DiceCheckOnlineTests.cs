@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tabrunex.Scenes;
 using Tabrunex.Tests.Online.Lobby;
 
 namespace Tabrunex.Tests.Online.Match;
@@ -72,6 +73,13 @@ public sealed partial class DiceCheckOnlineTests(MatchServer fair, AlteredDiceSe
         Assert.True(game.Until(() => game.Host.Get(list).Transform.Children.Any(r => r.GameObject.activeSelf)), "no history row");
         var row = game.Host.Get(list).Transform.Children.Single(r => r.GameObject.activeSelf);
         Assert.Equal(verdict, row.Find("txtDiceVerdict")!.GameObject.GetComponent<Tabrunex.Platform.Text>()!.text);
+
+        // The row opens the match's replay, which says the same.
+        game.Host.Advance(0.4f);
+        game.Tap(row.Path);
+        Assert.True(game.Until(() => game.Engine.Scenes.ActiveSceneName == GameScenes.ReplayName), "the replay did not open");
+        game.Host.Step();
+        Assert.Equal(verdict, game.Host.TextOf(GameScenes.ReplayName + "/ReplayView/Canvas/ViewContent/SafeArea/DiceCheck"));
     }
 
     [GeneratedRegex(@"^Dice checked: roll 3 does not match \(shown (?<shown>\d \d), the seed gives (?<fair>\d \d)\)$")]
