@@ -82,7 +82,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         var frame = ui.Picture(panel, "Frame", new RectF(0, 0, PanelWidth, PanelHeight), "seat_frame.png");
         frame.preserveAspect = false;
         string role = computer ? "Computer" : local && UserBoardProperty.boardType != BoardType.PassAndPlay ? "You" : "";
-        ui.Label(panel, "Role", new RectF(165, 64, 300, 36), role, UiStyle.SmallSize, colour == SeatColours.All[3] ? Color.FromHex("8FA8FF") : colour, TextAlign.Left);
+        ui.Label(panel, "Role", new RectF(165, 64, 300, 36), role, UiStyle.SmallSize, SeatColours.TextOnDark(colour), TextAlign.Left);
         var badge = ui.Node(panel, "YourTurn", new RectF(20, -36, 250, 70));
         badge.AddComponent(new Image { sprite = ui.Sprite("panel_header.png"), raycastTarget = false });
         ui.Label(badge.Transform, "Text", new RectF(0, 0, 250, 70), SeatCue.YourTurn, UiStyle.SmallSize, UiStyle.Light);

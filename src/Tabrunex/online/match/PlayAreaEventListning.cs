@@ -90,8 +90,7 @@ public sealed class PlayAreaEventListning : Component
     /// <summary>The seat is out of the match: its marker shows, its tokens and dice go; it takes no more turns.</summary>
     public static void ShowLeft(Player seat)
     {
-        var panel = seat.playerUiData;
-        panel.leftPlayer?.SetActive(true);
+        seat.playerUiData.ShowOut();
         seat.match?.SetLives(seat.Corner, PlayerUiData.Out);
         foreach (var token in seat.token) token.GameObject.SetActive(false);
         seat.DisabeDices();

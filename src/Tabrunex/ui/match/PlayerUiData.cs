@@ -75,7 +75,8 @@ public sealed class PlayerUiData : Component
     public void timeUpdate(TimerUpdate time)
     {
         if (timeText == null) return;
-        bool onTurn = tabrunexTableVariable?.table?.GetCurrentPlayer()?.Id == playerUiId;
+        // A seat out of the match shows no clock beside its marker, even while the turn it left is still on.
+        bool onTurn = lifeCounter != Out && tabrunexTableVariable?.table?.GetCurrentPlayer()?.Id == playerUiId;
         if (!onTurn)
         {
             timeText.text = NotOnTurn;
@@ -86,6 +87,13 @@ public sealed class PlayerUiData : Component
         Span<char> digits = stackalloc char[16];
         MathF.Max(0, time.currentTime).TryFormat(digits, out int n, "00", CultureInfo.InvariantCulture);
         timeText.text = n == 2 ? TwoDigits[(digits[0] - '0') * 10 + digits[1] - '0'] : new string(digits[..n]);
+    }
+
+    /// <summary>The seat is out of the match: its marker shows and its clock goes.</summary>
+    public void ShowOut()
+    {
+        leftPlayer?.SetActive(true);
+        if (timeText != null) timeText.text = NotOnTurn;
     }
 
     /// <summary>Lights one mark per life left; none once the seat is out.</summary>

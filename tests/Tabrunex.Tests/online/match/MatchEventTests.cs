@@ -192,6 +192,19 @@ public class MatchEventTests
     }
 
     [Fact]
+    public void A_seat_that_leaves_when_its_clock_ran_out_shows_no_clock_under_its_marker()
+    {
+        using var b = new OnlineBoard(4, 0);
+        b.Turn("ROLL", 1, 2, 3);
+        b.Host.Step();
+        b.Host.Advance(40);
+        b.Feed("playerLeftRoom", new { roomCode = OnlineBoard.Room, player = new { position = 1, name = "Name 1" } });
+        b.Host.Step(3);
+        Assert.True(b.Seat(1).playerUiData.leftPlayer!.activeSelf);
+        Assert.Equal(PlayerUiData.NotOnTurn, b.Seat(1).playerUiData.timeText!.text);
+    }
+
+    [Fact]
     public void A_capture_sends_the_token_back_to_its_yard()
     {
         using var b = new OnlineBoard(2, 0);
