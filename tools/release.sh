@@ -77,8 +77,10 @@ build() {
   copy_sources
   rm -rf "$dest" "$dest.id"
   echo "release: $rid: building"
+  # No build servers left behind: they would hold the output of whoever ran this open long after it ended.
   dotnet publish "$work/src/src/Tabrunex.Desktop/Tabrunex.Desktop.csproj" -c Release -r "$rid" --self-contained \
-    -p:UpdatePublicKey="$public" -p:DebugType=none -p:DebugSymbols=false -o "$dest" --nologo -v quiet || return 1
+    -p:UpdatePublicKey="$public" -p:DebugType=none -p:DebugSymbols=false -p:UseSharedCompilation=false -nodeReuse:false \
+    -o "$dest" --nologo -v quiet || return 1
   cp -r "$work/src/assets" "$dest/assets"
   # Readable by everyone once installed: packages from the NuGet cache keep odd modes.
   chmod -R u=rwX,go=rX "$dest"

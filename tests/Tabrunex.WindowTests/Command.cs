@@ -5,7 +5,7 @@ namespace Tabrunex.WindowTests;
 /// <summary>A command a player or operator would type (tar, the release tools, dpkg), run to its end.</summary>
 public static class Command
 {
-    private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(10), OutputLimit = TimeSpan.FromSeconds(10);
 
     /// <summary>Runs it and returns what it printed; a failure fails the test with that output.</summary>
     public static string Run(string program, params string[] args)
@@ -19,14 +19,17 @@ public static class Command
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(HangLimit))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"{program} {string.Join(' ', args)} did not finish");
         }
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} ended with {process.ExitCode}:\n{output}{error.Result}");
-        return output;
+        // A helper it left running may hold its output open; what it printed itself is in by then.
+        Task.WaitAll([output, error], OutputLimit);
+        string Read(Task<string> text) => text.IsCompletedSuccessfully ? text.Result : "";
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} ended with {process.ExitCode}:\n{Read(output)}{Read(error)}");
+        return Read(output);
     }
 }
