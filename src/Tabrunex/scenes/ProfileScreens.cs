@@ -59,6 +59,8 @@ public static class ProfileScreens
             ui.Label(header.Transform, c.Title, new RectF(c.Left, 0, c.Width, 80), c.Title, UiStyle.SmallSize, UiStyle.Ink);
         ui.ScrollList(panel, "RecordList", new RectF(30, 110, 900, 1160), 16, out var list);
         records.listParent = list;
+        records.emptyText = ui.Label(panel, "EmptyText", new RectF(80, 300, 800, 200), "", UiStyle.BodySize, UiStyle.InkSoft, wrap: true);
+        records.emptyText.GameObject.SetActive(false);
         records.rowTemplate = parent =>
         {
             var row = ui.Node(parent, "GameRecord", new RectF(0, 0, 900, 160));

@@ -66,7 +66,7 @@ public sealed class GameRecord : Component
     /// <summary>A gain with its plus sign, a loss with its minus sign, nothing with none.</summary>
     public static string Signed(float value) => value > 0 ? "+" + Amount(value) : Amount(value);
 
-    /// <summary>The time in the device's zone, in the format of its language settings.</summary>
+    /// <summary>The time in the device's zone, year first: one order that reads the same in every country.</summary>
     public static string LocalTime(DateTime utc) =>
-        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("g", CultureInfo.CurrentCulture);
+        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 }

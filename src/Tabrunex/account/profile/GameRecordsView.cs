@@ -10,6 +10,10 @@ public sealed class GameRecordsView : UIView
     /// <summary>Makes an inactive row in the list.</summary>
     public Func<Transform, GameRecord>? rowTemplate { get; set; }
     public Transform? listParent { get; set; }
+
+    /// <summary>Shown instead of the list while there is no match to list.</summary>
+    public Text? emptyText { get; set; }
+    public const string NoMatches = "No matches yet. Your finished matches will show here.";
     public UISegue? segueToProfileView { get; set; }
     public List<GameRecord> rows { get; } = new();
 
@@ -66,6 +70,11 @@ public sealed class GameRecordsView : UIView
         {
             var kept = offline[i];
             AddRow(row => row.offlineRecord = kept);
+        }
+        if (emptyText != null)
+        {
+            emptyText.text = call.Succeeded ? NoMatches : "";
+            emptyText.GameObject.SetActive(rows.Count == 0);
         }
     }
 

@@ -105,6 +105,8 @@ public sealed class ProfileView : UIView
             yield break;
         }
         Choose(PictureFit.Square(picture));
+        // The file's picture is the one chosen now: no stock picture stays ticked beside it.
+        foreach (var toggle in picsParent?.GameObject.GetComponentsInChildren<Toggle>(true) ?? []) toggle.SetIsOnWithoutNotify(false);
     }
 
     private static Texture? ReadPicture(string file)

@@ -41,6 +41,14 @@ public sealed class GameRecordTests
     }
 
     [Fact]
+    public void A_date_shows_year_first_whatever_the_language_so_day_and_month_cannot_be_mistaken()
+    {
+        // Noon UTC on 4 March 2026 is the 4th in every zone but those twelve or more hours east, where it is the 5th.
+        var shown = GameRecord.LocalTime(new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc));
+        Assert.Matches(@"^2026-03-0[45] \d{2}:\d{2}$", shown);
+    }
+
+    [Fact]
     public void The_start_of_1970_shows_as_that_moment_in_the_local_zone()
     {
         var shown = GameRecord.LocalTime(GameRecordsView.UnixTimeStampToDateTime(0));

@@ -74,6 +74,9 @@ public sealed class GameRecordsFlowTests(PeopleOnlyServer fixture) : IClassFixtu
         Assert.Empty(game.Host.Get(Records + "Panel/RecordList/Content").Transform.Children);
         Assert.Empty(GameRecordData.gameRecords);
         Assert.False(game.Busy);
+        // Not a blank table: the screen says there is nothing yet.
+        Assert.True(game.Host.IsShown(Records + "Panel/EmptyText"));
+        Assert.Equal("No matches yet. Your finished matches will show here.", game.Host.TextOf(Records + "Panel/EmptyText"));
     }
 
     private static async Task<bool> Heard(Peer peer, string eventName)

@@ -58,9 +58,14 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         File.WriteAllBytes(file, Png.Encode(photo));
         FakeProgram.Write(dialogFolder, "zenity", file);
 
+        // A stock picture ticked first gives way to the file's: one choice, one tick.
+        var toggles = g.Host.Get(Profile + "picsParent").GetComponentsInChildren<Toggle>(true);
+        g.Host.TapAt(HeadlessHost.Center(toggles[2].GameObject));
+        Assert.True(toggles[2].isOn);
         var stock = Shown.texture;
         g.Host.Tap(Profile + "OwnPictureButton");
         Assert.True(g.Until(() => Shown.texture != stock), "the chosen picture did not show");
+        Assert.DoesNotContain(toggles, t => t.isOn);
         Assert.Equal((256, 256), (Shown.texture!.Width, Shown.texture.Height));
         g.Tap(Profile + "SaveButton", "updateprofile");
         Assert.True(g.Host.IsShown(AccountGame.Lobby + "TopBar"));
