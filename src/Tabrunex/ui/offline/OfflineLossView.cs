@@ -33,7 +33,8 @@ public sealed class OfflineLossView : Component
         foreach (var player in looser)
         {
             if (row >= playerWinRecords.Count || row >= rank.Length) return;
-            playerWinRecords[row].Show(player.playerName, rank[row], player.PlayerData.profilePic);
+            // The picture the seat's panel shows: the person's own, not the seat's stock one.
+            playerWinRecords[row].Show(player.playerName, rank[row], TabruBoard.PictureOf(player));
             row++;
         }
     }

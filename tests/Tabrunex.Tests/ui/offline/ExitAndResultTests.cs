@@ -74,6 +74,29 @@ public class ExitAndResultTests : IDisposable
         Assert.Equal(GameScenes.MainScreenName, m.Host.Engine.Scenes.ActiveSceneName);
     }
 
+    // Against the computer, seed 3 is won by the person and seed 6 by the computer (found by playing).
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void The_persons_row_shows_the_picture_they_chose_won_or_lost_and_the_computers_its_own(int seed)
+    {
+        var chosen = new Texture(8, 8);
+        GameDefaults.profiletexture = chosen;
+        using var match = new OfflineMatch(BoardType.Ai, 2, seed);
+        match.Host.Advance(1);
+        try
+        {
+            Assert.True(match.PlayToTheEnd());
+            var person = match.Board.players.First(p => p.Id == 0).playerName;
+            var rows = Enumerable.Range(0, 2).Select(i => match.Host.Get($"{OfflineMatch.LoserScreen}/Panel/Row{i}")).ToList();
+            Texture? PictureIn(GameObject row) => row.Transform.Find("Picture")!.GameObject.GetComponent<Image>()!.sprite?.Texture;
+            var own = rows.Single(r => match.Host.TextOf($"{OfflineMatch.LoserScreen}/Panel/{r.Name}/Name") == person);
+            Assert.Same(chosen, PictureIn(own));
+            Assert.NotSame(chosen, PictureIn(rows.Single(r => r != own)));
+        }
+        finally { GameDefaults.profiletexture = null; }
+    }
+
     [Fact]
     public void On_a_scene_without_a_way_back_the_back_key_does_not_quit()
     {
