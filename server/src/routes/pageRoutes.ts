@@ -11,9 +11,11 @@ export function readPage(name: string): string {
   return fs.readFileSync(path.join(pagesDir, `${name}.html`), "utf8");
 }
 
+// Read once: pages made per request must not read files on the event loop.
+const layout = readPage("layout");
+
 /** A page body inside the shared layout, titled by its heading. */
 export function inLayout(body: string): string {
-  const layout = fs.readFileSync(path.join(pagesDir, "layout.html"), "utf8");
   const title = /<h1>([^<]+)<\/h1>/.exec(body)?.[1] ?? "Tabrunex";
   return layout.replace("{{title}}", () => title).replace("{{body}}", () => body);
 }
