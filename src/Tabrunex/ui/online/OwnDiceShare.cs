@@ -16,11 +16,18 @@ public static class OwnDiceShare
 
     public static string RoomCode { get; private set; } = "";
 
+    /// <summary>The commitment and match code the join's reply showed, before any share: a later record may not replace them.</summary>
+    public static (string Commitment, string Code)? FirstSeen { get; private set; }
+
     public static void Offer(SocketController? socket, room joined)
     {
         if (socket == null || joined.dice is not { commitment.Length: > 0 } || joined.state != "WAITING") return;
         if (joined.players.FirstOrDefault(p => p.id == GameDefaults.PLAYERID) is not { } seat) return;
-        if (RoomCode != joined.roomCode) Accepted = null;
+        if (RoomCode != joined.roomCode)
+        {
+            Accepted = null;
+            FirstSeen = (joined.dice.commitment, joined.dice.code);
+        }
         RoomCode = joined.roomCode;
         string share = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
         var payload = new Dictionary<string, object> { [Constant.roomCode] = joined.roomCode, ["share"] = share };

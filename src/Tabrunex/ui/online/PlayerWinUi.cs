@@ -74,10 +74,11 @@ public sealed class PlayerWinUi : Component
         }
     }
 
-    // Checked with what this game saw: the commitment and shares of the room record, and the rolls it heard.
+    // Checked with what this game saw: the commitment of the join's reply, the shares of the room record, and the rolls it heard.
     private void ShowDice(string code, room room, JsonNode? revealed)
     {
-        var seen = room.dice is { commitment.Length: > 0 } d ? new DiceCommitted(d.commitment, d.code, d.shares) : null;
+        var first = OwnDiceShare.RoomCode == code ? OwnDiceShare.FirstSeen : null;
+        var seen = room.dice is { commitment.Length: > 0 } d ? new DiceCommitted(first?.Commitment ?? d.commitment, first?.Code ?? d.code, d.shares) : null;
         var dice = revealed is JsonObject o ? Deserialize(o) : null;
         var reveal = dice is { seed.Length: > 0 } ? new DiceReveal(dice.seed, dice.shares) : null;
         var own = OwnDiceShare.RoomCode == code ? OwnDiceShare.Accepted : null;
