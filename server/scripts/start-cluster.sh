@@ -5,6 +5,7 @@
 #   bash server/scripts/start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT]   # prints the addresses
 #   bash server/scripts/start-cluster.sh stop RUN_DIR
 #   bash server/scripts/start-cluster.sh kill-redis RUN_DIR | start-redis RUN_DIR   # a Redis outage, for fault tests
+#   bash server/scripts/start-cluster.sh freeze-redis RUN_DIR | thaw-redis RUN_DIR   # Redis stops answering, keeping its data
 #
 # RUN_DIR holds every process's log, pid file and data folder. The nodes take ports BALANCER_PORT+1 and up,
 # Redis BALANCER_PORT+99. Extra settings for the nodes pass through the environment (TURN_CLOCK_MS, ...), and NODE_ARGS
@@ -58,10 +59,10 @@ start_redis() {
   redis_port="$(cat "$dir/redis.port")"
   password="$(redis_password "$dir")"
   (umask 077 && printf 'user default off\nuser %s on >%s ~tabrunex:* &tabrunex:io#* +@all -@dangerous\n' "$redis_user" "$password" >"$dir/users.acl")
-  # The append-only file keeps the room directory and the match snapshots through a restart of Redis; written to
-  # disk before each reply, since a player's action is acknowledged once its snapshot is stored (once a second
-  # would lose the last second's actions when Redis is killed).
-  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly yes --appendfsync always --daemonize yes \
+  # The append-only file keeps the room directory and the match snapshots through a restart of Redis. It is written
+  # once a second: a kill of Redis loses the last seconds' snapshots (more while the disk is slow); before each reply
+  # ("always") would hold every move's acknowledgement up for a disk write.
+  redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly yes --appendfsync everysec --daemonize yes \
     --aclfile "$dir/users.acl" --pidfile "$dir/redis.pid" --logfile "$dir/redis.log" --dir "$dir" >&2
   wait_for "redis" "REDISCLI_AUTH='$password' redis-cli --user $redis_user -p $redis_port ping | grep -q PONG" || { tail -n 5 "$dir/redis.log" >&2; return 1; }
 }
@@ -182,5 +183,7 @@ case "${1:-}" in
   stop) stop_cluster "$2" ;;
   kill-redis) kill -KILL "$(cat "$2/redis.pid")"; rm -f "$2/redis.pid" ;;
   start-redis) start_redis "$2" ;;
-  *) log "usage: start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT] | stop | kill-redis | start-redis RUN_DIR"; exit 2 ;;
+  freeze-redis) kill -STOP "$(cat "$2/redis.pid")" ;;
+  thaw-redis) kill -CONT "$(cat "$2/redis.pid")" ;;
+  *) log "usage: start-cluster.sh start RUN_DIR [NODES] [BALANCER_PORT] | stop | kill-redis | start-redis | freeze-redis | thaw-redis RUN_DIR"; exit 2 ;;
 esac

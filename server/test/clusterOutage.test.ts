@@ -5,7 +5,7 @@ import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { clusterScript, clusterSkip, playOut, sleep, standing, startCluster, step, stopCluster } from "./cluster-fixtures";
 import { Client, Reply } from "./realtime-fixtures";
 
-// Redis away for longer than a node's lease (10 s) while a match runs with its players on both nodes.
+// Redis away (not answering) for longer than a node's lease (10 s) while a match runs with its players on both nodes.
 describe("Redis away longer than a lease, mid-match", { skip: clusterSkip }, () => {
   const clients: Client[] = [];
   let runDir = "";
@@ -49,9 +49,11 @@ describe("Redis away longer than a lease, mid-match", { skip: clusterSkip }, () 
       for (let moves = 0; moves < 2; ) if ((await step([a.client, b.client], code)) === "moved") moves++;
       const before = standing((await a.client.ack("joinOngoing", { roomCode: code })).data.room);
 
-      execFileSync("bash", [clusterScript, "kill-redis", runDir]);
+      // Redis stops answering (a kill would lose the last seconds of its append-only file, which it writes once a
+      // second): the nodes' commands wait, and their leases have expired once it answers again.
+      execFileSync("bash", [clusterScript, "freeze-redis", runDir]);
       await sleep(outageMs);
-      execFileSync("bash", [clusterScript, "start-redis", runDir], { timeout: 30_000 });
+      execFileSync("bash", [clusterScript, "thaw-redis", runDir]);
 
       // Both still connected to their nodes: the match is where it stood, for each of them.
       assert.deepEqual(standing(await rejoined(a.client, code)), before);

@@ -3,6 +3,7 @@ import { ConfigError } from "../config";
 import { Logger } from "../log";
 import { EscrowRecovery, Storage } from "../storage/Storage";
 import { aliveKey, RoomDirectory } from "./RoomDirectory";
+import type { Clock } from "../realtime/clock";
 
 // A node that has not renewed its lease for this long is taken for dead, and its tables are taken over.
 const leaseMs = 10_000;
@@ -37,7 +38,8 @@ export interface DeadTables {
  * start-up it also takes back the tables of its own earlier life.
  */
 export class EscrowSweep {
-  private readonly timers: NodeJS.Timeout[] = [];
+  // What stops each repeating piece of work.
+  private readonly timers: (() => void)[] = [];
   private round: (() => Promise<void>) | null = null;
   private ownRound: (() => Promise<EscrowRecovery>) | null = null;
   // One round at a time; the time the last early one began.
@@ -55,6 +57,7 @@ export class EscrowSweep {
     private readonly directory: RoomDirectory,
     private readonly logger: Logger,
     private readonly tables: DeadTables,
+    private readonly clock: Clock,
   ) {}
 
   /**
@@ -65,7 +68,7 @@ export class EscrowSweep {
   async live(): Promise<void> {
     const key = aliveKey(this.nodeId);
     for (let seen = await this.redis.get(key); seen !== null; ) {
-      await new Promise((resolve) => setTimeout(resolve, renewMs + 1_000));
+      await new Promise<void>((resolve) => this.clock.after(renewMs + 1_000, resolve));
       const now = await this.redis.get(key);
       if (now !== null && now !== seen && !isLeaving(now)) throw new ConfigError(`NODE_ID "${this.nodeId}" is in use by a running node`);
       // Not renewed since: its process is gone (one stopping leaves its lease unrenewed too, and deletes it at the end).
@@ -78,7 +81,7 @@ export class EscrowSweep {
 
   /** Whether this node's lease holds now: while it does not, the node acts for none of its tables and writes nothing of them. */
   holds(): boolean {
-    return !this.recovering && Date.now() < this.validUntil;
+    return !this.recovering && this.clock.now() < this.validUntil;
   }
 
   /** The lease's epoch, as "N ": what this node's lease value starts with while it holds. */
@@ -88,7 +91,7 @@ export class EscrowSweep {
 
   private async takeLease(): Promise<void> {
     this.epoch = await this.redis.incr(epochKey);
-    const sentAt = Date.now();
+    const sentAt = this.clock.now();
     await this.redis.set(aliveKey(this.nodeId), `${this.leaseMark}${sentAt}`, { PX: leaseMs });
     this.validUntil = sentAt + leaseMs - lapseMarginMs;
   }
@@ -103,7 +106,7 @@ export class EscrowSweep {
     this.renewing = true;
     try {
       if (!this.recovering) {
-        const sentAt = Date.now();
+        const sentAt = this.clock.now();
         const renewed = await this.redis.eval(renewIfOurs, { keys: [aliveKey(this.nodeId)], arguments: [this.leaseMark, `${this.leaseMark}${sentAt}`, String(leaseMs)] });
         if (renewed === 1) {
           this.validUntil = Math.max(this.validUntil, sentAt + leaseMs - lapseMarginMs);
@@ -121,7 +124,7 @@ export class EscrowSweep {
 
   /** Once the lease has lapsed, this node's tables are dropped at once, before any other node may take them. */
   private noticeLapse(): void {
-    if (this.recovering || this.epoch === 0 || Date.now() < this.validUntil) return;
+    if (this.recovering || this.epoch === 0 || this.clock.now() < this.validUntil) return;
     this.recovering = true;
     this.logger.warn("cluster: this node's lease lapsed; its tables wait for Redis", { node: this.nodeId });
     this.tables.lapsed();
@@ -149,7 +152,7 @@ export class EscrowSweep {
 
   /** A player asked for a table whose node's lease is gone: its tables are taken over now rather than at the next round. */
   soon(): void {
-    const now = Date.now();
+    const now = this.clock.now();
     if (this.running || now - this.earlyAt < earlyGapMs) return;
     this.earlyAt = now;
     this.sweepOnce().catch((error) => this.logger.warn("cluster: lease or sweep failed", { error: String(error) }));
@@ -197,7 +200,7 @@ export class EscrowSweep {
   }
 
   stop(): void {
-    for (const timer of this.timers) clearInterval(timer);
+    for (const stop of this.timers.splice(0)) stop();
   }
 
   private async sweep(storage: Storage, now: () => number, startingUp: boolean): Promise<EscrowRecovery> {
@@ -230,9 +233,16 @@ export class EscrowSweep {
     }
   }
 
+  /** Runs the work every ms on the clock, whether or not the last one ended (a renewal may wait on Redis for long). */
   private every(ms: number, work: () => Promise<void>): void {
-    const timer = setInterval(() => work().catch((error) => this.logger.warn("cluster: lease or sweep failed", { error: String(error) })), ms);
-    timer.unref();
-    this.timers.push(timer);
+    let cancel = () => {};
+    const next = () => {
+      cancel = this.clock.after(ms, () => {
+        next();
+        work().catch((error) => this.logger.warn("cluster: lease or sweep failed", { error: String(error) }));
+      });
+    };
+    next();
+    this.timers.push(() => cancel());
   }
 }

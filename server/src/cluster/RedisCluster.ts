@@ -12,6 +12,7 @@ import { RoomDirectory } from "./RoomDirectory";
 import { EscrowSweep } from "./EscrowSweep";
 import { MatchSnapshots } from "./MatchSnapshots";
 import { redisClient } from "./redisClient";
+import { Clock, systemClock } from "../realtime/clock";
 import { Subscriptions } from "./Subscriptions";
 import { redisAllowances, redisRateLimits } from "./sharedLimits";
 import type { RateLimitStore } from "../http/rateLimits";
@@ -49,7 +50,7 @@ type Message =
   | { t: "leaving"; from: string };
 
 /** Starts this node's part in the cluster: loads the Redis packages only now, so a lone server needs none. */
-export async function startRedisCluster(settings: ClusterSettings, logger: Logger): Promise<ClusterLink> {
+export async function startRedisCluster(settings: ClusterSettings, logger: Logger, clock: Clock = systemClock()): Promise<ClusterLink> {
   // When Redis is back after an outage, the nodes listen again before they publish what waited meanwhile.
   const subscriber = await redisClient(settings, logger, 100);
   const client = await redisClient(settings, logger, 400);
@@ -59,7 +60,7 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
     resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
     ended: (code) => cluster?.tellEnded(code),
     lapsed: () => cluster?.lapsed(),
-  });
+  }, clock);
   const snapshots = new MatchSnapshots(client, settings.nodeId, () => sweep.leaseMark, logger);
   // First, so that a second process under a name in use claims nothing.
   await sweep.live();
@@ -303,21 +304,23 @@ class RedisCluster implements ClusterLink {
 
   /**
    * Asks every other node and resolves with the answers of those that gave one (the nodes a message is not for give
-   * none); the adapter waits a few seconds at most. A message Redis was lost under before it went out goes again
-   * once Redis is back.
+   * none); the adapter waits a few seconds at most. A message for one node that did not reach it (Redis was lost
+   * under it, or that node was not listening yet) goes again for a few seconds; one it may have run is never sent twice.
    */
   private async ask(message: Message): Promise<unknown[]> {
+    const forOne = "to" in message && typeof message.to === "string";
     for (let waited = 0; ; waited += redisBackMs) {
-      const answers = await this.askOnce(message);
-      if (answers || waited >= resendForMs) return answers ?? [];
+      const heard = await this.askOnce(message);
+      const unheard = !heard || (forOne && !heard.late && heard.answers.length === 0);
+      if (!unheard || waited >= resendForMs) return heard?.answers ?? [];
       await new Promise((resolve) => setTimeout(resolve, redisBackMs));
     }
   }
 
-  /** The answers, or null when the message did not go out. */
-  private askOnce(message: Message): Promise<unknown[] | null> {
+  /** The answers, and whether a node that heard the message did not answer in time; null when it did not go out. */
+  private askOnce(message: Message): Promise<{ answers: unknown[]; late: boolean } | null> {
     return new Promise((resolve) => {
-      const answered = (_late: Error | null, answers: unknown[] = []) => resolve(answers.filter((a) => a !== null && a !== undefined));
+      const answered = (late: Error | null, answers: unknown[] = []) => resolve({ answers: answers.filter((a) => a !== null && a !== undefined), late: late !== null });
       Promise.resolve(this.io!.of("/").adapter.serverSideEmit([nodeEvent, message, answered])).catch((error) => {
         this.logger.warn("cluster: a message to the other nodes did not go out", { kind: message.t, error: String(error) });
         resolve(null);

@@ -192,8 +192,8 @@ export class Lobby {
   /** A running match that another node kept, taken over here; its players find it again with "joinOngoing". */
   adopt(snapshot: RoomSnapshot): boolean {
     if (this.stopping) return false;
-    // One room per code: one this node had is dropped (the match goes on from the snapshot).
-    this.rooms.get(snapshot.code)?.drop();
+    // Already taken up here (a sweep and this node's own round after a lapse may both find it).
+    if (this.rooms.has(snapshot.code)) return true;
     const room = new Room(this.roomContext(), snapshot.code, snapshot.kind, snapshot.size, snapshot.fee, snapshot.themeId, snapshot);
     this.rooms.set(room.code, room);
     for (const seat of room.seats.values()) if (!seat.bot) this.seatedIn.set(seat.accountId, room);
