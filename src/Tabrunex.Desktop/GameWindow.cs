@@ -61,7 +61,8 @@ public sealed class GameWindow : IDisposable
             if (hasFocus != focused) engine.SetFocus(focused = hasFocus);
 
             int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
-            var box = Letterbox.Fit(screenWidth, screenHeight);
+            engine.Ui.SetWindowSize(screenWidth, screenHeight);
+            var box = Letterbox.Fit(screenWidth, screenHeight, engine.Ui.LayoutArea);
             input.Poll(engine.Input, box);
             foreach (var (wait, at, e) in options.Script)
                 if (waits.Due(wait, at, frame)) engine.Input.Post(e);

@@ -16,6 +16,8 @@ namespace Tabrunex.Scenes;
 public static class MainScreen
 {
     private const float MenuDepth = 1;
+    /// <summary>A title bar in the landscape corner: its title still reads larger than body text.</summary>
+    internal const float HeaderScale = 0.52f;
 
     public static void Build(Engine engine)
     {
@@ -70,6 +72,7 @@ public static class MainScreen
         ui.OnBack(content.GameObject, () => ExitGameController.instance?.ActiveExitView());
 
         var top = ui.Panel(content, "TopBar", new RectF(24, 24, 1032, 200), dark: true).Transform;
+        ui.Landscape(top, 24, 16, 0.8f);
         var frame = ui.Node(top, "ProfilePicture", new RectF(28, 22, 156, 156));
         frame.AddComponent(new Image { sprite = ui.Sprite("button_round.png") });
         lobby.profileImage = ui.Node(frame.Transform, "Picture", new RectF(14, 14, 128, 128))
@@ -79,8 +82,10 @@ public static class MainScreen
         lobby.dimandTxt = Wallet(ui, top, "DiamondWallet", new RectF(760, 40, 170, 120), "icon_diamond.png", lobby.DiamondButton);
         ui.IconButton(top, "SettingsButton", new RectF(940, 52, 80, 96), "settings_gear.png", lobby.SettingButton);
 
-        ui.Picture(content, "Logo", new RectF(150, 300, 780, 390), "logo.png");
+        ui.Landscape(ui.Picture(content, "Logo", new RectF(150, 300, 780, 390), "logo.png").Transform, 80, 300);
         var play = ui.Node(content, "PlayButtons", new RectF(150, 760, 780, 4 * UiStyle.ButtonHeight + 3 * 36));
+        // Landscape: the logo on the left, the ways to play on the right, the shop and profile under the logo.
+        ui.Landscape(play.Transform, 1020, 180);
         play.AddComponent(new VerticalLayoutGroup { spacing = 36 });
         var t = play.Transform;
         float w = 780, h = UiStyle.ButtonHeight;
@@ -92,6 +97,7 @@ public static class MainScreen
         FriendsScreens.LobbyButton(ui, content, new RectF(150, 1410, w, 104), lobby.FriendsButton);
 
         var bottom = ui.Panel(content, "DownPanel", new RectF(24, 1676, 1032, 220), dark: true).Transform;
+        ui.Landscape(bottom, 24, 860, 0.8f);
         ui.Button(bottom, "ShopButton", new RectF(56, 44, 440, UiStyle.ButtonHeight), "Shop", lobby.ShopButton, ButtonStyle.Secondary);
         ui.Button(bottom, "ProfileButton", new RectF(536, 44, 440, UiStyle.ButtonHeight), "Profile", lobby.ProfileButton, ButtonStyle.Secondary);
     }
@@ -115,10 +121,13 @@ public static class MainScreen
         var content = UiBuilder.ContentOf(view);
         var header = ui.Panel(content, "Header", new RectF(24, 24, 1032, 180), dark: true).Transform;
         ui.Label(header, "Title", new RectF(160, 0, 712, 180), title, UiStyle.TitleSize, UiStyle.Light);
+        // Landscape: the title bar in the top-left corner, the panel in the middle at nearly full height.
+        ui.Landscape(header, 24, 24, HeaderScale);
         var back = ui.Segue(view, "segueToLobbyScreenView", lobby, TransitionType.swap, animated: true, AnimatedTransitionType.pushRight);
         ui.AnswersBack(ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", back.Perform));
         if (view is RoomChoiceView room) room.segueToLobbyScreenView = back;
         panel = ui.Panel(content, "Panel", new RectF(60, 300, 960, 1300)).Transform;
+        ui.Landscape(panel, 576, 20, 0.8f);
         return view;
     }
 

@@ -35,7 +35,9 @@ public static class OfflineMatchScene
         ui.Background(play, "lobby_background.png");
         var content = UiBuilder.ContentOf(play);
         play.coinWallet = TopBar(ui, content, play.ExitView);
-        var status = ui.Label(content, "Status", new RectF(40, 1790, 1000, 80), "", UiStyle.BodySize, UiStyle.Light);
+        var status = ui.Label(content, "Status", new RectF(40, 1790, 1000, 80), "", UiStyle.BodySize, UiStyle.Light, wrap: true);
+        // Landscape: between the two seats on the left.
+        ui.Landscape(status.Transform, 10, 400, size: new Vector2(420, 330));
         content.GameObject.AddComponent(new OfflineStatusLine { statusMessage = rules.Channel(RuleChannel), statusText = status, tabrunexTableVariable = table });
 
         var match = MatchBuilder.Build(ui, content, table);
@@ -72,6 +74,9 @@ public static class OfflineMatchScene
     {
         var bubble = ui.Panel(content, "Hint", new RectF(90, 1762, 900, 130)).GameObject;
         var text = ui.Label(bubble.Transform, "Text", new RectF(40, 8, 820, 106), "", UiStyle.SmallSize, UiStyle.Ink, wrap: true);
+        // Landscape: between the two seats on the right.
+        ui.Landscape(bubble.Transform, 1490, 400, size: new Vector2(420, 330));
+        ui.Landscape(text.Transform, 30, 20, size: new Vector2(360, 290), inParent: true);
         var hand = ui.Picture(content, "Hand", new RectF(0, 0, 110, 110), "pointer_hand.png");
         content.GameObject.AddComponent(new FirstMatchHints
         {
@@ -101,7 +106,9 @@ public static class OfflineMatchScene
     {
         var exit = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
         ui.AnswersBack(ui.Clickable(exit.GameObject, exitView, tapSound: false));
+        ui.Landscape(exit.Transform, 20, 20);
         var wallet = ui.Node(content, "CoinWallet", new RectF(780, 40, 260, 100));
+        ui.Landscape(wallet.Transform, 1640, 20);
         wallet.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
         ui.Picture(wallet.Transform, "Icon", new RectF(14, 14, 72, 72), "icon_coin.png");
         return ui.Label(wallet.Transform, "Amount", new RectF(90, 0, 156, 100), "0", UiStyle.BodySize, UiStyle.Ink);
@@ -112,6 +119,7 @@ public static class OfflineMatchScene
         var screen = ui.OverlayCanvas(UiBuilder.ContentOf(play), "LoserScreen", ResultOrder, receivesInput: true);
         ui.Shade(screen.Transform, "Shade", UiStyle.Dim);
         var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 360, 900, 1350)).Transform;
+        ui.LandscapeCentred(panel);
         var glow = ui.Picture(panel, "WinGlow", new RectF(250, -40, 400, 400), "burst.png");
         glow.color = UiStyle.Gold;
         ui.Picture(panel, "Trophy", new RectF(330, 40, 240, 240), "trophy.png");

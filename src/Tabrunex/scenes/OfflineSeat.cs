@@ -24,9 +24,14 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         new(560, 1500, PanelWidth, PanelHeight),
     ];
 
+    /// <summary>Landscape: the seats beside the board, two on each side, at their corners.</summary>
+    private static readonly System.Numerics.Vector2[] LandscapePlaces = [new(10, 800), new(10, 140), new(1490, 140), new(1490, 800)];
+    private const float LandscapeScale = 0.84f;
+
     public Player Build(Transform parent, int sceneSeat, BuiltBoard board)
     {
         var go = ui.Node(parent, "Seat" + sceneSeat, Areas[sceneSeat]);
+        ui.Landscape(go.Transform, LandscapePlaces[sceneSeat].X, LandscapePlaces[sceneSeat].Y, LandscapeScale);
         var panel = ui.Panel(go.Transform, "Panel", new RectF(0, 0, PanelWidth, PanelHeight), dark: true).GameObject;
         var avatar = ui.Node(panel.Transform, "Avatar", new RectF(20, 20, 130, 130)).AddComponent(new Image { raycastTarget = false });
         var name = ui.Label(panel.Transform, "Name", new RectF(165, 20, 300, 60), "", UiStyle.BodySize, UiStyle.Light, TextAlign.Left);

@@ -83,12 +83,18 @@ public static class OnlineBoardPart
             return go.AddComponent(new EmojiAnimation { image = image });
         };
 
-        ui.RoundButton(content, "EmojiButton", new RectF(40, 1790, 110, 110), null, sent.ToggleEmojiUI, ":)", tapSound: false);
+        var emojiButton = ui.RoundButton(content, "EmojiButton", new RectF(40, 1790, 110, 110), null, sent.ToggleEmojiUI, ":)", tapSound: false);
         sent.messageInput = ui.Input(content, "MessageInput", new RectF(170, 1790, 690, 110), "Say something");
-        ui.Button(content, "SendButton", new RectF(880, 1790, 160, 110), "Send", sent.SentMessage, tapSound: false);
+        var send = ui.Button(content, "SendButton", new RectF(880, 1790, 160, 110), "Send", sent.SentMessage, tapSound: false);
+        // Landscape: emoji, text and send in the right column, between its two seats.
+        ui.Landscape(emojiButton.Transform, 1490, 400);
+        ui.Landscape(send.Transform, 1750, 400);
+        ui.Landscape(sent.messageInput.Transform, 1490, 530, 420f / 690);
 
         var picker = ui.OverlayCanvas(content, "EmojiPicker", PickerOrder, receivesInput: true);
-        var panel = ui.Panel(picker.Transform, "Panel", new RectF(40, 1560, 1000, 210), dark: true).Transform;
+        // Over the board's lower edge, never over one's own seat panel (bottom left) with its dice and clock.
+        var panel = ui.Panel(picker.Transform, "Panel", new RectF(40, 1270, 1000, 210), dark: true).Transform;
+        ui.Landscape(panel, 1490, 620, 0.42f);
         for (int i = 0; i < EmojiCount; i++)
         {
             int index = i;
@@ -106,6 +112,7 @@ public static class OnlineBoardPart
         var screen = ui.OverlayCanvas(content, "PlayerWinUi", ResultOrder, receivesInput: true);
         ui.Shade(screen.Transform, "Shade", UiStyle.Dim);
         var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 300, 900, 1320)).Transform;
+        ui.LandscapeCentred(panel);
         var view = screen.AddComponent(new PlayerWinUi { lobbyController = room });
         var friends = screen.AddComponent<ResultFriendButtons>();
         view.congregation = ui.Picture(panel, "Trophy", new RectF(330, 30, 240, 240), "trophy.png").GameObject;

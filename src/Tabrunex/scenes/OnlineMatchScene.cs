@@ -44,9 +44,12 @@ public static class OnlineMatchScene
         var content = UiBuilder.ContentOf(view);
         var header = ui.Panel(content, "Header", new RectF(24, 24, 1032, 180), dark: true).Transform;
         ui.Label(header, "Title", new RectF(160, 0, 712, 180), "Waiting for players", UiStyle.HeadingSize, UiStyle.Light);
+        ui.Landscape(header, 24, 24, MainScreen.HeaderScale);
         ui.AnswersBack(ui.IconButton(header, "BackButton", new RectF(36, 40, 100, 100), "back_arrow.png", view.back));
 
         var info = ui.Panel(content, "Info", new RectF(90, 260, 900, 330)).Transform;
+        // Landscape: the room's details under the title on the left, the four seats in the middle.
+        ui.Landscape(info, 24, 150, 0.55f);
         view.roomCodeTxt = ui.Label(info, "roomCodeTxt", new RectF(40, 30, 820, 80), "", UiStyle.HeadingSize);
         view.entryAmountTxt = ui.Label(info, "entryAmountTxt", new RectF(40, 120, 820, 70), "", UiStyle.BodySize, UiStyle.InkSoft);
         ui.Picture(info, "Clock", new RectF(300, 210, 90, 90), "icon_clock.png");
@@ -57,6 +60,7 @@ public static class OnlineMatchScene
         {
             var area = new RectF(slot % 2 == 0 ? 80 : 560, slot < 2 ? 680 : 1200, Card, CardHeight);
             view.joinProfileUI.Add(Slot(ui, content, "JoinProfile" + slot, area, view.defultSprite));
+            ui.Landscape(view.joinProfileUI[^1].Transform, area.X + 480, area.Y - 620);
         }
         if (UserBoardProperty.boardType == BoardType.PrivateBoard) Invite(ui, content);
         return view;
@@ -65,6 +69,7 @@ public static class OnlineMatchScene
     private static void Invite(UiBuilder ui, Transform content)
     {
         var panel = ui.Panel(content, "InvitePanel", new RectF(80, 1700, 920, 170), dark: true);
+        ui.Landscape(panel.Transform, 24, 900, 0.55f);
         var input = ui.Input(panel.Transform, "NumericId", new RectF(30, 25, 360, 120), "Player id", characterLimit: 10);
         var invite = panel.GameObject.AddComponent(new InviteByNumericId { numericIdInput = input });
         ui.Button(panel.Transform, "InviteButton", new RectF(410, 25, 230, 120), "Invite", invite.InviteButton, tapSound: false);

@@ -67,6 +67,7 @@ public static class OverlayBuilder
         var root = ui.OverlayCanvas(null, "ToastMessage", ToastOrder, receivesInput: false);
         root.SetActive(false);
         var toast = ui.Panel(root.Transform, "Toast", new RectF(140, 1560, 800, 130), dark: true).GameObject;
+        ui.Landscape(toast.Transform, 560, 900);
         var text = ui.Label(toast.Transform, "Message", new RectF(40, 0, 720, 130), "", UiStyle.BodySize, UiStyle.Light, wrap: true);
         var group = toast.AddComponent(new CanvasGroup { alpha = 0 });
         toast.SetActive(false);

@@ -29,7 +29,7 @@ public static class SignInScreens
         var content = UiBuilder.ContentOf(view);
         // The first screen of a player without an account is their main menu: back asks whether to quit.
         ui.OnBack(content.GameObject, () => Ui.Offline.ExitGameController.instance?.ActiveExitView());
-        ui.Picture(content, "Logo", new RectF(240, 80, 600, 300), "logo.png");
+        ui.Landscape(ui.Picture(content, "Logo", new RectF(240, 80, 600, 300), "logo.png").Transform, 120, 300, 1.3f);
         var ways = new (string Name, string Label, System.Action Tap)[]
         {
             ("GuestButton", "Play as Guest", view.LoginForGuest),
@@ -47,8 +47,18 @@ public static class SignInScreens
         view.buttons.Add(ui.Button(content, "PassAndPlayButton", new RectF(150, 1264, 780, UiStyle.ButtonHeight), "Pass and Play", local.Perform, ButtonStyle.Secondary));
         view.buttons.Add(ui.Button(content, "PlayOfflineButton", new RectF(150, 1432, 780, UiStyle.ButtonHeight), "Offline Lobby",
             view.segueToLobbyScreenView.Perform, ButtonStyle.Secondary));
+        LandscapeColumn(ui, content);
         ProviderDialog(ui, view, content);
         return view;
+    }
+
+    /// <summary>Landscape: the sign-in ways, then the offline ones, in one column beside the logo.</summary>
+    private static void LandscapeColumn(UiBuilder ui, Transform content)
+    {
+        const float x = 1060, scale = 0.85f, step = 134;
+        string[] column = ["GuestButton", "FacebookButton", "AppleButton", "OfflineLabel", "AiRoomButton", "PassAndPlayButton", "PlayOfflineButton"];
+        for (int i = 0; i < column.Length; i++)
+            if (content.Find(column[i]) is { } node) ui.Landscape(node, x, 40 + i * step, scale);
     }
 
     private static void ProviderDialog(UiBuilder ui, LoginScreenView view, Transform content)
@@ -73,6 +83,7 @@ public static class SignInScreens
         ui.Background(view, "lobby_background.png");
         var content = UiBuilder.ContentOf(view);
         var panel = ui.Panel(content, "Panel", new RectF(60, 200, 960, 1500)).Transform;
+        ui.LandscapeCentred(panel);
         ui.Label(panel, "NameLabel", new RectF(Left, 50, Width, 70), "Your name", UiStyle.BodySize, UiStyle.InkSoft, TextAlign.Left, bold: false);
         view.inputName = ui.Input(panel, "inputName", new RectF(Left, 130, Width, 120), "Name", LoginScreenView.NameLimit);
         ui.Label(panel, "CountryLabel", new RectF(Left, 290, Width, 70), "Country", UiStyle.BodySize, UiStyle.InkSoft, TextAlign.Left, bold: false);

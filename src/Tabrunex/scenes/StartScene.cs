@@ -15,7 +15,8 @@ public static class StartScene
         ui.Background(splash, "splash_background.png");
         var content = UiBuilder.ContentOf(splash);
         ui.Picture(content, "Logo", new RectF(120, 600, 840, 420), "logo.png");
-        ui.Label(content, "Version", new RectF(0, 1800, 1080, 60), "Version " + GameDefaults.VERSION, UiStyle.SmallSize, UiStyle.Light.WithAlpha(0.7f), bold: false);
+        var version = ui.Label(content, "Version", new RectF(0, 1800, 1080, 60), "Version " + GameDefaults.VERSION, UiStyle.SmallSize, UiStyle.Light.WithAlpha(0.7f), bold: false);
+        ui.Landscape(version.Transform, 420, 990);
         storyboard.initialView = splash;
         storyboard.GameObject.AddComponent<Splash>();
         ui.Start(storyboard);

@@ -46,9 +46,30 @@ public sealed class UiBuilder(Engine engine)
     public Image Panel(Transform parent, string name, RectF area, bool dark = false) =>
         Node(parent, name, area).AddComponent(new Image { sprite = Sprite(dark ? "panel_dark.png" : "panel.png") });
 
-    /// <summary>A plain colour over the whole parent that catches the taps meant for what lies below.</summary>
-    public Image Shade(Transform parent, string name, Color color) =>
-        Node(parent, name, new RectF(0, 0, parent.Size.X, parent.Size.Y)).AddComponent(new Image { color = color });
+    /// <summary>A plain colour over the whole parent (the whole screen, in either shape) that catches the taps meant for what lies below.</summary>
+    public Image Shade(Transform parent, string name, Color color)
+    {
+        var node = Node(parent, name, new RectF(0, 0, parent.Size.X, parent.Size.Y));
+        if (parent.Size == new Vector2(UiStyle.ScreenWidth, UiStyle.ScreenHeight)) node.AddComponent(new ShapeLayout { fillsScreen = true });
+        return node.AddComponent(new Image { color = color });
+    }
+
+    // Landscape arrangements: places in the 1920 x 1080 landscape screen, measured from its top-left.
+
+    /// <summary>In a landscape window, <paramref name="node"/> goes to (x, y) scaled by <paramref name="scale"/>, with a new size if given.</summary>
+    public void Landscape(Transform node, float x, float y, float scale = 1, Vector2? size = null, bool inParent = false) =>
+        node.GameObject.AddComponent(new ShapeLayout { landscapeTopLeft = new Vector2(x, y), landscapeScale = scale, landscapeSize = size, inParent = inParent });
+
+    /// <summary>In a landscape window, <paramref name="node"/> keeps its middle and shrinks to fit the screen's height if it must.</summary>
+    public void LandscapeCentred(Transform node)
+    {
+        var area = node.AreaInParent();
+        float scale = MathF.Min(1, (ScreenShape.Landscape.Height - 40) / area.Height);
+        // The portrait middle is the landscape middle: only the height can be too much.
+        float x = area.X + area.Width / 2 - ScreenShape.Landscape.X - area.Width * scale / 2;
+        float y = ScreenShape.Landscape.Height / 2 - area.Height * scale / 2;
+        Landscape(node, x, y, scale);
+    }
 
     public Text Label(Transform parent, string name, RectF area, string text, float size = UiStyle.BodySize,
         Color? color = null, TextAlign align = TextAlign.Center, bool bold = true, bool wrap = false) =>
@@ -187,7 +208,9 @@ public sealed class UiBuilder(Engine engine)
     public Image Background(UIView view, string file)
     {
         var content = view.Transform.Find("Canvas/ViewContent")!;
-        var image = Node(content, "Background", FullScreen).AddComponent(new Image { sprite = Sprite(file) });
+        var node = Node(content, "Background", FullScreen);
+        node.AddComponent(new ShapeLayout { fillsScreen = true });
+        var image = node.AddComponent(new Image { sprite = Sprite(file) });
         image.Transform.SetAsFirstSibling();
         return image;
     }

@@ -67,7 +67,7 @@ public sealed class UISegue : Component
     {
         if (hide && source!.viewContent is { } from)
         {
-            Engine.Tweens.MoveLocalX(from, direction * from.Size.X, transitionTime).OnComplete(() =>
+            Engine.Tweens.MoveLocalX(from, direction * Engine.Ui.LayoutArea.Width, transitionTime).OnComplete(() =>
             {
                 source.SetVisible(false);
                 if (!show) Complete(source, target, hide, show);
@@ -82,7 +82,7 @@ public sealed class UISegue : Component
         target!.SetAlpha(1);
         if (target.viewContent is { } to)
         {
-            to.LocalPosition = new Vector2(-direction * to.Size.X, to.LocalPosition.Y);
+            to.LocalPosition = new Vector2(-direction * Engine.Ui.LayoutArea.Width, to.LocalPosition.Y);
             target.SetVisible(true);
             Engine.Tweens.MoveLocalX(to, 0, transitionTime).OnComplete(() => Complete(source, target, hide, show));
         }

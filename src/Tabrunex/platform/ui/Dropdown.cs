@@ -115,20 +115,21 @@ public sealed class Dropdown : Component, IPointerClickHandler, IFocusable
         Engine.Ui.Focus(this);
         list = new GameObject(name + " List", null, Engine);
         list.Transform.Pivot = Vector2.Zero;
+        var screen = Engine.Ui.LayoutArea;
         list.Transform.Size = CanvasScaler.Reference;
         list.AddComponent(new Canvas { sortingOrder = ListSortingOrder });
         list.AddComponent<InputReceiver>();
 
         var blocker = new GameObject("Blocker", list.Transform, Engine);
-        blocker.Transform.Place(new RectF(0, 0, CanvasScaler.Reference.X, CanvasScaler.Reference.Y));
+        blocker.Transform.Place(screen);
         blocker.AddComponent(new Image { color = Color.Clear });
         blocker.AddComponent<Button>().onClick.AddListener(Hide);
 
         var own = Transform.WorldRect();
         float height = options.Count * itemHeight + listPadding * 2;
-        float top = own.Bottom + height <= CanvasScaler.Reference.Y ? own.Bottom : own.Y - height;
+        float top = own.Bottom + height <= screen.Bottom ? own.Bottom : own.Y - height;
         var panel = new GameObject("Panel", list.Transform, Engine);
-        panel.Transform.Place(new RectF(own.X, Math.Max(0, top), own.Width, height));
+        panel.Transform.Place(new RectF(own.X, Math.Max(screen.Y, top), own.Width, height));
         panel.AddComponent(new Image { sprite = listSprite, color = listColor });
 
         items.Clear();

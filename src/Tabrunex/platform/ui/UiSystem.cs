@@ -29,6 +29,27 @@ public sealed class UiSystem
     /// <summary>The focus ring, shortcuts and the back key.</summary>
     public FocusNavigator Keys { get; }
 
+    private readonly List<ShapeLayout> layouts = new();
+
+    /// <summary>True while the window is wider than tall.</summary>
+    public bool Landscape { get; private set; }
+
+    /// <summary>The part of the layout space the window shows.</summary>
+    public RectF LayoutArea => Landscape ? ScreenShape.Landscape : ScreenShape.Portrait;
+
+    /// <summary>The window's size in pixels; a change of shape arranges every screen anew at once.</summary>
+    public void SetWindowSize(float width, float height)
+    {
+        bool landscape = ScreenShape.IsLandscape(width, height);
+        if (landscape == Landscape) return;
+        Landscape = landscape;
+        foreach (var layout in layouts.ToArray()) layout.Apply(landscape);
+    }
+
+    internal void AddLayout(ShapeLayout layout) => layouts.Add(layout);
+
+    internal void RemoveLayout(ShapeLayout layout) => layouts.Remove(layout);
+
     internal void AddCanvas(Canvas c)
     {
         if (canvases.Contains(c)) return;
