@@ -68,6 +68,8 @@ public sealed class GameWindow : IDisposable
                 if (waits.Due(wait, at, frame)) engine.Input.Post(e);
             foreach (var (wait, at, text) in options.Messages)
                 if (waits.Due(wait, at, frame)) OpenMessageBox(text);
+            foreach (var (wait, at, w, h) in options.Resizes)
+                if (waits.Due(wait, at, frame)) Raylib.SetWindowSize(w, h);
 
             float dt = options.FixedStep ? fixedFrame : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Frame(dt);

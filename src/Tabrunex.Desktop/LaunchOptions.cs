@@ -23,6 +23,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE[@F]    write a PNG of frame F (default: the last frame) to FILE\n" +
         "  --tap X,Y@F              tap at layout point X,Y (1080 x 1920 space) on frame F\n" +
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
+        "  --resize WxH@F           resize the window to W x H pixels on frame F\n" +
         "  --type TEXT@F            type TEXT into the focused field on frame F\n" +
         "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
         "  --when-shown PATH        wait until the scene node at PATH (e.g. MainScreen/LobbyScreenView) is on screen\n" +
@@ -52,6 +53,7 @@ public sealed class LaunchOptions
     public List<(string File, int Wait, int Frame)> Screenshots { get; } = new();
     public List<(int Wait, int Frame, InputEvent Event)> Script { get; } = new();
     public List<(int Wait, int Frame, string Text)> Messages { get; } = new();
+    public List<(int Wait, int Frame, int Width, int Height)> Resizes { get; } = new();
     public List<ScriptWait> Waits { get; } = new();
 
     /// <summary>The frame by which the run ends; scripted screenshots and input after it never happen.</summary>
@@ -80,10 +82,12 @@ public sealed class LaunchOptions
                     break;
                 case "--seed": o.Seed = NonNegative(Value(), "--seed"); break;
                 case "--window":
-                    var size = Value().Split('x');
-                    if (size.Length != 2) throw new ArgumentException("--window needs a size WxH, e.g. 540x960.");
-                    o.WindowWidth = Positive(size[0], "--window");
-                    o.WindowHeight = Positive(size[1], "--window");
+                    (o.WindowWidth, o.WindowHeight) = ParseSize(Value(), "--window");
+                    break;
+                case "--resize":
+                    var (resize, resizeFrame) = SplitAtFrame(Value(), "--resize");
+                    var (w, h) = ParseSize(resize, "--resize");
+                    o.Resizes.Add((o.Waits.Count, resizeFrame, w, h));
                     break;
                 case "--screenshot":
                     var shot = Value();
@@ -140,7 +144,15 @@ public sealed class LaunchOptions
 
     /// <summary>Every scripted step: the wait it follows and its frame counted from that wait.</summary>
     public IEnumerable<(int Wait, int Frame)> Steps =>
-        Screenshots.Select(s => (s.Wait, s.Frame)).Concat(Script.Select(s => (s.Wait, s.Frame))).Concat(Messages.Select(m => (m.Wait, m.Frame)));
+        Screenshots.Select(s => (s.Wait, s.Frame)).Concat(Script.Select(s => (s.Wait, s.Frame))).Concat(Messages.Select(m => (m.Wait, m.Frame)))
+            .Concat(Resizes.Select(r => (r.Wait, r.Frame)));
+
+    private static (int Width, int Height) ParseSize(string text, string option)
+    {
+        var size = text.Split('x');
+        if (size.Length != 2) throw new ArgumentException($"{option} needs a size WxH, e.g. 540x960.");
+        return (Positive(size[0], option), Positive(size[1], option));
+    }
 
     private static Vector2 ParsePoint(string text)
     {

@@ -2,10 +2,12 @@ using Tabrunex.Platform;
 
 namespace Tabrunex.WindowTests;
 
-/// <summary>A screenshot, read in layout units (the 1080 x 1920 space) through the window's letterbox.</summary>
+/// <summary>
+/// A screenshot, read in layout units (the 1080 x 1920 space) through the window's letterbox: a tall
+/// window shows the whole portrait layout, a wide one the 1920 x 1080 landscape part around its middle.
+/// </summary>
 public sealed class Screen
 {
-    private static readonly (float W, float H) Layout = (1080, 1920);
     private readonly Texture image;
     private readonly float scale;
     private readonly float offsetX, offsetY;
@@ -14,9 +16,29 @@ public sealed class Screen
     {
         this.image = image;
         File = file;
-        scale = MathF.Min(image.Width / Layout.W, image.Height / Layout.H);
-        offsetX = (image.Width - Layout.W * scale) / 2;
-        offsetY = (image.Height - Layout.H * scale) / 2;
+        // The shapes the game shows, as areas of the layout space (x, y, width, height).
+        var (x, y, w, h) = image.Width > image.Height ? (-420f, 420f, 1920f, 1080f) : (0f, 0f, 1080f, 1920f);
+        scale = MathF.Min(image.Width / w, image.Height / h);
+        offsetX = (image.Width - w * scale) / 2 - x * scale;
+        offsetY = (image.Height - h * scale) / 2 - y * scale;
+    }
+
+    /// <summary>Window pixels per layout unit.</summary>
+    public float Scale => scale;
+
+    /// <summary>The share of the region's pixels that differ from the other screenshot's (same window size).</summary>
+    public float DifferenceFrom(Screen other, RectF layout)
+    {
+        int x0 = Math.Max(0, (int)(offsetX + layout.X * scale)), y0 = Math.Max(0, (int)(offsetY + layout.Y * scale));
+        int x1 = Math.Min(image.Width, (int)(offsetX + layout.Right * scale)), y1 = Math.Min(image.Height, (int)(offsetY + layout.Bottom * scale));
+        int differ = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, all++)
+            {
+                Color a = image.GetPixel(x, y), b = other.image.GetPixel(x, y);
+                if (MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f) differ++;
+            }
+        return all == 0 ? 1 : differ / (float)all;
     }
 
     public string File { get; }
