@@ -21,6 +21,7 @@ public sealed class GameWindow : IDisposable
     private readonly Renderer renderer;
     private readonly Backdrop backdrop;
     private readonly InputBackend input = new(new RaylibInput());
+    private readonly GamepadInput gamepad = new(new RaylibGamepad());
     private readonly RaylibAudio audio;
     private readonly List<DrawCommand> drawList = new();
 
@@ -64,6 +65,7 @@ public sealed class GameWindow : IDisposable
             engine.Ui.SetWindowSize(screenWidth, screenHeight);
             var box = Letterbox.Fit(screenWidth, screenHeight, engine.Ui.LayoutArea);
             input.Poll(engine.Input, box);
+            gamepad.Poll(engine.Input, Raylib.GetFrameTime());
             foreach (var (wait, at, e) in options.Script)
                 if (waits.Due(wait, at, frame)) engine.Input.Post(e);
             foreach (var (wait, at, text) in options.Messages)

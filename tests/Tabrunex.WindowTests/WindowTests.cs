@@ -32,19 +32,23 @@ public sealed class WindowTests(VirtualDisplay display)
     }
 
     [WindowFact]
-    public void A_wide_window_shows_the_lobby_between_margins_of_background_art()
+    public void A_wide_window_arranges_the_first_screen_for_landscape_and_an_even_wider_one_shows_background_art_beside_it()
     {
-        var run = DesktopRun.Start(display, "--window", "1280x720", "--fixed-step", "--frames", "120", "--screenshot", "{shots}/lobby.png");
-        var shot = run.Shot("lobby");
-        Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        // 1920 high in 720 pixels: the layout is 405 pixels wide and centred, leaving 437 pixels each side.
-        foreach (var (side, x) in new[] { ("left", 0f), ("right", 843f) })
+        var run = DesktopRun.Start(display, "--window", "1280x720", "--fixed-step", "--frames", "120", "--screenshot", "{shots}/wide.png@119",
+            "--resize", "1600x600@60");
+        var shot = run.Shot("wide");
+        Assert.Equal((1600, 600), (shot.Width, shot.Height));
+        // 1080 high in 600 pixels: the landscape screen is 1067 pixels wide and centred, leaving 266 pixels each side.
+        foreach (var (side, x) in new[] { ("left", 0f), ("right", 1334f) })
         {
-            var margin = new RectF(x, 0, 437, 720);
+            var margin = new RectF(x, 0, 266, 600);
             Assert.True(shot.SharePixels(margin, Hue.Black) < 0.01f, $"the {side} margin is black in {shot.File}");
             Assert.True(shot.SharePixels(margin, Hue.Purple) > 0.6f, $"the {side} margin does not show the purple background art in {shot.File}");
         }
-        AtLeast(shot, 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, centred between the margins");
-        Assert.True(shot.SharePixels(new RectF(0, 0, 437, 720), Hue.Orange) < 0.01f, $"the lobby spills into the left margin in {shot.File}");
+        // The sign-in ways in a column on the right, the logo on the left.
+        AtLeast(shot, 0.5f, new RectF(700, 480, 500, 60), Hue.Orange, "the \"Play as Guest\" button at the top of the right-hand column");
+        AtLeast(shot, 0.5f, new RectF(700, 1160, 500, 50), Hue.Blue, "the \"Pass and Play\" button further down the column");
+        AtLeast(shot, 0.05f, new RectF(-300, 720, 700, 300), Hue.Orange, "the logo's letters on the left");
+        Assert.True(shot.SharePixels(new RectF(0, 0, 266, 600), Hue.Orange) < 0.01f, $"the screen spills into the left margin in {shot.File}");
     }
 }
