@@ -29,20 +29,26 @@ public sealed class GamepadInput(IGamepadSource pad)
     private float nextRepeat;
     private float time;
 
-    public void Poll(InputState input, float deltaSeconds)
+    /// <summary>Posts the pad's keys of this frame; true when the pad did anything.</summary>
+    public bool Poll(InputState input, float deltaSeconds)
     {
         time += deltaSeconds;
         if (!pad.IsAvailable)
         {
             held = null;
-            return;
+            return false;
         }
+        bool any = false;
         foreach (var (button, key) in Buttons)
-            if (pad.IsPressed(button)) input.Post(InputEvent.KeyPress(key));
-        Stick(input, new Vector2(pad.Axis(GamepadAxis.LeftX), pad.Axis(GamepadAxis.LeftY)));
+            if (pad.IsPressed(button))
+            {
+                input.Post(InputEvent.KeyPress(key));
+                any = true;
+            }
+        return Stick(input, new Vector2(pad.Axis(GamepadAxis.LeftX), pad.Axis(GamepadAxis.LeftY))) || any;
     }
 
-    private void Stick(InputState input, Vector2 stick)
+    private bool Stick(InputState input, Vector2 stick)
     {
         Key? now = Direction(stick, held == null ? Lean : Release);
         if (now != held)
@@ -50,13 +56,15 @@ public sealed class GamepadInput(IGamepadSource pad)
             held = now;
             nextRepeat = time + FirstRepeat;
             if (now is { } key) input.Post(InputEvent.KeyPress(key));
-            return;
+            return now != null;
         }
-        if (held is { } repeat && time >= nextRepeat - 1e-4f)
+        if (held is not { } repeat) return false;
+        if (time >= nextRepeat - 1e-4f)
         {
             nextRepeat += Repeat;
             input.Post(InputEvent.KeyPress(repeat));
         }
+        return true;
     }
 
     /// <summary>The stick's stronger axis, once it leans past <paramref name="threshold"/>.</summary>

@@ -4,9 +4,14 @@ using Tabrunex.Platform;
 
 namespace Tabrunex.Desktop;
 
-/// <summary>Turns the window's mouse and keyboard into the engine's input events, in layout units.</summary>
+/// <summary>
+/// Turns the window's mouse and keyboard into the engine's input events, in layout units. F11 and
+/// Alt+Enter belong to the window (full screen), not to the game.
+/// </summary>
 public sealed class InputBackend(IWindowInput window)
 {
+    /// <summary>Set when F11 or Alt+Enter was pressed since the last poll.</summary>
+    public bool FullScreenAsked { get; private set; }
     private static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
         [KeyboardKey.Escape] = Key.Escape,
@@ -48,32 +53,42 @@ public sealed class InputBackend(IWindowInput window)
 
     private Vector2? lastPointer;
 
-    public void Poll(InputState input, Letterbox box)
+    /// <summary>Posts what came since the last frame; true when anything did (the mouse moved, a key, a click).</summary>
+    public bool Poll(InputState input, Letterbox box)
     {
+        bool any = false;
+        void Post(InputEvent e)
+        {
+            input.Post(e);
+            any = true;
+        }
+        FullScreenAsked = false;
         var p = box.ToLayout(window.MousePosition);
         if (lastPointer != p)
         {
-            if (lastPointer != null) input.Post(InputEvent.Move(p));
+            if (lastPointer != null) Post(InputEvent.Move(p));
             lastPointer = p;
         }
-        if (window.MousePressed) input.Post(InputEvent.Down(p));
-        if (window.MouseReleased) input.Post(InputEvent.Up(p));
+        if (window.MousePressed) Post(InputEvent.Down(p));
+        if (window.MouseReleased) Post(InputEvent.Up(p));
         float wheel = window.Wheel;
-        if (wheel != 0) input.Post(InputEvent.Wheel(p, wheel));
+        if (wheel != 0) Post(InputEvent.Wheel(p, wheel));
 
         bool ctrl = window.IsDown(KeyboardKey.LeftControl) || window.IsDown(KeyboardKey.RightControl);
         bool shift = window.IsDown(KeyboardKey.LeftShift) || window.IsDown(KeyboardKey.RightShift);
         bool alt = window.IsDown(KeyboardKey.LeftAlt) || window.IsDown(KeyboardKey.RightAlt);
         for (var k = window.NextKeyPressed(); k != KeyboardKey.Null; k = window.NextKeyPressed())
         {
-            if (Keys.TryGetValue(k, out var key) || (ctrl && CtrlKeys.TryGetValue(k, out key)))
-                input.Post(InputEvent.KeyPress(key, ctrl, shift, alt));
+            if (!Keys.TryGetValue(k, out var key) && !(ctrl && CtrlKeys.TryGetValue(k, out key))) continue;
+            if (key == Key.F11 || (key == Key.Enter && alt)) FullScreenAsked = any = true;
+            else Post(InputEvent.KeyPress(key, ctrl, shift, alt));
         }
         foreach (var k in Repeating)
-            if (window.IsRepeated(k)) input.Post(InputEvent.KeyPress(Keys[k], ctrl, shift, alt));
+            if (window.IsRepeated(k)) Post(InputEvent.KeyPress(Keys[k], ctrl, shift, alt));
 
         // Typed characters arrive one code point at a time; control keys never produce one.
         for (int cp = window.NextChar(); cp != 0; cp = window.NextChar())
-            if (System.Text.Rune.IsValid(cp)) input.Post(InputEvent.Typed(char.ConvertFromUtf32(cp)));
+            if (System.Text.Rune.IsValid(cp)) Post(InputEvent.Typed(char.ConvertFromUtf32(cp)));
+        return any;
     }
 }

@@ -15,7 +15,7 @@ public sealed class LaunchOptions
         "  --version                print the game's version and exit\n" +
         "  --scene N                open build index N instead of the start scene\n" +
         "  --frames N               run N frames, then exit\n" +
-        "  --window WxH             open the window at W x H pixels (default 540x960)\n" +
+        "  --window WxH             open the window at W x H pixels (default: as it was left, at first 540x960)\n" +
         "  --fixed-step             advance the game clock 1/60 s per frame, whatever the real frame time\n" +
         "  --speed K                with --fixed-step, advance K/60 s per frame (K from 1 to 6): the game runs\n" +
         "                           K times faster, as on a machine drawing 60/K frames a second\n" +
@@ -47,8 +47,9 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     /// <summary>A game address (tabrunex:...) to open, as the desktop passes it.</summary>
     public string? Address { get; private set; }
-    public int WindowWidth { get; private set; } = 540;
-    public int WindowHeight { get; private set; } = 960;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The size asked for on the command line; without one the window opens as it was left.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
     /// <summary>Each step's Wait is the number of waits before it on the command line: its frame counts from the last of them.</summary>
     public List<(string File, int Wait, int Frame)> Screenshots { get; } = new();
     public List<(int Wait, int Frame, InputEvent Event)> Script { get; } = new();
@@ -82,7 +83,7 @@ public sealed class LaunchOptions
                     break;
                 case "--seed": o.Seed = NonNegative(Value(), "--seed"); break;
                 case "--window":
-                    (o.WindowWidth, o.WindowHeight) = ParseSize(Value(), "--window");
+                    o.WindowSize = ParseSize(Value(), "--window");
                     break;
                 case "--resize":
                     var (resize, resizeFrame) = SplitAtFrame(Value(), "--resize");

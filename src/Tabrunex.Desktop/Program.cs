@@ -29,8 +29,9 @@ if (options.Address is { } handed && LaunchHandOff.SendToRunning(DataFolder.Path
 var engine = new Engine(seed: options.Seed ?? Environment.TickCount);
 engine.Log.EchoToConsole = true;
 var assets = AssetStore.Locate();
-using var window = new GameWindow(engine, assets, options.WindowWidth, options.WindowHeight);
+// The preferences first: the window opens where it was left.
 PlatformServices.AddDefaults(engine);
+using var window = new GameWindow(engine, assets, options.WindowSize);
 var quit = new WindowQuit();
 engine.Services.Set<IApplicationQuit>(quit);
 var launcher = LauncherInstall.FromEnvironment();

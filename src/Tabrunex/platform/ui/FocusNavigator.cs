@@ -10,8 +10,9 @@ namespace Tabrunex.Platform;
 /// </summary>
 public sealed class FocusNavigator
 {
-    private const float RingWidth = 8, RingGap = 6, RowHeight = 40;
+    private const float RingWidth = 8, RingGap = 6, RowHeight = 40, HoverWidth = 4;
     private static readonly Color RingColour = Color.FromHex("FFD15C");
+    private static readonly Color HoverColour = Color.White.WithAlpha(0.75f);
     private readonly UiSystem ui;
     private readonly List<Component> targets = new();
     private readonly List<KeyShortcut> shortcuts = new();
@@ -58,21 +59,43 @@ public sealed class FocusNavigator
 
     internal void PointerUsed() => RingShown = false;
 
-    /// <summary>The ring's four sides, drawn above everything.</summary>
-    internal void EmitRing(List<DrawCommand> list)
+    /// <summary>What the mouse is over that a click would press (a button, a token that may move), or null.</summary>
+    public Component? Hovered { get; private set; }
+
+    internal void PointerAt(Vector2 point)
     {
-        if (!RingShown || Current is not { } c || !Usable(c) || !ui.TakesInput(c.GameObject)) return;
-        var r = c.Transform.WorldRect();
-        float x = r.X - RingGap - RingWidth, y = r.Y - RingGap - RingWidth;
-        float w = r.Width + 2 * (RingGap + RingWidth), h = r.Height + 2 * (RingGap + RingWidth);
-        Side(list, new RectF(x, y, w, RingWidth));
-        Side(list, new RectF(x, y + h - RingWidth, w, RingWidth));
-        Side(list, new RectF(x, y, RingWidth, h));
-        Side(list, new RectF(x + w - RingWidth, y, RingWidth, h));
+        Hovered = null;
+        for (var t = ui.Raycast(point)?.Transform; t != null && Hovered == null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (IsTarget(c) && Usable(c))
+                {
+                    Hovered = c;
+                    break;
+                }
     }
 
-    private static void Side(List<DrawCommand> list, RectF r) =>
-        list.Add(new DrawCommand(DrawKind.Picture, Matrix3x2.Identity, r, RingColour));
+    /// <summary>The ring's four sides and the thinner outline of what the mouse is over, drawn above everything.</summary>
+    internal void EmitRing(List<DrawCommand> list)
+    {
+        if (Hovered is { } hovered && hovered != Current && Reachable(hovered)) Outline(list, hovered, HoverWidth, HoverColour);
+        if (RingShown && Current is { } c && Reachable(c)) Outline(list, c, RingWidth, RingColour);
+    }
+
+    private bool Reachable(Component c) => Usable(c) && ui.TakesInput(c.GameObject);
+
+    private static void Outline(List<DrawCommand> list, Component c, float width, Color colour)
+    {
+        var r = c.Transform.WorldRect();
+        float x = r.X - RingGap - width, y = r.Y - RingGap - width;
+        float w = r.Width + 2 * (RingGap + width), h = r.Height + 2 * (RingGap + width);
+        Side(list, new RectF(x, y, w, width), colour);
+        Side(list, new RectF(x, y + h - width, w, width), colour);
+        Side(list, new RectF(x, y, width, h), colour);
+        Side(list, new RectF(x + w - width, y, width, h), colour);
+    }
+
+    private static void Side(List<DrawCommand> list, RectF r, Color colour) =>
+        list.Add(new DrawCommand(DrawKind.Picture, Matrix3x2.Identity, r, colour));
 
     private bool Back()
     {

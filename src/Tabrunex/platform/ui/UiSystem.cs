@@ -31,6 +31,9 @@ public sealed class UiSystem
 
     private readonly List<ShapeLayout> layouts = new();
 
+    /// <summary>What the window's title adds to the game's name this frame ("Your turn"); set again by the game every frame it holds.</summary>
+    public string? WindowNote { get; set; }
+
     /// <summary>True while the window is wider than tall.</summary>
     public bool Landscape { get; private set; }
 
@@ -184,6 +187,7 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
+        WindowNote = null;
         var input = engine.Input;
         while (input.TryTake(out var e))
         {
@@ -232,6 +236,7 @@ public sealed class UiSystem
 
     private void PointerMove(Vector2 p)
     {
+        Keys.PointerAt(p);
         var input = engine.Input;
         pointer.Delta = p - input.PointerPosition;
         input.PointerPosition = p;

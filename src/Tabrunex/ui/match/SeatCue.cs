@@ -76,6 +76,9 @@ public sealed class SeatCue : Component
             glow.color = colour.WithAlpha(0.55f + 0.45f * beat);
         }
         yourTurn?.SetActive(onTurn && local);
+        // The window's title tells a player looking at another window that it is their turn.
+        if (onTurn && local && seat != null)
+            Engine.Ui.WindowNote = UserBoardProperty.boardType == BoardType.PassAndPlay ? seat.playerName + "'s turn" : YourTurn;
         Clock(onTurn);
         Dice();
         if (rollButton != null) rollButton.LocalScale = Vector2.One * (RollDue && local ? 1 + 0.07f * beat : 1);
