@@ -9,9 +9,11 @@ IBenchmarkCase[] cases =
     new IdleLobbyFrameCase(), new TokenFrameCase(), new SeatFrameCase(), new ComputerMatchCase(),
     new IdleLobbyFrameCase { Window = new FrameWindow() }, new TokenFrameCase { Window = new FrameWindow() },
     new SeatFrameCase { Window = new FrameWindow() },
+    new IdleWindowCpuCase { FullRate = true }, new IdleWindowCpuCase(),
+    new IdleWindowCpuCase { Match = true, FullRate = true }, new IdleWindowCpuCase { Match = true },
 ];
 bool windows = args.Any(a => a.Contains("window", StringComparison.OrdinalIgnoreCase));
-bool Asked(IBenchmarkCase c) => (windows || c is not FrameCase { Window: not null })
+bool Asked(IBenchmarkCase c) => (windows || c is not (FrameCase { Window: not null } or IdleWindowCpuCase))
     && (args.Length == 0 || args.Any(a => c.Name.Contains(a, StringComparison.OrdinalIgnoreCase)));
 
 foreach (var c in cases.Where(Asked))

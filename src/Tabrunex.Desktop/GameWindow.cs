@@ -122,8 +122,9 @@ public sealed class GameWindow : IDisposable
             var commands = engine.Ui.BuildDrawList(drawList);
             bool shotDue = options.Screenshots.Any(s => waits.Due(s.Wait, s.Frame, frame));
             // Scripted runs draw every frame, as their screenshots and steps count frames.
-            bool draw = options.FixedStep || shotDue || (!minimized && pacer.ShouldDraw(FramePacer.Fingerprint(commands, box), touched, realFrame));
-            int rate = options.FixedStep || !(pacer.Quiet || minimized) ? engine.Time.targetFrameRate : FramePacer.QuietRate;
+            bool everyFrame = options.FixedStep || options.FullRate;
+            bool draw = everyFrame || shotDue || (!minimized && pacer.ShouldDraw(FramePacer.Fingerprint(commands, box), touched, realFrame));
+            int rate = everyFrame || !(pacer.Quiet || minimized) ? engine.Time.targetFrameRate : FramePacer.QuietRate;
             if (rate != loopRate) Raylib.SetTargetFPS(loopRate = rate);
             if (draw)
             {

@@ -20,6 +20,7 @@ public sealed class LaunchOptions
         "  --speed K                with --fixed-step, advance K/60 s per frame (K from 1 to 6): the game runs\n" +
         "                           K times faster, as on a machine drawing 60/K frames a second\n" +
         "  --seed N                 seed the game's random source (dice, first seat) so a run repeats\n" +
+        "  --full-rate              draw every frame at the full rate, also while nothing changes (to compare)\n" +
         "  --screenshot FILE[@F]    write a PNG of frame F (default: the last frame) to FILE\n" +
         "  --tap X,Y@F              tap at layout point X,Y (1080 x 1920 space) on frame F\n" +
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
@@ -43,6 +44,7 @@ public sealed class LaunchOptions
     public int? Scene { get; private set; }
     public int? Frames { get; private set; }
     public bool FixedStep { get; private set; }
+    public bool FullRate { get; private set; }
     public int Speed { get; private set; } = 1;
     public int? Seed { get; private set; }
     /// <summary>A game address (tabrunex:...) to open, as the desktop passes it.</summary>
@@ -77,6 +79,7 @@ public sealed class LaunchOptions
                     if (o.Frames == 0) throw new ArgumentException("--frames needs at least 1.");
                     break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--full-rate": o.FullRate = true; break;
                 case "--speed":
                     o.Speed = Positive(Value(), "--speed");
                     if (o.Speed > MaxSpeed) throw new ArgumentException($"--speed: at most {MaxSpeed}.");

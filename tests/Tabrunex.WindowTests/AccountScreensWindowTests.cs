@@ -52,8 +52,10 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
 
         var settings = run.Shot("settings");
         AtLeast(settings, 0.08f, new RectF(140, 365, 110, 50), Hue.Ink, "the Sound switch's label");
-        AtLeast(settings, 0.5f, new RectF(190, 790, 700, 80), Hue.Blue, "the Terms and Conditions button");
-        AtLeast(settings, 0.5f, new RectF(190, 1318, 700, 80), Hue.Orange, "the Shop button");
+        AtLeast(settings, 0.08f, new RectF(140, 470, 110, 50), Hue.Ink, "the Music volume's label");
+        AtLeast(settings, 0.03f, new RectF(690, 470, 100, 50), Hue.Ink, "the Music volume's percentage");
+        AtLeast(settings, 0.5f, new RectF(190, 950, 700, 60), Hue.Blue, "the Terms and Conditions button");
+        AtLeast(settings, 0.5f, new RectF(190, 1380, 700, 60), Hue.Orange, "the Shop button");
     }
 
     /// <summary>The run's data folder points the game at the server and holds a session of the guest's, as a sign-in leaves it.</summary>

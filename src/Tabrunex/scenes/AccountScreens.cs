@@ -9,7 +9,8 @@ namespace Tabrunex.Scenes;
 public static class AccountScreens
 {
     private const float TileWidth = 900, TileHeight = 300;
-    private const float RowHeight = 112, RowStep = 132;
+    // The settings screen holds five rows of switches and volumes above its six buttons.
+    private const float SwitchStep = 120, SettingsRowHeight = 96, SettingsRowStep = 108;
 
     public static void Fill(UiBuilder ui, Transform root, AccountViews views)
     {
@@ -90,18 +91,23 @@ public static class AccountScreens
         settings.segueToContactUSView = ui.Segue(settings, "segueToContactUSView", contact, TransitionType.swap, animated: true);
         FillContact(ui, contact, contactPanel);
 
-        float y = 30;
+        float y = 20;
         Toggle Switch(string name, string label, System.Action changed)
         {
-            var toggle = ui.Toggle(panel, name, new RectF(80, y, 800, 120), label, null, _ => changed(), tapSound: false);
-            y += 140;
+            var toggle = ui.Toggle(panel, name, new RectF(80, y, 800, 110), label, null, _ => changed(), tapSound: false);
+            y += SwitchStep;
             return toggle;
         }
         settings.TglSound = Switch("TglSound", "Sound", settings.ChangeSoundSettings);
+        // Under the switch that silences everything, the two volumes it leaves.
+        Volume(ui, panel, "MusicVolume", "Music", y, () => SoundManager.MusicVolume, SoundManager.SetMusicVolume);
+        y += SwitchStep;
+        Volume(ui, panel, "EffectsVolume", "Effects", y, () => SoundManager.EffectsVolume, SoundManager.SetEffectsVolume);
+        y += SwitchStep;
         settings.TglVibration = Switch("TglVibration", "Vibration", settings.ChangeVibrationSettings);
         settings.TglNotification = Switch("TglNotification", "Notifications", settings.ChangeNotificationSettings);
 
-        y += 20;
+        y += 10;
         foreach (var (name, label, open, style) in new (string, string, System.Action, ButtonStyle)[]
         {
             ("TermsButton", "Terms and Conditions", settings.OpenTermAndCondition, ButtonStyle.Secondary),
@@ -112,9 +118,20 @@ public static class AccountScreens
             ("ContactButton", "Contact Us", settings.OpenContectUsView, ButtonStyle.Primary),
         })
         {
-            ui.Button(panel, name, new RectF(130, y, 700, RowHeight), label, open, style, tapSound: false);
-            y += RowStep;
+            ui.Button(panel, name, new RectF(130, y, 700, SettingsRowHeight), label, open, style, tapSound: false);
+            y += SettingsRowStep;
         }
+    }
+
+    /// <summary>A volume row: its name, then quieter, the percentage and louder.</summary>
+    private static void Volume(UiBuilder ui, Transform panel, string name, string label, float y, Func<float> read, Action<float> write)
+    {
+        var row = ui.Node(panel, name, new RectF(80, y, 800, 110));
+        ui.Label(row.Transform, "Label", new RectF(0, 0, 380, 110), label, UiStyle.BodySize, UiStyle.Ink, TextAlign.Left);
+        var value = ui.Label(row.Transform, "Value", new RectF(520, 0, 160, 110), "", UiStyle.BodySize, UiStyle.Ink);
+        var control = row.AddComponent(new VolumeControl { valueText = value, read = read, write = write });
+        ui.RoundButton(row.Transform, "Quieter", new RectF(410, 10, 90, 90), null, control.Quieter, "-", tapSound: false);
+        ui.RoundButton(row.Transform, "Louder", new RectF(700, 10, 90, 90), null, control.Louder, "+", tapSound: false);
     }
 
     private static void FillContact(UiBuilder ui, ContactUsView contact, Transform panel)

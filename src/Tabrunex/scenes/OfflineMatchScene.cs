@@ -124,7 +124,9 @@ public static class OfflineMatchScene
         glow.color = UiStyle.Gold;
         ui.Picture(panel, "Trophy", new RectF(330, 40, 240, 240), "trophy.png");
         var title = ui.Label(panel, "Title", new RectF(60, 290, 780, 90), "Result", UiStyle.TitleSize);
-        screen.AddComponent(new ResultHeadline { table = table, headline = title, winGlow = glow.GameObject });
+        // Why the others lost, in the space the third and fourth rows leave in a match of two.
+        var reason = ui.Label(panel, "Reason", new RectF(60, 982, 780, 40), "", UiStyle.SmallSize, UiStyle.InkSoft, bold: false);
+        screen.AddComponent(new ResultHeadline { table = table, headline = title, reason = reason, winGlow = glow.GameObject });
         var view = screen.AddComponent(new OfflineLossView { tabruTable = table });
         ui.OnBack(screen, view.RedirectToHome);
         for (int i = 0; i < 4; i++)

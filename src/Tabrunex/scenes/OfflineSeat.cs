@@ -92,6 +92,11 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
         badge.AddComponent(new Image { sprite = ui.Sprite("panel_header.png"), raycastTarget = false });
         ui.Label(badge.Transform, "Text", new RectF(0, 0, 250, 70), SeatCue.YourTurn, UiStyle.SmallSize, UiStyle.Light);
         var bar = ui.Node(panel, "ClockBar", new RectF(20, 152, 130, 14), Vector2.Zero).AddComponent(new Image { sprite = ui.Sprite("clock_bar.png"), raycastTarget = false });
+        // Where "Your turn" stands, since the turn has passed by the time a life is lost.
+        var lifeLost = ui.Node(panel, "LifeLost", new RectF(20, -36, 460, 70));
+        lifeLost.AddComponent(new Image { sprite = ui.Sprite("panel_header.png"), color = Color.FromHex("FF5A6A"), raycastTarget = false });
+        ui.Label(lifeLost.Transform, "Text", new RectF(10, 0, 440, 70), SeatCue.LifeLost, UiStyle.SmallSize, UiStyle.Light);
+        lifeLost.SetActive(false);
         return panel.GameObject.AddComponent(new SeatCue
         {
             table = table,
@@ -102,6 +107,7 @@ public sealed class OfflineSeat(UiBuilder ui, TabrunexTableVariable table, GameE
             yourTurn = badge,
             clockBar = bar,
             clockBarWidth = 130,
+            lifeLost = lifeLost,
         });
     }
 

@@ -4,17 +4,26 @@ using Tabrunex.Scenes;
 namespace Tabrunex;
 
 /// <summary>
-/// The game's sound bank: one source per channel, one operation per game sound, and the master
-/// switch. The first instance survives scene loads; a later one removes itself.
+/// The game's sound bank: one source per channel, one operation per game sound, the master switch
+/// and the music and effects volumes (kept). Music plays lower while an effect sounds. The first
+/// instance survives scene loads; a later one removes itself.
 /// </summary>
 public sealed class SoundManager : Component
 {
     public const string SoundStatePrefKey = "SoundStateMusic";
+    public const string MusicVolumeKey = "MusicVolume", EffectsVolumeKey = "EffectsVolume";
+    /// <summary>Percent; music stays under the game's own sounds unless the player turns it up.</summary>
+    public const int DefaultMusicVolume = 40, DefaultEffectsVolume = 100;
+    /// <summary>How far the music drops while an effect plays.</summary>
+    public const float MusicUnderEffects = 0.5f;
     private const float HomeDelay = 0.1f;
 
     public static SoundManager? Instance { get; private set; }
     public static bool SoundStateMusic { get; private set; }
     public static bool SoundStateBG { get; private set; } = true;
+    /// <summary>0 to 1, in steps of a tenth.</summary>
+    public static float MusicVolume { get; private set; } = DefaultMusicVolume / 100f;
+    public static float EffectsVolume { get; private set; } = DefaultEffectsVolume / 100f;
 
     public AudioSource ADSButtons { get; private set; } = null!;
     public AudioSource ADSSling { get; private set; } = null!;
@@ -26,7 +35,10 @@ public sealed class SoundManager : Component
     public AudioSource BG { get; private set; } = null!;
 
     public AudioClip? ClickSounds, clipDice, clipMove, clipKill, clipHome, clipYourTurn, clipOtherTurn, clipYouMissit,
-        clipSoGood, clipSoGood2, clipOhNo, clipBeQuick, clipclock, clipTokenTurn, clipBackground;
+        clipSoGood, clipSoGood2, clipOhNo, clipBeQuick, clipclock, clipTokenTurn, clipBackground, clipWin;
+
+    private AudioSource[] effects = [];
+    private bool secondSix;
 
     public override void Awake()
     {
@@ -38,14 +50,34 @@ public sealed class SoundManager : Component
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
         // The master switch as the player last left it; sound is on until it was ever switched off.
-        SoundStateMusic = Engine.Services.TryGet<IPreferenceStore>()?.GetInt(SoundStatePrefKey, 1) != 0;
+        var prefs = Engine.Services.TryGet<IPreferenceStore>();
+        SoundStateMusic = prefs?.GetInt(SoundStatePrefKey, 1) != 0;
+        MusicVolume = Percent(prefs?.GetInt(MusicVolumeKey, DefaultMusicVolume) ?? DefaultMusicVolume);
+        EffectsVolume = Percent(prefs?.GetInt(EffectsVolumeKey, DefaultEffectsVolume) ?? DefaultEffectsVolume);
         Engine.Services.TryGet<IAudioBackend>()?.SetListenerVolume(SoundStateMusic ? 1 : 0);
         BuildSources();
         LoadClips(UiBuilder.AssetsOf(Engine));
         BG.clip = clipBackground;
         BG.loop = true;
-        BG.Volume = SoundStateBG ? 1 : 0;
+        BG.Volume = MusicLevel();
         BG.Play();
+    }
+
+    private static float Percent(int percent) => Math.Clamp(percent, 0, 100) / 100f;
+
+    // The music follows its volume at once, and drops while an effect is heard.
+    public override void Update()
+    {
+        float level = MusicLevel();
+        if (BG.Volume != level) BG.Volume = level;
+    }
+
+    private float MusicLevel()
+    {
+        if (!SoundStateBG) return 0;
+        foreach (var source in effects)
+            if (source.isPlaying) return MusicVolume * MusicUnderEffects;
+        return MusicVolume;
     }
 
     public override void OnDestroy()
@@ -63,6 +95,7 @@ public sealed class SoundManager : Component
         ADSVocal = Source("ADSVocal");
         ADSClock = Source("ADSClock");
         BG = Source("BG");
+        effects = [ADSButtons, ADSSling, ADSPlayerMove, ADSPlayerKill, ADSExtra, ADSVocal, ADSClock];
     }
 
     private AudioSource Source(string name) => new GameObject(name, Transform, Engine).AddComponent<AudioSource>();
@@ -91,11 +124,13 @@ public sealed class SoundManager : Component
         clipclock = Clip("timer_clock");
         clipTokenTurn = Clip("token_turn");
         clipBackground = Clip("background_music");
+        clipWin = Clip("win_fanfare");
     }
 
-    /// <summary>Cuts off whatever the source was playing and starts the clip.</summary>
-    private static void Play(AudioSource source, AudioClip? clip, bool loop = false)
+    /// <summary>Cuts off whatever the source was playing and starts the clip, at the effects volume.</summary>
+    private static void Play(AudioSource source, AudioClip? clip, bool loop = false, float volume = 1)
     {
+        source.Volume = volume * EffectsVolume;
         source.clip = clip;
         source.loop = loop;
         source.Play();
@@ -111,21 +146,23 @@ public sealed class SoundManager : Component
         if (!IsDestroyed) Play(ADSSling, clipHome);
     });
 
-    public void PlayYourTurn()
-    {
-        ADSExtra.Volume = 0.2f;
-        Play(ADSExtra, clipYourTurn);
-    }
+    public void PlayYourTurn() => Play(ADSExtra, clipYourTurn, volume: 0.2f);
 
-    public void PlayOtherTurn()
-    {
-        ADSExtra.Volume = 0.7f;
-        Play(ADSExtra, clipOtherTurn);
-    }
+    public void PlayOtherTurn() => Play(ADSExtra, clipOtherTurn, volume: 0.7f);
 
     public void PlayYouMissIt() => Play(ADSVocal, clipYouMissit);
     public void Play6Dice1() => Play(ADSVocal, clipSoGood);
     public void Play6Dice2() => Play(ADSVocal, clipSoGood2);
+
+    /// <summary>A six: the two cheers take turns.</summary>
+    public void PlaySix()
+    {
+        if (secondSix) Play6Dice2();
+        else Play6Dice1();
+        secondSix = !secondSix;
+    }
+
+    public void PlayWin() => Play(ADSVocal, clipWin);
     public void PlayOhNo() => Play(ADSVocal, clipOhNo);
     public void PlayBeQuick() => Play(ADSVocal, clipBeQuick);
     public void PlayTokenTurn() => Play(ADSVocal, clipTokenTurn);
@@ -146,6 +183,24 @@ public sealed class SoundManager : Component
     public static void SetSoundStateBG(bool value)
     {
         SoundStateBG = value;
-        if (Instance != null) Instance.BG.Volume = value ? 1 : 0;
+        if (Instance != null) Instance.BG.Volume = Instance.MusicLevel();
+    }
+
+    public static void SetMusicVolume(float value)
+    {
+        MusicVolume = Keep(MusicVolumeKey, value);
+        if (Instance != null) Instance.BG.Volume = Instance.MusicLevel();
+    }
+
+    public static void SetEffectsVolume(float value) => EffectsVolume = Keep(EffectsVolumeKey, value);
+
+    /// <summary>Rounds to a tenth, stores it as a percentage and returns it.</summary>
+    private static float Keep(string key, float value)
+    {
+        int percent = (int)MathF.Round(Math.Clamp(value, 0, 1) * 10) * 10;
+        var prefs = Engine.Current.Services.Get<IPreferenceStore>();
+        prefs.SetInt(key, percent);
+        prefs.Save();
+        return percent / 100f;
     }
 }

@@ -155,4 +155,25 @@ public class ScreenShapeTests : IDisposable
         Assert.Matches(@"\b([6-9]|\d\d)w?@", still);
         Assert.Equal(still, Play(resizing: true));
     }
+    [Fact]
+    public void The_online_board_reads_at_1280_by_720_and_its_emoji_panel_never_covers_the_players_own_seat()
+    {
+        using var b = new Tabrunex.Tests.Online.Match.OnlineBoard(4, 0);
+        b.Turn("ROLL", 0, 1, 2);
+        b.Host.Step();
+        const string Area = "MultiPlayerGame/PlayAreaView/Canvas/ViewContent/SafeArea/";
+        var picker = b.Host.Get(Area + "EmojiPicker");
+        picker.SetActive(true);
+        var faults = new List<string>();
+        foreach (var (w, h) in new[] { (540f, 960f), (WindowWidth, WindowHeight) })
+        {
+            b.Host.Engine.Ui.SetWindowSize(w, h);
+            b.Host.Step();
+            var own = b.Host.Get(Area + "MultiPlayerBoard/TabruBoard/Players/Seat0/Panel").Transform.WorldRect();
+            var panel = picker.Transform.Find("Panel")!.WorldRect();
+            Assert.False(Overlap(own, panel), $"At {w} x {h} the emoji panel covers the player's own seat");
+        }
+        faults.AddRange(Faults(b.Host, "the online board with its emoji panel"));
+        Assert.Empty(faults);
+    }
 }

@@ -123,6 +123,6 @@ public sealed class SoundManagerTests : IDisposable
         SoundManager.SetSoundStateBG(false);
         Assert.Equal(0f, bank.BG.Volume);
         SoundManager.SetSoundStateBG(true);
-        Assert.Equal(1f, bank.BG.Volume);
+        Assert.Equal(SoundManager.MusicVolume, bank.BG.Volume);
     }
 }

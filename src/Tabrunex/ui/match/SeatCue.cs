@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabrunex.Match;
 using Tabrunex.Platform;
 
 namespace Tabrunex.Ui.Match;
@@ -12,6 +13,9 @@ namespace Tabrunex.Ui.Match;
 public sealed class SeatCue : Component
 {
     public const string YourTurn = "Your turn";
+    public const string LifeLost = "Time ran out: a life lost";
+    /// <summary>How long the panel says a life was lost.</summary>
+    public const float LifeLostSeconds = 3;
     /// <summary>Seconds left at which the clock bar turns red and starts to beat.</summary>
     public const float Hurry = 5;
     public static readonly Color IdleDie = new(0.55f, 0.52f, 0.66f, 0.55f);
@@ -30,8 +34,13 @@ public sealed class SeatCue : Component
     public float clockBarWidth { get; set; }
     public Image?[] strikes { get; set; } = [];
     public Transform? rollButton { get; set; }
+    /// <summary>The badge that says a life was lost to the clock.</summary>
+    public GameObject? lifeLost { get; set; }
 
     private bool ticking;
+    private bool wasOnTurn, wasShown, wasMoveDue, wasHurry, wasCaptured;
+    private int lives = int.MinValue;
+    private float lifeLostUntil;
 
     public bool OnTurn => seat != null && table?.table is { isBoardFinshed: false } board && board.GetCurrentPlayer() == (IPlayer)seat;
 
@@ -81,6 +90,7 @@ public sealed class SeatCue : Component
             Engine.Ui.WindowNote = UserBoardProperty.boardType == BoardType.PassAndPlay ? seat.playerName + "'s turn" : YourTurn;
         Clock(onTurn);
         Dice();
+        Cues(onTurn);
         if (rollButton != null) rollButton.LocalScale = Vector2.One * (RollDue && local ? 1 + 0.07f * beat : 1);
     }
 
@@ -114,6 +124,53 @@ public sealed class SeatCue : Component
     }
 
     public override void OnDisable() => Tick(false);
+
+    /// <summary>The sounds of a seat's moments, each once as it begins, and the words for a life lost.</summary>
+    private void Cues(bool onTurn)
+    {
+        if (seat == null) return;
+        var sound = SoundManager.Instance;
+        if (onTurn && !wasOnTurn)
+        {
+            if (local) sound?.PlayYourTurn();
+            else sound?.PlayOtherTurn();
+        }
+        wasOnTurn = onTurn;
+
+        bool shown = seat.dicemanager is { } dice && DieState(dice, 0).Shown;
+        bool six = shown && !wasShown && CountOf(Pips.SixFace) > 0;
+        if (six) sound?.PlaySix();
+        wasShown = shown;
+        bool moveDue = onTurn && local && AnyToken(static t => t.isActive);
+        if (moveDue && !wasMoveDue && !six) sound?.PlayTokenTurn();
+        wasMoveDue = moveDue;
+
+        bool hurry = onTurn && local && table?.table?.timeManager is TimerManager { timerStart: true, remainingTime: <= Hurry and > 0 };
+        if (hurry && !wasHurry) sound?.PlayBeQuick();
+        wasHurry = hurry;
+
+        bool captured = local && AnyToken(MatchMoments.BeingCaptured);
+        if (captured && !wasCaptured) sound?.PlayOhNo();
+        wasCaptured = captured;
+
+        int now = seat.playerUiData.lifeCounter;
+        if (lives != int.MinValue && now < lives)
+        {
+            if (local) sound?.PlayYouMissIt();
+            lifeLostUntil = Time.time + LifeLostSeconds;
+        }
+        lives = now;
+        lifeLost?.SetActive(Time.time < lifeLostUntil);
+    }
+
+    // A loop rather than LINQ: it runs every frame.
+    private bool AnyToken(Func<Token, bool> test)
+    {
+        if (seat == null) return false;
+        foreach (var t in seat.token)
+            if (test(t)) return true;
+        return false;
+    }
 
     private void Dice()
     {
