@@ -95,6 +95,7 @@ public static class MainScreen
         ui.Button(t, "PassAndPlayButton", new RectF(0, 0, w, h), "Pass and Play", lobby.PassAndPlayButton, ButtonStyle.Secondary);
         // Between the ways to play and the bottom panel, which a banner lifts by its height.
         FriendsScreens.LobbyButton(ui, content, new RectF(150, 1410, w, 104), lobby.FriendsButton);
+        ui.Landscape(content.Find("FriendsButton")!, 1020, 860);
 
         var bottom = ui.Panel(content, "DownPanel", new RectF(24, 1676, 1032, 220), dark: true).Transform;
         ui.Landscape(bottom, 24, 860, 0.8f);

@@ -97,7 +97,8 @@ public class ScreenShapeTests : IDisposable
         GameScenes.Boot(host.Engine);
         Assert.True(host.RunUntil(() => host.Find("MainScreen") != null, 3));
         host.Step(2);
-        Assert.Empty(EveryView(host, "MainScreen", "MainScreen/ExitView/ExitPopUp", "MainScreen/LoginScreenView/Canvas/ViewContent/SafeArea/ProviderDialog"));
+        var faults = EveryView(host, "MainScreen", "MainScreen/ExitView/ExitPopUp", "MainScreen/LoginScreenView/Canvas/ViewContent/SafeArea/ProviderDialog");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
