@@ -1,8 +1,6 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tabrunex.Platform;
-using Tabrunex.Services.Links;
 using Tabrunex.Tests.Online;
 
 namespace Tabrunex.WindowTests;
@@ -71,19 +69,34 @@ public sealed partial class FriendsWindowTests(VirtualDisplay display)
         runB.Shot("match");
     }
 
-    /// <summary>A second launch with a room's address hands it to the game already running with that data folder, and ends.</summary>
+    /// <summary>
+    /// The game runs on its lobby; a second launch with a private room's address (as the desktop starts it from the
+    /// invitation page's button) hands the address over and ends, and the running game joins that room.
+    /// </summary>
     [WindowFact]
-    public void A_second_launch_hands_its_address_to_the_running_game_and_ends()
+    public async Task A_second_launch_with_a_room_address_hands_it_to_the_running_game_which_joins_the_room()
     {
-        var folder = DesktopRun.NewFolder();
-        var heard = new BlockingCollection<string>();
-        // The running game's side of the hand-off, listening as the game does.
-        using var running = LaunchHandOff.Listen(folder, heard.Add);
-        Assert.NotNull(running);
-        var second = DesktopRun.StartIn(folder, display, "tabrunex://join/ABCD2345");
-        Assert.Contains("The running game took tabrunex://join/ABCD2345", second.Output);
-        Assert.True(heard.TryTake(out var address, TimeSpan.FromSeconds(10)));
-        Assert.Equal("tabrunex://join/ABCD2345", address);
+        using var server = new RealServer(new Dictionary<string, string> { ["PRIVATE_WAIT_MS"] = "240000" });
+        await using var host = await Tabrunex.Tests.Online.Lobby.Peer.Join(server, "Host");
+        string code = (string)(await host.Must("createRoomPrivate", new() { ["roomSize"] = "2", ["roomFee"] = "500" }))["roomCode"]!;
+        await host.Must("joinRoomPrivate", new() { ["roomCode"] = code });
+        var folder = Prepared(server);
+        var running = Task.Run(() => DesktopRun.StartIn(folder, display, "--fixed-step", "--frames", Frames,
+            "--when-shown", Paths.SignIn, "--tap", Guest + "@" + Paths.Settle,
+            "--when-shown", Paths.GuestSetUp, "--when-hidden", Paths.MainBusy, "--tap", SetUpPlay + "@" + Paths.Settle,
+            "--when-shown", Paths.WaitingRoom, "--screenshot", "{shots}/waiting.png@" + Paths.Settle));
+        // Once the first game listens and has signed in, the desktop opens the address.
+        var log = Path.Combine(folder, "tabrunex.log");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        while (!running.IsCompleted && DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("Sign-in finished for")))
+            await Task.Delay(200);
+        var second = DesktopRun.StartIn(folder, display, "tabrunex://join/" + code.ToLowerInvariant());
+        Assert.Contains("The running game took tabrunex://join/", second.Output);
+
+        var first = await running;
+        first.Shot("waiting");
+        Assert.NotEmpty(host.Heard("playerJoinedRoom"));
+        Assert.Contains("Waiting room", File.ReadAllText(log));
     }
 
     /// <summary>The codes of the tables whose matches started, in order, from the run's log.</summary>
