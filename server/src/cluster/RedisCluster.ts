@@ -54,9 +54,11 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   // When Redis is back after an outage, the nodes listen again before they publish what waited meanwhile.
   const subscriber = await redisClient(settings, logger, 100);
   const client = await redisClient(settings, logger, 400);
+  // The lease on a connection of its own: its renewals never wait behind the match snapshots.
+  const leases = await redisClient(settings, logger, 400);
   const directory: RoomDirectory = new RoomDirectory(client, settings.nodeId, logger, (): string => sweep.leaseMark);
   let cluster: RedisCluster | null = null;
-  const sweep: EscrowSweep = new EscrowSweep(client, settings.nodeId, directory, logger, {
+  const sweep: EscrowSweep = new EscrowSweep(leases, settings.nodeId, directory, logger, {
     resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
     ended: (code) => cluster?.tellEnded(code),
     lapsed: () => cluster?.lapsed(),
@@ -65,7 +67,7 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   // First, so that a second process under a name in use claims nothing.
   await sweep.live();
   await directory.fill();
-  cluster = new RedisCluster(settings.nodeId, client, subscriber, directory, sweep, snapshots, logger);
+  cluster = new RedisCluster(settings.nodeId, client, subscriber, leases, directory, sweep, snapshots, logger);
   return cluster;
 }
 
@@ -92,6 +94,7 @@ class RedisCluster implements ClusterLink {
     readonly nodeId: string,
     private readonly redis: RedisClientType,
     private readonly subscriber: RedisClientType,
+    private readonly leases: RedisClientType,
     private readonly directory: RoomDirectory,
     private readonly sweep: EscrowSweep,
     private readonly snapshots: MatchSnapshots,
@@ -267,7 +270,7 @@ class RedisCluster implements ClusterLink {
   async close(): Promise<void> {
     this.directory.close();
     this.sweep.stop();
-    await Promise.all([this.subscriber.quit(), this.redis.quit()].map((quit) => quit.catch(() => undefined)));
+    await Promise.all([this.subscriber.quit(), this.redis.quit(), this.leases.quit()].map((quit) => quit.catch(() => undefined)));
   }
 
   /** Hands an invitation to the invitee's connections on every other node; true when any of them has one. */

@@ -15,7 +15,9 @@ export async function redisClient(settings: ClusterSettings, logger: Logger, rec
     url: settings.redisUrl,
     username: settings.redisUsername,
     password: settings.redisPassword,
-    socket: { reconnectStrategy: reconnectMs, ...tls },
+    // A full socket buffer holds further commands until the next turn of the event loop: at the default 16 KB a busy
+    // node fell seconds behind with its match snapshots.
+    socket: { reconnectStrategy: reconnectMs, ...tls, ...{ writableHighWaterMark: 1 << 20 } },
   }) as RedisClientType;
   await connect(client, logger);
   return client;
