@@ -20,6 +20,8 @@ public sealed class AccountGame : IDisposable
         services?.Invoke(Engine);
         GameDefaults.IS_SELECTED_BOARD = "";
         GameDefaults.profiletexture = null;
+        // The history lists the offline matches kept on this machine too: a fresh game has played none.
+        File.Delete(Tabrunex.Replay.LocalMatchRecords.FilePath);
         Online.SignInGuest(name);
         var profile = Online.Finish(WebApi.GetWithToken(GameDefaults.GetProfile)).Data();
         GameDefaults.USERNAME = profile.Text("name");
