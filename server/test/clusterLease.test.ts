@@ -1,0 +1,89 @@
+import assert from "node:assert/strict";
+import { execFileSync } from "node:child_process";
+import { mkdtempSync, readFileSync, rmSync, writeFileSync } from "node:fs";
+import os from "node:os";
+import path from "node:path";
+import { after, before, describe, test } from "node:test";
+import type { RedisClientType } from "redis";
+import { EscrowSweep } from "../src/cluster/EscrowSweep";
+import { RoomDirectory } from "../src/cluster/RoomDirectory";
+import { silentLogger } from "../src/log";
+import { clusterScript, clusterSkip } from "./cluster-fixtures";
+import { ManualClock } from "./realtime-clock";
+
+// One node's lease against a real, locked Redis, on a clock the test moves: no lease is waited out.
+describe("a node's lease on the referee's clock", { skip: clusterSkip }, () => {
+  let runDir = "";
+  let redis: RedisClientType;
+
+  before(async () => {
+    runDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-lease-"));
+    writeFileSync(path.join(runDir, "redis.port"), String(10_000 + Math.floor(Math.random() * 20_000)));
+    execFileSync("bash", [clusterScript, "start-redis", runDir], { timeout: 30_000 });
+    const { createClient } = await import("redis");
+    const port = readFileSync(path.join(runDir, "redis.port"), "utf8").trim();
+    redis = createClient({ url: `redis://127.0.0.1:${port}`, username: "tabrunex", password: readFileSync(path.join(runDir, "redis.password"), "utf8").trim() }) as RedisClientType;
+    await redis.connect();
+  });
+
+  after(async () => {
+    await redis.quit();
+    execFileSync("bash", [clusterScript, "thaw-redis", runDir]);
+    execFileSync("bash", [clusterScript, "kill-redis", runDir]);
+    rmSync(runDir, { recursive: true, force: true });
+  });
+
+  test("renewed, it holds; with Redis silent for longer than a lease it stops acting and drops its tables once, then holds again under a new epoch", async () => {
+    const clock = new ManualClock();
+    let lapses = 0;
+    let sweep: EscrowSweep;
+    const directory = new RoomDirectory(redis, "node-lease", silentLogger, () => sweep.leaseMark);
+    sweep = new EscrowSweep(redis, "node-lease", directory, silentLogger, { resume: async () => false, ended: () => {}, lapsed: () => lapses++ }, clock);
+    try {
+      await sweep.live();
+      const first = sweep.leaseMark;
+      assert.equal(await redis.get("tabrunex:alive:node-lease").then((lease) => lease?.startsWith(first)), true);
+      // Renewed every 3 s, the lease holds past its 10 s.
+      for (let i = 0; i < 5; i++) {
+        await clock.advance(3_000);
+        await until(async () => (await redis.pTTL("tabrunex:alive:node-lease")) > 9_000);
+      }
+      assert.equal(sweep.holds(), true);
+
+      // Redis stops answering: the renewals wait, and 8.5 s after the last one was sent the node no longer acts.
+      execFileSync("bash", [clusterScript, "freeze-redis", runDir]);
+      await clock.advance(3_000);
+      await clock.advance(5_000);
+      assert.equal(sweep.holds(), true);
+      await clock.advance(1_000);
+      assert.equal(sweep.holds(), false);
+      assert.equal(lapses, 1);
+      await clock.advance(6_000);
+      assert.equal(lapses, 1);
+
+      // Back: a new lease, under a new epoch; the old one's writes no longer count.
+      execFileSync("bash", [clusterScript, "thaw-redis", runDir]);
+      for (let i = 0; i < 50 && !sweep.holds(); i++) {
+        await clock.advance(3_000);
+        await new Promise((resolve) => setTimeout(resolve, 20));
+      }
+      assert.equal(sweep.holds(), true);
+      assert.notEqual(sweep.leaseMark, first);
+      assert.equal(await redis.get("tabrunex:alive:node-lease").then((lease) => lease?.startsWith(sweep.leaseMark)), true);
+      assert.equal(lapses, 1);
+    } finally {
+      sweep.stop();
+      directory.close();
+      await redis.del("tabrunex:alive:node-lease");
+    }
+  });
+});
+
+/** Waits for the condition, bounded: what a renewal wrote reaches Redis a moment after the clock moved. */
+async function until(condition: () => Promise<boolean>): Promise<void> {
+  for (let i = 0; i < 200; i++) {
+    if (await condition()) return;
+    await new Promise((resolve) => setTimeout(resolve, 10));
+  }
+  assert.fail("the condition did not come true");
+}
