@@ -14,6 +14,9 @@ public sealed class ModalView : UIView
     public Text? txtAction { get; set; }
     public System.Action? OnAction { get; set; }
 
+    // A box that offers a choice (rather than reporting something) takes the back key as "no".
+    private bool backDeclines;
+
     public override void Awake()
     {
         base.Awake();
@@ -26,10 +29,14 @@ public sealed class ModalView : UIView
         if (instance == this) instance = null;
     }
 
-    /// <summary>Shows the box at once; a box already up gets the new texts and action.</summary>
-    public void AlertPopup(string description, string action, System.Action? onAction)
+    /// <summary>
+    /// Shows the box at once; a box already up gets the new texts and action. With <paramref name="backDeclines"/>
+    /// the back key closes the box without its action.
+    /// </summary>
+    public void AlertPopup(string description, string action, System.Action? onAction, bool backDeclines = false)
     {
         OnAction = onAction;
+        this.backDeclines = backDeclines;
         if (txtDescription != null) txtDescription.text = description;
         if (txtAction != null) txtAction.text = action;
         // Typing and the back key belong to the box now, not to a field left focused beneath it.
@@ -56,10 +63,11 @@ public sealed class ModalView : UIView
     public override void ViewBack()
     {
         SoundManager.Instance?.PlayTapSound();
-        CallLater(nameof(ActionEvent), BackKeyDelay);
+        if (backDeclines) Close();
+        else CallLater(nameof(ActionEvent), BackKeyDelay);
     }
 
-    /// <summary>The back key while the box is up: its action, once.</summary>
+    /// <summary>The back key while the box is up: its action (or, for a choice, closing it), once.</summary>
     public void BackKeyPressed()
     {
         if (!IsCallPending(nameof(ActionEvent))) ViewBack();

@@ -63,6 +63,24 @@ public class OverlayTests : IDisposable
     }
 
     [Fact]
+    public void Back_key_on_a_box_that_offers_a_choice_closes_it_without_the_action()
+    {
+        var modal = MessageBox();
+        int ran = 0;
+        modal.AlertPopup("Your match is still running. Do you want to go back to it?", "Rejoin the match", () => ran++, backDeclines: true);
+        host.Press(Key.Escape);
+        host.Advance(ModalView.BackKeyDelay * 2);
+        Assert.Equal(0, ran);
+        Assert.False(modal.IsVisible);
+
+        // The next box that only reports something answers the back key with its action again.
+        modal.AlertPopup("Joining time out please try again..!", "Okay", () => ran++);
+        host.Press(Key.Escape);
+        host.Advance(ModalView.BackKeyDelay * 2);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
     public void Message_box_takes_the_keyboard_from_a_field_being_typed_in_beneath_it()
     {
         var modal = MessageBox();

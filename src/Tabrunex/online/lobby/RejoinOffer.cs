@@ -5,7 +5,8 @@ namespace Tabrunex.Online.Lobby;
 
 /// <summary>
 /// The main screen's offer to go back to a match still running: the server says so as the connection
-/// opens (after the game was closed or crashed). Declined, the seat is left to its turn clock.
+/// opens (after the game was closed or crashed). Declined (the close button or the back key), the seat is left
+/// to its turn clock.
 /// </summary>
 public sealed class RejoinOffer : Component
 {
@@ -37,6 +38,6 @@ public sealed class RejoinOffer : Component
             LobbyController.RejoinNext(code, kind, fee, size);
             LoadingView.Instance?.ShowHud(OnlineTexts.Loading);
             scenes.LoadScene(GameScenes.MultiPlayerGame);
-        });
+        }, backDeclines: true);
     }
 }
