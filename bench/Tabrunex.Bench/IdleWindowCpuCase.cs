@@ -33,7 +33,8 @@ public sealed class IdleWindowCpuCase : IBenchmarkCase
             args.AddRange(["--when-shown", Login + "PassAndPlayButton", "--key", "Tab@5", "--key", "Tab@8", "--key", "Tab@11", "--key", "Tab@14", "--key", "Tab@17", "--key", "Enter@25",
                 "--when-shown", "MainScreen/JoinLocalUserView/Canvas/ViewContent/SafeArea/Panel/StartButton"]);
             for (int i = 0; i < 7; i++) args.AddRange(["--key", $"Tab@{5 + i * 3}"]);
-            args.AddRange(["--key", "Enter@30"]);
+            // A step long after the sample keeps the scripted run from ending once its keys are done.
+            args.AddRange(["--key", "Enter@30", "--key", "Tab@900000"]);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["TABRUNEX_DATA_DIR"] = folder;

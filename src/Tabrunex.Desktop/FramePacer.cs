@@ -6,27 +6,37 @@ namespace Tabrunex.Desktop;
 
 /// <summary>
 /// Spares a laptop's battery: a frame whose picture is the same, pixel for pixel, as the one on
-/// screen is not drawn, and once nothing has changed and no input has come for a moment the loop
-/// slows to <see cref="QuietRate"/>. A change on screen or any input brings the full rate back at once.
+/// screen is not drawn; once nothing has changed and no input has come for a moment the loop slows
+/// to <see cref="QuietRate"/>, and while only the match's idle cues change (a pulse, a glow, a clock)
+/// with nothing moving and nobody touching the game, to <see cref="CalmRate"/>. Input or something
+/// moving brings the full rate back at once.
 /// </summary>
 public sealed class FramePacer
 {
-    public const int QuietRate = 10;
+    public const int QuietRate = 10, CalmRate = 30;
+    /// <summary>How long after the last input the loop keeps its full rate.</summary>
+    private const float Attentive = 1f;
     /// <summary>How long the picture must stand still before the loop slows down.</summary>
     private const float QuietAfter = 0.5f;
     /// <summary>A still picture is drawn again now and then, for window systems that lost it.</summary>
     private const float RedrawEvery = 1f;
 
     private int shown;
-    private float still, sinceDrawn = float.MaxValue;
+    private float still, sinceDrawn = float.MaxValue, sinceInput = float.MaxValue;
+    private bool moving;
 
     /// <summary>True once the picture has stood still long enough.</summary>
     public bool Quiet => still >= QuietAfter;
 
-    /// <summary>Whether to draw this frame, given the picture's <see cref="Fingerprint"/>.</summary>
-    public bool ShouldDraw(int picture, bool input, float deltaSeconds)
+    /// <summary>The loop's rate for the next frame, at most <paramref name="full"/>.</summary>
+    public int Rate(int full) => Quiet ? QuietRate : moving || sinceInput < Attentive ? full : Math.Min(full, CalmRate);
+
+    /// <summary>Whether to draw this frame, given the picture's <see cref="Fingerprint"/> and whether anything moves (tweens run).</summary>
+    public bool ShouldDraw(int picture, bool input, float deltaSeconds, bool moving = false)
     {
+        this.moving = moving;
         sinceDrawn += deltaSeconds;
+        sinceInput = input ? 0 : sinceInput + deltaSeconds;
         if (input || picture != shown) still = 0;
         else still += deltaSeconds;
         if (picture == shown && sinceDrawn < RedrawEvery) return false;

@@ -123,8 +123,8 @@ public sealed class GameWindow : IDisposable
             bool shotDue = options.Screenshots.Any(s => waits.Due(s.Wait, s.Frame, frame));
             // Scripted runs draw every frame, as their screenshots and steps count frames.
             bool everyFrame = options.FixedStep || options.FullRate;
-            bool draw = everyFrame || shotDue || (!minimized && pacer.ShouldDraw(FramePacer.Fingerprint(commands, box), touched, realFrame));
-            int rate = everyFrame || !(pacer.Quiet || minimized) ? engine.Time.targetFrameRate : FramePacer.QuietRate;
+            bool draw = everyFrame || shotDue || (!minimized && pacer.ShouldDraw(FramePacer.Fingerprint(commands, box), touched, realFrame, engine.Tweens.Count > 0));
+            int rate = everyFrame ? engine.Time.targetFrameRate : minimized ? FramePacer.QuietRate : pacer.Rate(engine.Time.targetFrameRate);
             if (rate != loopRate) Raylib.SetTargetFPS(loopRate = rate);
             if (draw)
             {

@@ -33,6 +33,7 @@ public class WindowHabitTests
 
         for (int i = 0; i < 60; i++) pacer.ShouldDraw(moved, input: false, Frame);
         Assert.True(pacer.Quiet);
+        Assert.Equal(FramePacer.QuietRate, pacer.Rate(60));
         Assert.False(pacer.ShouldDraw(moved, input: true, Frame));
         Assert.False(pacer.Quiet);
     }
@@ -50,5 +51,19 @@ public class WindowHabitTests
         Assert.Equal(new WindowPlacement(640, 360, 1280, 720, true), kept!.Value.OnScreen(1920, 1080));
         Assert.Equal(new WindowPlacement(0, 48, 1024, 720, true), kept.Value.OnScreen(1024, 768));
         Directory.Delete(folder, recursive: true);
+    }
+    [Fact]
+    public void A_picture_that_keeps_changing_unattended_draws_at_the_calm_rate_until_input_or_motion()
+    {
+        var pacer = new FramePacer();
+        // A pulse: a different picture every frame, nothing moving, nobody touching the game.
+        for (int i = 0; i < 120; i++) Assert.True(pacer.ShouldDraw(FramePacer.Fingerprint(Picture(100 + i * 4), Box), input: false, Frame));
+        Assert.Equal(FramePacer.CalmRate, pacer.Rate(60));
+        pacer.ShouldDraw(FramePacer.Fingerprint(Picture(0), Box), input: false, Frame, moving: true);
+        Assert.Equal(60, pacer.Rate(60));
+        pacer.ShouldDraw(FramePacer.Fingerprint(Picture(4), Box), input: false, Frame);
+        Assert.Equal(FramePacer.CalmRate, pacer.Rate(60));
+        pacer.ShouldDraw(FramePacer.Fingerprint(Picture(8), Box), input: true, Frame);
+        Assert.Equal(60, pacer.Rate(60));
     }
 }

@@ -41,6 +41,8 @@ public sealed class SeatCue : Component
     private bool wasOnTurn, wasShown, wasMoveDue, wasHurry, wasCaptured;
     private int lives = int.MinValue;
     private float lifeLostUntil;
+    /// <summary>A pass-and-play seat's title note, made once.</summary>
+    private string? note;
 
     public bool OnTurn => seat != null && table?.table is { isBoardFinshed: false } board && board.GetCurrentPlayer() == (IPlayer)seat;
 
@@ -87,7 +89,7 @@ public sealed class SeatCue : Component
         yourTurn?.SetActive(onTurn && local);
         // The window's title tells a player looking at another window that it is their turn.
         if (onTurn && local && seat != null)
-            Engine.Ui.WindowNote = UserBoardProperty.boardType == BoardType.PassAndPlay ? seat.playerName + "'s turn" : YourTurn;
+            Engine.Ui.WindowNote = UserBoardProperty.boardType == BoardType.PassAndPlay ? note ??= seat.playerName + "'s turn" : YourTurn;
         Clock(onTurn);
         Dice();
         Cues(onTurn);
