@@ -77,6 +77,12 @@ public sealed class FocusNavigator
     /// <summary>The ring's four sides and the thinner outline of what the mouse is over, drawn above everything.</summary>
     internal void EmitRing(List<DrawCommand> list)
     {
+        // A dialog opened over the ring's button leaves that button out of reach: the ring goes.
+        if (RingShown && Current != null)
+        {
+            Scan();
+            if (!targets.Contains(Current)) Current = null;
+        }
         if (Hovered is { } hovered && hovered != Current && Reachable(hovered)) Outline(list, hovered, HoverWidth, HoverColour);
         if (RingShown && Current is { } c && Reachable(c)) Outline(list, c, RingWidth, RingColour);
     }

@@ -296,4 +296,24 @@ public class WidgetTests : IDisposable
         host.Press(Key.Enter);
         Assert.Equal(["Close", "screen back", "Under"], pressed);
     }
+    [Fact]
+    public void A_dialog_opened_over_the_rings_button_takes_the_ring_away()
+    {
+        var dialog = ui.Node(screen, "Dialog", new RectF(0, 0, 1080, 1920), System.Numerics.Vector2.Zero);
+        ui.Button(screen, "Open", new RectF(100, 300, 300, 120), "Open", () => dialog.SetActive(true));
+        dialog.Transform.SetAsLastSibling();
+        ui.Shade(dialog.Transform, "Shade", UiStyle.Dim);
+        ui.Button(dialog.Transform, "Close", new RectF(400, 900, 300, 120), "Close", () => dialog.SetActive(false));
+        dialog.SetActive(false);
+        host.Step();
+        bool Ring() => host.Engine.Ui.BuildDrawList().Any(d => d.Texture == null && d.Color == Color.FromHex("FFD15C"));
+
+        host.Press(Key.Tab);
+        Assert.True(Ring());
+        host.Press(Key.Enter);
+        Assert.True(dialog.activeSelf);
+        Assert.False(Ring());
+        host.Press(Key.Tab);
+        Assert.Equal("Close", host.Engine.Ui.Keys.Current?.GameObject.Name);
+    }
 }
