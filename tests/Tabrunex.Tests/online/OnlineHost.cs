@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tabrunex.Account;
 using Tabrunex.Online;
 using Tabrunex.Platform;
+using Tabrunex.Scenes;
 using Tabrunex.Tests.Platform.Services;
 
 namespace Tabrunex.Tests.Online;
@@ -48,6 +49,20 @@ public sealed class OnlineHost : IDisposable
             if (!condition()) Thread.Sleep(2);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Loads the main screen and waits for its lobby and for the sign-in's refresh of the account, which the main screen
+    /// asks for a moment after it starts: what a test sets or saves comes after that reply.
+    /// </summary>
+    public void OpenLobby(string lobby)
+    {
+        int stores = AccountRecord.Stores;
+        GameScenes.EnsureSound(Engine);
+        GameScenes.Register(Engine);
+        Engine.Scenes.LoadNow(GameScenes.MainScreen);
+        Assert.True(StepUntil(() => Host.IsShown(lobby + "TopBar")), "the lobby did not show");
+        Assert.True(StepUntil(() => AccountRecord.Stores > stores), "the main screen did not read the profile");
     }
 
     /// <summary>Runs frames until the request has its reply (or its failure).</summary>

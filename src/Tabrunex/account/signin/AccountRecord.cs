@@ -7,8 +7,17 @@ public sealed record AccountRecord(string Name, string ProfilePic, string Numeri
         new(data.Text("name"), data.Text("profilepic"), data.Text("numeric_id"), data.Text("_id"), data.Int("coin_wallet"), data.Int("diamond_wallet"),
             data.Flag("push_enable"));
 
+    /// <summary>How often the account was stored: a reply asked for before the latest store is older than what the game holds.</summary>
+    public static int Stores { get; private set; }
+
+    /// <summary>The account as the game holds it now.</summary>
+    public static AccountRecord Held() =>
+        new(GameDefaults.USERNAME, GameDefaults.PROFILEPIC, GameDefaults.USERID, GameDefaults.PLAYERID, GameDefaults.coinwallet, GameDefaults.diamondwallet,
+            GameDefaults.NOTIFICATION);
+
     public void Store()
     {
+        Stores++;
         GameDefaults.USERNAME = Name;
         GameDefaults.PROFILEPIC = ProfilePic;
         GameDefaults.USERID = NumericId;

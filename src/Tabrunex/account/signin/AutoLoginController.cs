@@ -70,6 +70,7 @@ public sealed class AutoLoginController : Component
         }
         // The lobby is already up with the stored values; the reply refreshes them. Back from a match the socket
         // is kept (it holds this session) and the wallets are the server's again, whatever the match did to them.
+        int stores = AccountRecord.Stores;
         var call = WebApi.GetWithToken(GameDefaults.GetProfile);
         yield return call;
         if (call.HttpStatus == 401)
@@ -87,7 +88,8 @@ public sealed class AutoLoginController : Component
             waitingForServer = true;
             yield break;
         }
-        SignInSession.Begin(account, GameDefaults.AUTH_KEY);
+        // A profile or setting saved while this was on its way is newer than the reply.
+        SignInSession.Begin(AccountRecord.Stores == stores ? account : AccountRecord.Held(), GameDefaults.AUTH_KEY);
         PreLoadShop();
         if (LoginScreenView.Instance is { IsVisible: true } login) login.segueToLobbyScreenView?.Perform();
     }

@@ -55,7 +55,7 @@ public sealed class SettingScreenView : UIView
         if (call.Succeeded)
         {
             GameDefaults.MyLog("Push Change Success");
-            GameDefaults.NOTIFICATION = on;
+            (AccountRecord.Held() with { Notifications = on }).Store();
             yield break;
         }
         TglNotification?.SetIsOnWithoutNotify(!on);

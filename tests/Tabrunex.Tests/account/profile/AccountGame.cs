@@ -2,7 +2,6 @@ using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Tabrunex.Account;
 using Tabrunex.Platform;
-using Tabrunex.Scenes;
 using Tabrunex.Tests.Online;
 
 namespace Tabrunex.Tests.Account.Profile;
@@ -27,12 +26,7 @@ public sealed class AccountGame : IDisposable
         GameDefaults.USERNAME = profile.Text("name");
         GameDefaults.coinwallet = profile.Int("coin_wallet");
         GameDefaults.diamondwallet = profile.Int("diamond_wallet");
-        GameScenes.EnsureSound(Engine);
-        GameScenes.Register(Engine);
-        Engine.Scenes.LoadNow(GameScenes.MainScreen);
-        Assert.True(Until(() => Host.IsShown(Lobby + "TopBar")), "the lobby did not show");
-        // The storyboard turns input on a few frames after it shows the lobby.
-        Host.Step(4);
+        Online.OpenLobby(Lobby);
     }
 
     public RealServer Server { get; set; }
@@ -61,7 +55,7 @@ public sealed class AccountGame : IDisposable
 
     public string? Toast(string expected)
     {
-        Until(() => ToastMessage.Instance?.Showing == expected, 2);
+        Until(() => ToastMessage.Instance?.Showing == expected);
         return ToastMessage.Instance?.Showing;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tabrunex.Account;
 using Tabrunex.Account.Profile;
 using Tabrunex.Platform;
 using Tabrunex.Services.Settings;
@@ -14,12 +15,21 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
     private static readonly Color Red = new(1, 0, 0, 1), Blue = new(0, 0, 1, 1);
     private readonly string dialogFolder = Platform.Services.TestDataFolder.Fresh();
     private AccountGame? game;
+    private HeldReplies? web;
 
-    public void Dispose() => game?.Dispose();
+    public void Dispose()
+    {
+        game?.Dispose();
+        web?.Dispose();
+    }
 
     private AccountGame Start()
     {
-        game = new AccountGame(fixture.Server, "Asha", e => e.Services.Set<IPictureDialog>(new DesktopPictureDialog(new DesktopProgram([dialogFolder]))));
+        game = new AccountGame(fixture.Server, "Asha", e =>
+        {
+            e.Services.Set<IPictureDialog>(new DesktopPictureDialog(new DesktopProgram([dialogFolder])));
+            if (web != null) e.Services.Set<IWebClient>(web);
+        });
         game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
         Assert.True(game.Host.IsShown(Profile + "SaveButton"));
         return game;
@@ -33,6 +43,32 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         var g = Start();
         Assert.Equal("Asha", g.Host.Get(Profile + "nameTxt").GetComponent<InputField>()!.text);
         var before = (string)g.Ask("getprofile")["profilepic"]!;
+        SaveNewName(g);
+        var server = g.Ask("getprofile");
+        Assert.Equal("Ravi Kumar", (string?)server["name"]);
+        Assert.Equal(before, (string?)server["profilepic"]);
+        Assert.Equal("Ravi Kumar", GameDefaults.USERNAME);
+    }
+
+    /// <summary>The sign-in's refresh of the account reads the old name, but its reply comes after the save.</summary>
+    [Fact]
+    public void A_profile_read_before_a_save_and_answered_after_it_does_not_undo_the_save()
+    {
+        web = new HeldReplies(request => request.Url.Contains("/" + GameDefaults.GetProfile + "?"));
+        var g = Start();
+        web.Armed = true;
+        AutoLoginController.instance!.AutoLogin();
+        Assert.True(g.Until(() => web.Holding), "the server did not answer the refresh");
+        SaveNewName(g);
+
+        int signIns = SignIns(g);
+        web.Release();
+        Assert.True(g.Until(() => SignIns(g) > signIns), "the refresh was not taken");
+        Assert.Equal(("Ravi Kumar", "Ravi Kumar"), (g.Host.TextOf(AccountGame.Lobby + "TopBar/Name"), GameDefaults.USERNAME));
+    }
+
+    private static void SaveNewName(AccountGame g)
+    {
         g.Host.Tap(Profile + "nameTxt");
         for (int i = 0; i < 4; i++) g.Host.Press(Key.Backspace);
         g.Host.Type("Ravi Kumar");
@@ -41,11 +77,10 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
         // The reply's handling and the slide back take frames of their own: wait for the lobby with the new name.
         Assert.True(g.Until(() => g.Host.IsShown(AccountGame.Lobby + "TopBar") && g.Host.TextOf(AccountGame.Lobby + "TopBar/Name") == "Ravi Kumar"),
             "the lobby did not show the new name, it shows " + g.Host.TextOf(AccountGame.Lobby + "TopBar/Name"));
-        var server = g.Ask("getprofile");
-        Assert.Equal("Ravi Kumar", (string?)server["name"]);
-        Assert.Equal(before, (string?)server["profilepic"]);
-        Assert.Equal("Ravi Kumar", GameDefaults.USERNAME);
     }
+
+    // A sign-in logs as it stores the account it read, in one step.
+    private static int SignIns(AccountGame g) => g.Host.Log.Lines.Count(l => l.StartsWith("Sign-in finished for"));
 
     [Fact]
     public void A_picture_from_the_file_dialog_is_cropped_square_scaled_uploaded_and_downloads_from_its_new_address()

@@ -21,20 +21,13 @@ public sealed class LobbyGame : IDisposable
         UserBoardProperty.isSelectedBoard = "";
         Online.SignInGuest(name);
         Socket = Online.ConnectSocket();
-        GameScenes.EnsureSound(Engine);
-        GameScenes.Register(Engine);
-        Engine.Scenes.LoadNow(GameScenes.MainScreen);
-        Assert.True(Online.StepUntil(() => Host.IsShown(Lobby + "TopBar")), "the lobby did not show");
-        // The main screen reads the profile again as it starts; what the test sets comes after that.
-        Assert.True(Online.StepUntil(() => ProfileReads == 1), "the main screen did not read the profile");
+        Online.OpenLobby(Lobby);
         // What the game believes, which a test may set apart from the server's wallet.
         GameDefaults.coinwallet = coins;
         GameDefaults.USERNAME = name;
         GameDefaults.PROFILEPIC = picture;
         GameDefaults.profiletexture = null;
         GameDefaults.UpdatePlayerData();
-        // The storyboard turns input on a few frames after it shows the lobby.
-        Host.Step(4);
     }
 
     public OnlineHost Online { get; }
