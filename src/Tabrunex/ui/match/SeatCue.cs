@@ -156,7 +156,9 @@ public sealed class SeatCue : Component
         wasCaptured = captured;
 
         int now = seat.playerUiData.lifeCounter;
-        if (lives != int.MinValue && now < lives)
+        // A seat that leaves loses its lives at once too, but not to the clock: its marker says why.
+        bool left = seat.playerUiData.leftPlayer?.activeSelf == true;
+        if (lives != int.MinValue && now < lives && !left)
         {
             if (local) sound?.PlayYouMissIt();
             lifeLostUntil = Time.time + LifeLostSeconds;

@@ -189,6 +189,9 @@ public class MatchEventTests
         Assert.All(seat.token, t => Assert.False(t.GameObject.activeSelf));
         Assert.False(seat.diceManager.GameObject.activeSelf);
         Assert.False(b.Seat(2).playerUiData.leftPlayer!.activeSelf);
+        // Leaving is not a life lost to the clock.
+        b.Host.Step(2);
+        Assert.False(seat.GetComponentInChildren<SeatCue>(true)!.lifeLost!.activeSelf);
     }
 
     [Fact]
