@@ -107,6 +107,9 @@ public sealed class GameWindow : IDisposable
             if (input.FullScreenAsked) ToggleFullScreen();
             foreach (var (wait, at, e) in options.Script)
                 if (waits.Due(wait, at, frame)) engine.Input.Post(e);
+            foreach (var (wait, every, keys) in options.KeyRounds)
+                if (waits.FrameOf(wait, 0) is { } from && frame >= from && (frame - from) % every == 0)
+                    engine.Input.Post(InputEvent.KeyPress(keys[(frame - from) / every % keys.Length]));
             foreach (var (wait, at, text) in options.Messages)
                 if (waits.Due(wait, at, frame)) OpenMessageBox(text);
             foreach (var (wait, at, w, h) in options.Resizes)

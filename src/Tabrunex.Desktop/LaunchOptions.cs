@@ -26,6 +26,8 @@ public sealed class LaunchOptions
         "  --key NAME@F             press a key (Escape, Enter, Backspace, ...) on frame F\n" +
         "  --resize WxH@F           resize the window to W x H pixels on frame F\n" +
         "  --type TEXT@F            type TEXT into the focused field on frame F\n" +
+        "  --keys-every N:K1,K2,... from the last wait on, press the keys in turn, one every N frames, until the\n" +
+        "                           run ends (a round of keys is not a step: it does not hold the run open)\n" +
         "  --message TEXT@F         open the message box with TEXT on frame F (in the main screen)\n" +
         "  --when-shown PATH        wait until the scene node at PATH (e.g. MainScreen/LobbyScreenView) is on screen\n" +
         "                           and its view, if any, takes taps\n" +
@@ -57,6 +59,7 @@ public sealed class LaunchOptions
     public List<(int Wait, int Frame, InputEvent Event)> Script { get; } = new();
     public List<(int Wait, int Frame, string Text)> Messages { get; } = new();
     public List<(int Wait, int Frame, int Width, int Height)> Resizes { get; } = new();
+    public List<(int Wait, int Every, Key[] Keys)> KeyRounds { get; } = new();
     public List<ScriptWait> Waits { get; } = new();
 
     /// <summary>The frame by which the run ends; scripted screenshots and input after it never happen.</summary>
@@ -107,9 +110,13 @@ public sealed class LaunchOptions
                     break;
                 case "--key":
                     var (name, keyFrame) = SplitAtFrame(Value(), "--key");
-                    if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
-                        throw new ArgumentException($"--key: unknown key \"{name}\"; one of {string.Join(", ", Enum.GetNames<Key>())}.");
-                    o.Script.Add((o.Waits.Count, keyFrame, InputEvent.KeyPress(key)));
+                    o.Script.Add((o.Waits.Count, keyFrame, InputEvent.KeyPress(ParseKey(name, "--key"))));
+                    break;
+                case "--keys-every":
+                    var round = Value().Split(':', 2);
+                    if (round.Length != 2) throw new ArgumentException("--keys-every needs N:KEY,KEY,...");
+                    var keys = round[1].Split(',').Select(k => ParseKey(k, "--keys-every")).ToArray();
+                    o.KeyRounds.Add((o.Waits.Count, Positive(round[0], "--keys-every"), keys));
                     break;
                 case "--type":
                     var (typed, typeFrame) = SplitAtFrame(Value(), "--type");
@@ -150,6 +157,11 @@ public sealed class LaunchOptions
     public IEnumerable<(int Wait, int Frame)> Steps =>
         Screenshots.Select(s => (s.Wait, s.Frame)).Concat(Script.Select(s => (s.Wait, s.Frame))).Concat(Messages.Select(m => (m.Wait, m.Frame)))
             .Concat(Resizes.Select(r => (r.Wait, r.Frame)));
+
+    private static Key ParseKey(string name, string option) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key)
+            ? key
+            : throw new ArgumentException($"{option}: unknown key \"{name}\"; one of {string.Join(", ", Enum.GetNames<Key>())}.");
 
     private static (int Width, int Height) ParseSize(string text, string option)
     {

@@ -44,9 +44,10 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         args.AddRange(Keys(ref f, "Tab", "Tab", "Tab", "Tab", "Tab", "Tab", "Enter"));
         f = 10;
         args.AddRange(["--when-shown", PlayArea + "TabruBoard", "--screenshot", "{shots}/board.png@5"]);
-        while (f < 4500) args.AddRange(Keys(ref f, "Space", "D1", "D2", "D3", "D4", "Enter", "Enter"));
+        // Round after round until the run ends, however long the match takes.
+        args.AddRange(["--keys-every", "3:Space,D1,D2,D3,D4,Enter,Enter"]);
         f = 30;
-        args.AddRange(["--when-shown", PlayArea + "LoserScreen", "--screenshot", "{shots}/result.png@5"]);
+        args.AddRange(["--when-shown", PlayArea + "LoserScreen", "--screenshot", "{shots}/result.png@1"]);
         args.AddRange(Keys(ref f, "Enter", "Enter"));
         // Never signed in, home is the sign-in screen the match was started from.
         args.AddRange(["--when-shown", Login + "AiRoomButton", "--screenshot", "{shots}/home.png@5"]);
