@@ -95,22 +95,50 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     await playAndSettle([host, guest], code, 500);
   });
 
-  test("Redis killed mid-match for two seconds: the match plays on to the end and is paid once", async () => {
+  /**
+   * a on node 1, whose table it is, and b on node 3 play; on b's third action Redis dies, the action is sent while it
+   * is down (killed is given the action to send), and Redis is back two seconds later. Both play on to the end.
+   */
+  const outageOnThirdAction = async (fee: number, killed: (send: () => Promise<Reply>) => Promise<Reply>) => {
     const a = await player(urls.NODE_1_URL);
     const b = await player(urls.NODE_3_URL);
-    const code = await meet(a, b, 1000);
-    // On b's third action Redis dies; the action is sent while it is down, and Redis is back two seconds later.
+    const code = await meet(a, b, fee);
     const send = b.client.ack.bind(b.client);
     let actions = 0;
     b.client.ack = async (event, payload) => {
       if (++actions !== 3) return send(event, payload);
-      execFileSync("bash", [script, "kill-redis", runDir]);
-      const reply = send(event, payload);
-      await new Promise((resolve) => setTimeout(resolve, 2000));
+      const reply = killed(() => send(event, payload));
+      await sleep(2000);
       execFileSync("bash", [script, "start-redis", runDir], { timeout: 30_000 });
       return reply;
     };
-    await playAndSettle([a, b], code, 1000);
+    await playAndSettle([a, b], code, fee);
+  };
+
+  test("Redis killed mid-match for two seconds: the match plays on to the end and is paid once", async () => {
+    await outageOnThirdAction(1000, (send) => {
+      execFileSync("bash", [script, "kill-redis", runDir]);
+      return send();
+    });
+  });
+
+  test("an action that reaches its node as Redis dies, before the node saw it go, is carried out once Redis is back", async () => {
+    await outageOnThirdAction(500, async (send) => {
+      // Past the second for which node 3 keeps a node's liveness, so routing the action reads Redis.
+      await sleep(1100);
+      // Node 3 is held while Redis dies and the action arrives: when it goes on, it may read Redis before it sees the connection closed.
+      const node3 = Number(readFileSync(path.join(runDir, "node-3.pid"), "utf8").trim());
+      process.kill(node3, "SIGSTOP");
+      let reply: Promise<Reply>;
+      try {
+        execFileSync("bash", [script, "kill-redis", runDir]);
+        reply = send();
+        await sleep(150);
+      } finally {
+        process.kill(node3, "SIGCONT");
+      }
+      return reply;
+    });
   });
 
   test("a code no node made is refused on every node", async () => {

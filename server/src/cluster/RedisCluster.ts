@@ -1,3 +1,4 @@
+import crypto from "node:crypto";
 import type { Server } from "socket.io";
 import type { RedisClientType } from "redis";
 import { createShardedAdapter } from "@socket.io/redis-adapter";
@@ -34,13 +35,15 @@ const nodeEvent = "tabrunex:node";
 // A message that did not go out (Redis lost) is sent again this often while Redis may come back.
 const redisBackMs = 250;
 const resendForMs = 4_000;
+// How long a node keeps the answer of an event it ran for another: a copy sent again within that time gets it, unrun.
+const ranKeptMs = 30_000;
 // The adapter's channels: a room's broadcasts go to the channel of that room only.
 const channelPrefix = "tabrunex:io";
 const noRoomForLink = "No room with this code";
 
 /** What one node asks of the others; `to` names the one node that acts on it, where only one does. */
 type Message =
-  | { t: "event"; to: string; from: string; event: string; accountId: string; socketId: string; payload: Payload }
+  | { t: "event"; to: string; from: string; id: string; event: string; accountId: string; socketId: string; payload: Payload }
   | { t: "reach"; to: string; socketId: string; roomCode: string }
   | { t: "gone"; to: string[]; from: string; accountId: string; socketId: string }
   | { t: "invite"; numericId: number; invitation: Invitation }
@@ -84,6 +87,8 @@ class RedisCluster implements ClusterLink {
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
   private readonly liveness = new Map<string, { alive: boolean; at: number }>();
+  // The answers of the events run for other nodes lately, by message id.
+  private readonly ran = new Map<string, Promise<Reply>>();
   private readonly subscriptions: Subscriptions;
   private stopping = false;
   private friendsListener: ((accountIds: string[]) => void) | null = null;
@@ -118,9 +123,9 @@ class RedisCluster implements ClusterLink {
     const routed: Handlers = {};
     for (const [event, handle] of Object.entries(handlers)) {
       routed[event] = async (caller, payload) => {
-        const owner = await this.ownerFor(event, caller, payload);
+        const owner = await readAgain(() => this.ownerFor(event, caller, payload));
         // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
-        const here = owner === null || owner === this.nodeId || !(await this.recentlyAlive(owner));
+        const here = owner === null || owner === this.nodeId || !(await readAgain(() => this.recentlyAlive(owner)));
         if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
         if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
         const done = await this.directory.joining(caller.accountId);
@@ -301,7 +306,7 @@ class RedisCluster implements ClusterLink {
     let nodes = this.reached.get(caller.socketId);
     if (!nodes) this.reached.set(caller.socketId, (nodes = new Set()));
     nodes.add(node);
-    const [reply] = await this.ask({ t: "event", to: node, from: this.nodeId, event, accountId: caller.accountId, socketId: caller.socketId, payload });
+    const [reply] = await this.ask({ t: "event", to: node, from: this.nodeId, id: crypto.randomUUID(), event, accountId: caller.accountId, socketId: caller.socketId, payload });
     return isReply(reply) ? reply : refuse("Server error");
   }
 
@@ -352,6 +357,9 @@ class RedisCluster implements ClusterLink {
       void this.subscriptions.settled(`${channelPrefix}#/#${message.roomCode}#`).then(() => answer(true));
       return;
     }
+    // A copy sent again (the sender counted the listeners before this node was back on Redis) is answered, not run twice.
+    const ran = this.ran.get(message.id);
+    if (ran) return void ran.then(answer);
     const { event, payload } = message;
     const caller: Caller = { accountId: message.accountId, socketId: message.socketId, node: message.from };
     const known = Object.hasOwn(this.handlers, event);
@@ -361,12 +369,16 @@ class RedisCluster implements ClusterLink {
     } catch (error) {
       reply = Promise.reject(error);
     }
-    reply
-      .catch((error) => {
-        this.logger.error("cluster: forwarded event failed", { event, error: (error as Error)?.stack ?? String(error) });
-        return refuse("Server error");
-      })
-      .then(answer);
+    const answered = reply.catch((error) => {
+      this.logger.error("cluster: forwarded event failed", { event, error: (error as Error)?.stack ?? String(error) });
+      return refuse("Server error");
+    });
+    // A node of an earlier build sends no id.
+    if (typeof message.id === "string") {
+      this.ran.set(message.id, answered);
+      setTimeout(() => this.ran.delete(message.id), ranKeptMs).unref();
+    }
+    void answered.then(answer);
   }
 
   /** A node that stops gave its lease up: its tables are taken over now, and it hears when. */
@@ -377,6 +389,19 @@ class RedisCluster implements ClusterLink {
       .now()
       .catch((error) => this.logger.warn("cluster: taking over the tables of a node that stops failed", { node: from, error: String(error) }))
       .then(() => answer(true));
+  }
+}
+
+/**
+ * A read that Redis's connection was lost under (the command was out, its answer never came) is asked again: it waits
+ * for Redis to come back, as every command sent while Redis is away does.
+ */
+async function readAgain<T>(read: () => Promise<T>): Promise<T> {
+  try {
+    return await read();
+  } catch (error) {
+    if ((error as Error)?.constructor?.name !== "SocketClosedUnexpectedlyError") throw error;
+    return read();
   }
 }
 
