@@ -118,7 +118,7 @@ public static class OfflineMatchScene
     {
         var screen = ui.OverlayCanvas(UiBuilder.ContentOf(play), "LoserScreen", ResultOrder, receivesInput: true);
         ui.Shade(screen.Transform, "Shade", UiStyle.Dim);
-        var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 360, 900, 1350)).Transform;
+        var panel = ui.Panel(screen.Transform, "Panel", new RectF(90, 360, 900, 1470)).Transform;
         ui.LandscapeCentred(panel);
         var glow = ui.Picture(panel, "WinGlow", new RectF(250, -40, 400, 400), "burst.png");
         glow.color = UiStyle.Gold;
@@ -147,6 +147,7 @@ public static class OfflineMatchScene
         // The same kind of match again: the match settings are still those of this one.
         ui.Button(panel, "PlayAgainButton", new RectF(200, 1170, 500, UiStyle.ButtonHeight), PlayAgain,
             () => ui.Engine.Scenes.LoadScene(ui.Engine.Scenes.ActiveSceneIndex), ButtonStyle.Secondary);
+        view.diceSeedText = ui.Label(panel, "DiceSeed", new RectF(60, 1310, 780, 140), "", UiStyle.SmallSize, UiStyle.InkSoft, wrap: true);
         screen.SetActive(false);
         return screen;
     }

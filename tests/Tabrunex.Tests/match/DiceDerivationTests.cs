@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Tabrunex.Match;
 
 namespace Tabrunex.Tests.Match;
@@ -13,24 +11,12 @@ public sealed class DiceDerivationTests
     private const string Share2 = "7326e38c9cb250f5914f9d51e8c69f4c028ac4138cd6acb60adb65dc5219a567";
     private static readonly DiceShareSeen[] Shares = [new(2, Share2, false), new(0, Share0, false)];
 
-    private static byte[] OpenSsl(string arguments, byte[] input)
-    {
-        var start = new ProcessStartInfo("openssl", "dgst -sha256 -binary " + arguments) { RedirectStandardInput = true, RedirectStandardOutput = true };
-        using var process = Process.Start(start)!;
-        process.StandardInput.BaseStream.Write(input);
-        process.StandardInput.Close();
-        using var output = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(output);
-        process.WaitForExit();
-        return output.ToArray();
-    }
-
-    private static byte[] Hmac(string message) => OpenSsl("-mac HMAC -macopt hexkey:" + Seed, Encoding.ASCII.GetBytes(message));
+    private static byte[] Hmac(string message) => OpenSsl.Hmac(Seed, message);
 
     [Fact]
     public void The_commitment_and_a_server_made_share_are_what_openssl_computes()
     {
-        Assert.Equal(Convert.ToHexString(OpenSsl("", Convert.FromHexString(Seed))).ToLowerInvariant(), DiceDerivation.Commitment(Seed));
+        Assert.Equal(Convert.ToHexString(OpenSsl.Sha256(Convert.FromHexString(Seed))).ToLowerInvariant(), DiceDerivation.Commitment(Seed));
         Assert.Equal("a044b302317d56ab70b518d6332fb402d32db9186c7b8326269b338c79a6d7e2", DiceDerivation.Commitment(Seed));
         Assert.Equal("4b3b61524ef6a47d2189e7f0a40ce03943f30101670dcd2d1d0e9613e1202593", DiceDerivation.ServerShare(Seed, Code, 0));
     }
@@ -56,8 +42,7 @@ public sealed class DiceDerivationTests
         Assert.Equal(2, DiceDerivation.Opening(Seed, Code, Shares, [2, 0]));
         for (int n = 1; n <= 40; n++)
         {
-            var fair = Hmac($"{Code}|{n}|0={Share0},2={Share2}").Where(b => b < 252).Take(2).Select(b => 1 + b % 6);
-            Assert.Equal(fair, DiceDerivation.Turn(Seed, Code, Shares, n));
+            Assert.Equal(OpenSsl.Dice(Seed, $"{Code}|{n}|0={Share0},2={Share2}"), DiceDerivation.Turn(Seed, Code, Shares, n));
         }
     }
 }

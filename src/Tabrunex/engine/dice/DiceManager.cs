@@ -26,8 +26,9 @@ public sealed class DiceManager : Component
         Engine.Log.Info(" spin1 ");
         SoundManager.Instance?.PlayDiceSound();
         if (spinButton != null) spinButton.Interactable = false;
-        dice1?.PlayDice(firstValue);
-        dice2?.PlayDice(secondValue);
+        var (first, second) = Match.LocalDice.Faces(dice1?.tabrunexTableVariable?.table, firstValue, secondValue, Dice.RandomFace, Engine.Random);
+        dice1?.PlayDice(first);
+        dice2?.PlayDice(second);
         reportRoll?.Invoke();
     }
 

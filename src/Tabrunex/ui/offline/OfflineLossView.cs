@@ -14,12 +14,15 @@ public sealed class OfflineLossView : Component
     public string[] rank { get; } = ["1st", "2nd", "3rd", "4th"];
     public List<IPlayer> looser { get; } = new();
     public int counter { get; private set; }
+    /// <summary>The match's dice seed, shown so its rolls can be checked.</summary>
+    public Text? diceSeedText { get; set; }
 
     public override void OnEnable()
     {
         looser.Clear();
         var board = tabruTable?.table;
         if (board == null) return;
+        if (diceSeedText != null) diceSeedText.text = Tabrunex.Match.LocalDice.Of(board)?.Shown ?? "";
         var ranks = board.gameRanks.game_data;
         counter = ranks.Count;
         int row = 0;
