@@ -18,7 +18,7 @@ public sealed class MatchFeelTests(VirtualDisplay display)
     private static readonly RectF FirstDie = new(322, 1604, 80, 80), SecondDie = new(418, 1604, 80, 80);
 
     /// <summary>
-    /// Seed 24: the first turn, before its roll, is the person's first in this data folder, so the
+    /// Seed 97: the first turn, before its roll, is the person's first in this data folder, so the
     /// hints are up. The roll is a six and a five: the six brings a token out (frame 82) and the
     /// five is left to use; the token walks it (frame 125); the six gives another roll, a pair of
     /// different values for the one token out, on the cell next to the board's left edge.
@@ -26,7 +26,7 @@ public sealed class MatchFeelTests(VirtualDisplay display)
     [WindowFact]
     public void The_turn_the_used_die_and_the_value_choice_at_the_boards_edge_show_on_the_board()
     {
-        var run = DesktopRun.Start(display, "--scene", PassAndPlay, "--fixed-step", "--seed", "24", "--frames", "282",
+        var run = DesktopRun.Start(display, "--scene", PassAndPlay, "--fixed-step", "--seed", "97", "--frames", "282",
             "--screenshot", "{shots}/turn.png@45", "--tap", Roll + "@51", "--tap", "158,1202@82", "--screenshot", "{shots}/used.png@115",
             "--tap", "470,1098@125", "--tap", Roll + "@224", "--tap", "124,1029@255", "--screenshot", "{shots}/choice.png@275");
 
@@ -55,19 +55,19 @@ public sealed class MatchFeelTests(VirtualDisplay display)
         AtLeast(choice, 0.5f, new RectF(116, 984, 16, 8), Hue.White, "the tail pointing down at the token");
     }
 
-    /// <summary>Seed 33: the yellow seat's token lands on a red one at (748, 890), frame 904.</summary>
+    /// <summary>Seed 356: the yellow seat's token lands on a red one at (748, 890), frame 1218.</summary>
     [WindowFact]
     public void A_capture_flashes_where_it_happens()
     {
         string[] taps =
         [
-            "950,315@31", "410,1645@62", "950,315@93", "410,1645@124", "158,1202@155", "470,1098@198", "410,1645@265",
-            "193,1029@296", "120,909@303", "193,890@388", "410,1645@449", "401,890@480", "328,771@487", "470,752@536",
-            "410,1645@621", "609,474@652", "536,595@659", "609,752@726", "950,315@787", "782,578@818", "609,821@861",
+            "950,315@41", "410,1645@81", "950,315@121", "410,1645@161", "950,315@201", "410,1645@241", "159,1203@281", "471,1099@333",
+            "410,1645@416", "124,1029@456", "101,910@472", "55,960@528", "950,315@602", "410,1645@642", "263,891@682", "471,683@765",
+            "950,315@848", "410,1645@888", "609,475@928", "547,595@944", "609,613@1000", "950,315@1083", "783,579@1123", "609,821@1175",
         ];
-        var options = new List<string> { "--scene", PassAndPlay, "--fixed-step", "--seed", "33", "--frames", "920" };
+        var options = new List<string> { "--scene", PassAndPlay, "--fixed-step", "--seed", "356", "--frames", "1240" };
         foreach (var tap in taps) options.AddRange(["--tap", tap]);
-        options.AddRange(["--screenshot", "{shots}/before.png@880", "--screenshot", "{shots}/capture.png@912"]);
+        options.AddRange(["--screenshot", "{shots}/before.png@1200", "--screenshot", "{shots}/capture.png@1228"]);
         var run = DesktopRun.Start(display, options.ToArray());
 
         var cell = new RectF(700, 842, 96, 96);

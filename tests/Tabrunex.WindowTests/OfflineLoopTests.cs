@@ -72,7 +72,7 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
     [WindowFact]
     public void Pass_and_play_for_four_shows_every_token_in_its_yard_and_a_token_brought_out_by_a_six_leaves_it()
     {
-        var run = DesktopRun.Start(display, "--fixed-step", "--seed", "14", "--frames", "460",
+        var run = DesktopRun.Start(display, "--fixed-step", "--seed", "16", "--frames", "460",
             "--tap", PassAndPlay + "@110", "--tap", PlayerCount + "@150", "--tap", FourPlayers + "@160", "--tap", SetUpStart + "@170",
             "--screenshot", "{shots}/yards.png@300", "--tap", FirstSeatRoll + "@310", "--tap", "296,1196@370", "--screenshot", "{shots}/walked.png");
 

@@ -52,7 +52,7 @@ public sealed class ScreenShapeWindowTests(VirtualDisplay display)
     {
         List<string> Match(bool resizing)
         {
-            var args = ToTheBoard("540x960", seed: 14);
+            var args = ToTheBoard("540x960", seed: 16);
             args.AddRange(["--key", "Space@20", "--key", "D2@110", "--screenshot", "{shots}/after.png@200"]);
             if (resizing) args.AddRange(["--resize", "1280x720@23", "--screenshot", "{shots}/wide.png@60", "--resize", "540x960@100"]);
             return args;

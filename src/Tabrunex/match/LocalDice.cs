@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
 
 namespace Tabrunex.Match;
 
@@ -16,7 +17,7 @@ public sealed class LocalDice
 
     public string Seed { get; }
 
-    /// <summary>The rolls drawn so far; roll n is turn n of the derivation.</summary>
+    /// <summary>The rolls drawn so far.</summary>
     public int Rolls { get; private set; }
 
     private LocalDice(Random random)
@@ -32,15 +33,29 @@ public sealed class LocalDice
     /// <summary>The dice of a match that has rolled; null when it never did.</summary>
     public static LocalDice? Of(object match) => Matches.TryGetValue(match, out var dice) ? dice : null;
 
-    /// <summary>The faces a pair of dice rolls onto: the preset ones (online), or the match's next derived roll when neither is preset.</summary>
-    public static (int First, int Second) Faces(object? match, int presetFirst, int presetSecond, int randomFace, Random random)
+    /// <summary>
+    /// The faces a pair of dice rolls onto: the preset ones (online), or when neither is preset the derived roll of the
+    /// turn on now. Turns are numbered as the match's record numbers them, so the record checks as an online one does.
+    /// </summary>
+    public static (int First, int Second) Faces(object? match, MatchRecorder? recorder, int presetFirst, int presetSecond, int randomFace, Random random)
     {
         if (match == null || presetFirst != randomFace || presetSecond != randomFace) return (presetFirst, presetSecond);
-        var pips = Of(match, random).Next();
+        var pips = Of(match, random).Next(recorder?.TurnNumber);
         return (Pips.ToFace(pips[0]), Pips.ToFace(pips[1]));
     }
 
-    public int[] Next() => DiceDerivation.Turn(Seed, Code, [], ++Rolls);
+    /// <summary>The dice of turn <paramref name="turn"/>; without a record's count, each roll is the next turn.</summary>
+    public int[] Next(int? turn)
+    {
+        Rolls++;
+        return DiceDerivation.Turn(Seed, Code, [], turn ?? Rolls);
+    }
+
+    /// <summary>The dice part of the match's record, as an online match's record reveals it.</summary>
+    public JsonObject Revealed() => new()
+    {
+        ["commitment"] = DiceDerivation.Commitment(Seed), ["seed"] = Seed, ["code"] = Code, ["shares"] = new JsonArray(),
+    };
 
     /// <summary>What the result screen shows.</summary>
     public string Shown => $"Dice seed of this match: {Seed} (code {Code}, {Rolls} rolls)";

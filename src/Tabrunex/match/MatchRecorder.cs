@@ -13,6 +13,9 @@ public sealed class MatchRecorder
 
     public bool Started { get; private set; }
 
+    /// <summary>The number of the turn on now, from 1, as the record counts its turns.</summary>
+    public int TurnNumber => Record.Turns.Count + (open == null ? 1 : 0);
+
     public void TurnGiven(int seat)
     {
         if (!Started) Record.First = seat;

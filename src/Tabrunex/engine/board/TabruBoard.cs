@@ -157,6 +157,7 @@ public sealed class TabruBoard : Component, ITick
         var seats = players.Select(p => new MatchRecordSeat(p.way.seat, p.playerName, null,
             UserBoardProperty.boardType == BoardType.Ai && p.Id == ComputerSeat.Id));
         int[] ranking = match.Winner() is { } winner ? [winner] : [];
+        recorder.Record.Dice = Tabrunex.Match.LocalDice.Of(this)?.Revealed();
         Replay.LocalMatchRecords.Keep(recorder.Finish(seats, ranking));
     }
 

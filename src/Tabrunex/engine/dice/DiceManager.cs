@@ -26,7 +26,8 @@ public sealed class DiceManager : Component
         Engine.Log.Info(" spin1 ");
         SoundManager.Instance?.PlayDiceSound();
         if (spinButton != null) spinButton.Interactable = false;
-        var (first, second) = Match.LocalDice.Faces(dice1?.tabrunexTableVariable?.table, firstValue, secondValue, Dice.RandomFace, Engine.Random);
+        var board = dice1?.tabrunexTableVariable?.table;
+        var (first, second) = Match.LocalDice.Faces(board, board?.match?.Recorder, firstValue, secondValue, Dice.RandomFace, Engine.Random);
         dice1?.PlayDice(first);
         dice2?.PlayDice(second);
         reportRoll?.Invoke();

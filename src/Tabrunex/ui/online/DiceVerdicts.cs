@@ -10,7 +10,7 @@ public static class DiceVerdicts
     /// <summary>The verdict this game gave the match with that code; empty when it checked none.</summary>
     public static string Of(string code) => ScrambledPrefs.GetString(Prefix + code, out var verdict) ? verdict : "";
 
-    /// <summary>What a replay shows: this game's own verdict as the history does, else the record's check against its seed; none offline.</summary>
+    /// <summary>What a replay shows: this game's own verdict as the history does, else the record's check against its seed (an offline record keeps its own).</summary>
     public static string ForReplay(Tabrunex.Match.MatchRecord record)
     {
         if (record.Dice == null) return "";

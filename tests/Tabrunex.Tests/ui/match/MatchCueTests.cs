@@ -10,8 +10,8 @@ using Tabrunex.Ui.Match;
 namespace Tabrunex.Tests.Ui.Match;
 
 /// <summary>
-/// The match cues on real pass-and-play matches played by taps. Seed 24 opens with the bottom-left
-/// seat rolling a six and a five; seed 33 has a capture at about frame 904 (both found by playing).
+/// The match cues on real pass-and-play matches played by taps. Seed 97 opens with the bottom-left
+/// seat rolling a six and a five; seed 12 has a capture at about frame 850 (both found by playing).
 /// </summary>
 public sealed class MatchCueTests
 {
@@ -34,7 +34,7 @@ public sealed class MatchCueTests
     [Fact]
     public void Dice_are_idle_before_a_roll_both_count_after_it_and_the_used_one_is_marked()
     {
-        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 24);
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 97);
         var host = match.Host;
         Assert.True(host.RunUntil(() => match.Board.GetCurrentPlayer() is Player p && p.spinButton!.Interactable, 5));
         var seat = Current(match);
@@ -65,7 +65,7 @@ public sealed class MatchCueTests
     {
         WithFreshPreferences(() =>
         {
-            using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 24);
+            using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 97);
             var host = match.Host;
             var hints = host.Get(OfflineMatch.PlayArea).GetComponent<FirstMatchHints>()!;
             string Hint() => hints.text!.text;
@@ -95,7 +95,7 @@ public sealed class MatchCueTests
     [Fact]
     public void The_status_line_clears_when_the_seat_it_spoke_to_rolls_again()
     {
-        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 24);
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 97);
         var host = match.Host;
         string Status() => host.TextOf(OfflineMatch.PlayArea + "/Status");
         Assert.True(host.RunUntil(() => Status() != "", 5), "the opening message");
@@ -118,7 +118,7 @@ public sealed class MatchCueTests
     [Fact]
     public void A_capture_flashes_and_shakes_the_captured_token_until_it_is_home()
     {
-        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 33);
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 12);
         var host = match.Host;
         var tokens = match.Board.players.SelectMany(p => p.tokenList).ToList();
         var moments = host.Get(OfflineMatch.PlayArea + "/Board/Effects").GetComponent<MatchMoments>()!;

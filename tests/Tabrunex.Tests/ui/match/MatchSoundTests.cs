@@ -12,7 +12,7 @@ public class MatchSoundTests
     public void A_match_the_person_plays_and_wins_sounds_its_turns_sixes_moves_and_the_fanfare()
     {
         // The person wins this seed's match against the computer (worked out by playing it).
-        using var match = new OfflineMatch(BoardType.Ai, 2, seed: 2);
+        using var match = new OfflineMatch(BoardType.Ai, 2, seed: 3);
         Assert.True(match.PlayToTheEnd(byKeys: true));
         Assert.Equal(0, match.Board.gameRanks.game_data[0].player_index);
         match.Host.Advance(0.5f);
