@@ -11,6 +11,8 @@ public sealed class ShapeLayout : Component
 {
     private RectF portrait;
     private Vector2 portraitScale = Vector2.One;
+    // Layout units above the arranged place, in portrait (X) and in landscape (Y).
+    private Vector2 lift;
 
     /// <summary>Top-left in the landscape area, measured from its top-left corner (or from the parent's when <see cref="inParent"/>).</summary>
     public Vector2 landscapeTopLeft { get; set; }
@@ -32,13 +34,24 @@ public sealed class ShapeLayout : Component
 
     public override void OnDestroy() => Engine.Ui.RemoveLayout(this);
 
+    /// <summary>Raises the object above its arranged place by so many layout units in each shape (something shown under it); zeros put it back.</summary>
+    public void Raise(float portraitLift, float landscapeLift)
+    {
+        float before = LiftIn(Engine.Ui.Landscape);
+        lift = new Vector2(portraitLift, landscapeLift);
+        // Only the height changes, so a view sliding sideways at that moment keeps its offset.
+        Transform.LocalPosition += new Vector2(0, before - LiftIn(Engine.Ui.Landscape));
+    }
+
+    private float LiftIn(bool landscape) => landscape ? lift.Y : lift.X;
+
     internal void Apply(bool landscape)
     {
         var t = Transform;
         if (!landscape)
         {
             t.LocalScale = portraitScale;
-            t.Place(portrait);
+            t.Place(portrait with { Y = portrait.Y - lift.X });
             return;
         }
         var area = ScreenShape.Landscape;
@@ -46,7 +59,7 @@ public sealed class ShapeLayout : Component
         var parentTopLeft = t.Parent == null ? Vector2.Zero : t.Parent.TransformPoint(new Vector2(t.Parent.LocalRect.X, t.Parent.LocalRect.Y));
         var size = landscapeSize ?? new Vector2(portrait.Width, portrait.Height);
         float scale = landscapeScale;
-        var topLeft = inParent ? landscapeTopLeft : new Vector2(area.X, area.Y) + landscapeTopLeft - parentTopLeft;
+        var topLeft = (inParent ? landscapeTopLeft : new Vector2(area.X, area.Y) + landscapeTopLeft - parentTopLeft) - new Vector2(0, lift.Y);
         if (fillsScreen)
         {
             // Scaled to cover the wide screen rather than stretched, so pictures keep their proportions.

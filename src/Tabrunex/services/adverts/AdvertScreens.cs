@@ -10,6 +10,9 @@ public static class AdvertScreens
     // Above every view and open list, below the busy panel and the toast.
     private const int AdvertOrder = Dropdown.ListSortingOrder + 400;
 
+    /// <summary>In landscape the banner runs under the left column at that column's scale, clear of the buttons on the right.</summary>
+    public const float LandscapeBannerScale = 0.8f;
+
     public static GoogleAdMobController Controller(UiBuilder ui)
     {
         var root = ui.OverlayCanvas(null, "HouseAdvert", AdvertOrder, receivesInput: true);
@@ -26,7 +29,10 @@ public static class AdvertScreens
         return root.AddComponent(new GoogleAdMobController { client = client, advertView = view });
     }
 
-    /// <summary>A full-width strip at the bottom of <paramref name="parent"/>: the advert's picture and title.</summary>
+    /// <summary>
+    /// A full-width strip at the bottom of <paramref name="parent"/> (a full-screen view's content): the advert's
+    /// picture and title. In landscape it sits in the bottom-left corner of the shown screen.
+    /// </summary>
     public static GameObject Banner(UiBuilder ui, Transform parent, HouseAdvert advert)
     {
         float h = GoogleAdMobController.BannerHeight;
@@ -34,6 +40,9 @@ public static class AdvertScreens
         banner.AddComponent(new Image { color = UiStyle.Ink });
         ui.Node(banner.Transform, "Picture", new RectF(12, 12, h - 24, h - 24)).AddComponent(new RawImage { texture = advert.Picture, raycastTarget = false });
         ui.Label(banner.Transform, "Title", new RectF(h + 10, 0, parent.Size.X - h - 40, h), advert.Title, UiStyle.SmallSize, UiStyle.Light, TextAlign.Left);
+        // Measured in the content's own space, so a banner that comes while the view slides in still lands in place.
+        var shown = ScreenShape.Landscape;
+        ui.Landscape(banner.Transform, shown.X, shown.Bottom - h * LandscapeBannerScale, LandscapeBannerScale, inParent: true);
         return banner;
     }
 }

@@ -36,7 +36,7 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
 
     public readonly Backoff bannerBackoff = new();
     private bool bannerWanted;
-    private float panelRestY;
+    private ShapeLayout? panelLayout;
 
     private static bool SignedIn => GameDefaults.AUTH_KEY.Length > 0;
 
@@ -51,11 +51,11 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Remembers the screen's bottom panel, the one a banner lifts.</summary>
+    /// <summary>Remembers the screen's bottom panel, the one a banner lifts; it is arranged for either shape.</summary>
     public void LoadBottumBanner()
     {
         testTransform = FindNamed(Engine.RootObjects.Select(r => r.Transform), BottomPanelName);
-        if (testTransform != null) panelRestY = testTransform.AreaInParent().Y;
+        panelLayout = testTransform?.GameObject.GetComponent<ShapeLayout>();
     }
 
     /// <summary>Replaces the banner with a new one; before sign-in it waits for it.</summary>
@@ -72,7 +72,7 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
         if (bannerView == null) return;
         GameObject.Destroy(bannerView);
         bannerView = null;
-        MovePanel(0);
+        LiftPanel(false);
     }
 
     public override void Update()
@@ -80,7 +80,7 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
         if (adUpdated && testTransform != null)
         {
             adUpdated = false;
-            MovePanel(BannerHeight);
+            LiftPanel(true);
             GameDefaults.MyLog(string.Format(CultureInfo.InvariantCulture, "updated Ad Height: {0}, width: {1} , test {2}", BannerHeight, UiStyle.ScreenWidth, testTransform.Name));
             adHeightChanged?.Invoke(BannerHeight);
         }
@@ -107,12 +107,9 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
         adUpdated = true;
     }
 
-    private void MovePanel(float height)
-    {
-        if (testTransform == null) return;
-        var area = testTransform.AreaInParent();
-        testTransform.Place(new RectF(area.X, panelRestY - height, area.Width, area.Height));
-    }
+    // By the banner's height in each shape, so a switch of shape keeps the panel just above it.
+    private void LiftPanel(bool bannerShown) =>
+        panelLayout?.Raise(bannerShown ? BannerHeight : 0, bannerShown ? BannerHeight * AdvertScreens.LandscapeBannerScale : 0);
 
     /// <summary>The rewarded-advert flow: the server says whether the player may watch one now.</summary>
     public void CheckIfUserCanViewAd()
