@@ -68,8 +68,12 @@ public static class ReplayScene
 
         var back = ui.Picture(content, "ExitButton", new RectF(36, 40, 100, 100), "back_arrow.png", catchesTaps: true);
         ui.AnswersBack(ui.Clickable(back.GameObject, () => engine.Scenes.LoadScene(pending.BackScene), tapSound: false));
-        var turn = ui.Label(content, "Turn", new RectF(160, 40, 760, 100), "", UiStyle.BodySize, UiStyle.Light);
-        ui.Label(content, "DiceCheck", new RectF(40, 1700, 1000, 70), Ui.Online.DiceVerdicts.ForReplay(pending.Replay.Record), UiStyle.SmallSize, UiStyle.Light);
+        var turn = ui.Label(content, "Turn", new RectF(160, 40, 760, 100), "", UiStyle.BodySize, UiStyle.Light, wrap: true);
+        var check = ui.Label(content, "DiceCheck", new RectF(40, 1700, 1000, 70), Ui.Online.DiceVerdicts.ForReplay(pending.Replay.Record), UiStyle.SmallSize, UiStyle.Light, wrap: true);
+        // Landscape: the board takes the full height, so these go to the free parts of the side columns.
+        ui.Landscape(back.Transform, 20, 20);
+        ui.Landscape(turn.Transform, 10, 400, size: new System.Numerics.Vector2(420, 130));
+        ui.Landscape(check.Transform, 10, 540, size: new System.Numerics.Vector2(420, 200));
         var replayer = content.GameObject.AddComponent(new MatchReplayer
         {
             replay = pending.Replay,
@@ -107,6 +111,8 @@ public static class ReplayScene
     private static void Controls(UiBuilder ui, Transform content, MatchReplayer replayer)
     {
         var bar = ui.Node(content, "Controls", new RectF(20, 1780, 1040, 120));
+        // Landscape: two buttons a row in the right column.
+        ui.Landscape(bar.Transform, 1490, 400, size: new System.Numerics.Vector2(420, 380));
         // Enter steps on only while the ring is on no button; with the ring, Enter presses what it is on.
         (string Name, string Label, System.Action Act, Key? Key)[] buttons =
         [
@@ -120,6 +126,7 @@ public static class ReplayScene
         {
             var b = buttons[i];
             var button = ui.Button(bar.Transform, b.Name, new RectF(i * 208, 0, 200, 120), b.Label, b.Act, ButtonStyle.Secondary);
+            ui.Landscape(button.Transform, i % 2 * 220, i / 2 * 130, inParent: true);
             // The speed has its own keys, 1 to 4.
             if (b.Key is { } key) button.GameObject.AddComponent(new KeyShortcut { key = key, button = button });
             var text = button.Transform.Find("Text")!.GameObject.GetComponent<Text>();

@@ -68,6 +68,36 @@ public sealed class ReplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void In_a_wide_window_the_controls_the_way_back_and_the_turn_line_are_on_screen_beside_the_board()
+    {
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 5);
+        Assert.True(match.PlayToTheEnd());
+        var host = match.Host;
+        host.Engine.Scenes.Register(GameScenes.Replay, GameScenes.ReplayName, ReplayScene.Build);
+        host.Engine.Ui.SetWindowSize(1280, 720);
+        Assert.True(ReplayScene.Open(host.Engine, LocalMatchRecords.All().Single()));
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == GameScenes.ReplayName, 2));
+        host.Step();
+
+        const string Area = GameScenes.ReplayName + "/ReplayView/Canvas/ViewContent/SafeArea/";
+        var window = host.Engine.Ui.LayoutArea;
+        var board = host.Get(Area + "Board").Transform.WorldRect();
+        var parts = new[] { "ExitButton", "Turn", "DiceCheck" }.Concat(new[] { "Back", "Play", "Next", "End", "Speed" }.Select(b => "Controls/" + b))
+            .Select(name => (name, At: host.Get(Area + name).Transform.WorldRect())).ToList();
+        foreach (var (name, at) in parts)
+        {
+            Assert.True(at.X >= window.X && at.Y >= window.Y && at.Right <= window.Right && at.Bottom <= window.Bottom, $"{name} at {at} lies outside the window {window}");
+            Assert.False(at.X < board.Right && board.X < at.Right && at.Y < board.Bottom && board.Y < at.Bottom, $"{name} lies over the board");
+        }
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].At, parts[j].At);
+                Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{parts[i].name} overlaps {parts[j].name}");
+            }
+    }
+
+    [Fact]
     public void A_record_that_does_not_replay_is_reported_by_name_and_nothing_opens()
     {
         using var host = new HeadlessHost();
