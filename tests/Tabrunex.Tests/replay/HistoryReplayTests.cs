@@ -55,6 +55,10 @@ public sealed class HistoryReplayTests(PeopleOnlyServer fixture) : IClassFixture
         Assert.Equal(TurnMode.Over, state.Mode);
         Assert.Equal(SeatState.Out, state.Seat(leaverPosition).Lives);
         Assert.True(state.Seats.Single(s => s.Seat != leaverPosition).Won);
+        // The leaver's lives went all at once: that is not a life lost to the clock.
+        game.Host.Step(2);
+        var leaverSeat = replayer.board.players.OfType<Player>().Single(p => p.Corner == leaverPosition);
+        Assert.False(leaverSeat.GetComponentInChildren<Tabrunex.Ui.Match.SeatCue>(true)!.lifeLost!.activeSelf);
 
         // A match this player did not sit at is refused with the server's reason.
         var stranger = new GameRecord { gameRecordsObject = new GameRecordsObject { roomCode = "NOSUCH" } };

@@ -156,9 +156,10 @@ public sealed class SeatCue : Component
         wasCaptured = captured;
 
         int now = seat.playerUiData.lifeCounter;
-        // A seat that leaves loses its lives at once too, but not to the clock: its marker says why.
+        // The clock takes one life at a time. A seat that leaves loses them all at once (its marker says why),
+        // and so does a replay's jump over several turns: neither is a life lost to the clock.
         bool left = seat.playerUiData.leftPlayer?.activeSelf == true;
-        if (lives != int.MinValue && now < lives && !left)
+        if (lives != int.MinValue && now == lives - 1 && !left)
         {
             if (local) sound?.PlayYouMissIt();
             lifeLostUntil = Time.time + LifeLostSeconds;
