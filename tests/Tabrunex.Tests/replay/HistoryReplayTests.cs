@@ -27,17 +27,8 @@ public sealed class HistoryReplayTests(PeopleOnlyServer fixture) : IClassFixture
     {
         File.Delete(LocalMatchRecords.FilePath);
         var server = fixture.Server;
-        var winner = Wait(Peer.Join(server, "Stayer"));
-        var leaver = Wait(Peer.Join(server, "Goer"));
-        peers.AddRange([winner, leaver]);
-        var table = new Dictionary<string, string> { ["roomSize"] = "2", ["roomFee"] = "100" };
-        var joined = Wait(winner.Must("joinRoomPublic", table));
-        var seated = Wait(leaver.Must("joinRoomPublic", table));
-        string code = (string)joined["room"]!["roomCode"]!;
-        int leaverPosition = (int)seated["room"]!["players"]!.AsArray().First(p => (string?)p!["name"] == "Goer")!["position"]!;
-        Assert.True(Until(() => winner.Heard("gameStarted").Count > 0), "the match did not start");
-        Wait(leaver.Must("leaveRoom", new() { ["roomCode"] = code }));
-        Assert.True(Until(() => winner.Heard("gameCompleted").Count > 0), "the match did not end");
+        var match = Wait(LeftTable.Play(server, "Stayer", "Goer", peers));
+        var (winner, code, leaverPosition) = (match.Winner, match.Code, match.LeaverPosition);
 
         game = new AccountGame(server);
         GameDefaults.AUTH_KEY = winner.Guest.Token;
@@ -67,11 +58,5 @@ public sealed class HistoryReplayTests(PeopleOnlyServer fixture) : IClassFixture
         Assert.Equal(ReplayScene.CannotReplay + "You did not play a finished match with this room code",
             game.Toast(ReplayScene.CannotReplay + "You did not play a finished match with this room code"));
         Assert.Equal(GameScenes.ReplayName, game.Engine.Scenes.ActiveSceneName);
-    }
-
-    private static bool Until(Func<bool> condition)
-    {
-        for (int i = 0; i < 300 && !condition(); i++) Thread.Sleep(50);
-        return condition();
     }
 }

@@ -33,17 +33,8 @@ public sealed class GameRecordsFlowTests(PeopleOnlyServer fixture) : IClassFixtu
     public void A_finished_match_shows_once_per_visit_with_its_signed_result_and_local_time()
     {
         var server = fixture.Server;
-        var winner = Wait(Peer.Join(server, "Winner"));
-        var leaver = Wait(Peer.Join(server, "Leaver"));
-        peers.AddRange([winner, leaver]);
-        var table = new Dictionary<string, string> { ["roomSize"] = "2", ["roomFee"] = "100" };
-        var joined = Wait(winner.Must("joinRoomPublic", table));
-        var seated = Wait(leaver.Must("joinRoomPublic", table));
-        string code = (string)joined["room"]!["roomCode"]!;
-        Assert.Equal(code, (string)seated["room"]!["roomCode"]!);
-        Assert.True(Wait(Heard(winner, "gameStarted")), "the match did not start");
-        Wait(leaver.Must("leaveRoom", new() { ["roomCode"] = code }));
-        Assert.True(Wait(Heard(winner, "gameCompleted")), "the match did not end");
+        var match = Wait(LeftTable.Play(server, "Winner", "Leaver", peers));
+        var (winner, leaver, code) = (match.Winner, match.Leaver, match.Code);
         var ended = DateTime.Now;
 
         game = new AccountGame(server);
@@ -77,11 +68,5 @@ public sealed class GameRecordsFlowTests(PeopleOnlyServer fixture) : IClassFixtu
         // Not a blank table: the screen says there is nothing yet.
         Assert.True(game.Host.IsShown(Records + "Panel/EmptyText"));
         Assert.Equal("No matches yet. Your finished matches will show here.", game.Host.TextOf(Records + "Panel/EmptyText"));
-    }
-
-    private static async Task<bool> Heard(Peer peer, string eventName)
-    {
-        for (int i = 0; i < 300 && peer.Heard(eventName).Count == 0; i++) await Task.Delay(50);
-        return peer.Heard(eventName).Count > 0;
     }
 }
