@@ -50,8 +50,12 @@ public sealed class DesktopUpdateInstaller(ReleaseStamp stamp, LauncherInstall? 
         // Installed: the package is not needed again, and a leftover file is no harm.
         try { File.Delete(packagePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return true;
+    }
+
+    public void Restart()
+    {
         RestartRequested = true;
         quit.Quit();
-        return true;
     }
 }

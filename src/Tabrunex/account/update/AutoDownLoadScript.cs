@@ -19,6 +19,7 @@ public sealed class AutoDownLoadScript : Component
     public const string Mismatch = "the package does not match its manifest";
     public const string Older = "version {0} is older than this game";
     public const string Ready = "Version {0} is downloaded and checked. Install it now?";
+    public const string NotInstalled = "Error: {0}. Version {1} is still installed as it was.";
 
     public static AutoDownLoadScript? Instance { get; private set; }
 
@@ -34,6 +35,7 @@ public sealed class AutoDownLoadScript : Component
     private string verifiedSha = "";
     private int verifiedVersion;
     private bool running;
+    private bool installing;
 
     public bool IsShowing => panel is { activeSelf: true };
 
@@ -148,6 +150,8 @@ public sealed class AutoDownLoadScript : Component
 
     public void LaterButton()
     {
+        // Stopping half-way would leave the new version switched in without the restart into it.
+        if (installing) return;
         SoundManager.Instance?.PlayTapSound();
         StopAllCoroutines();
         running = false;
@@ -161,28 +165,53 @@ public sealed class AutoDownLoadScript : Component
         Services.Settings.ExternalBrowser.Open(Engine, GameDefaults.AppStoreURL);
     }
 
+    /// <summary>
+    /// Begins installing the checked package; false when it is not the one checked or an install is under way.
+    /// The package is checked again and unpacked off the frame thread, so the panel keeps drawing; the installer
+    /// restarts the game once it is in.
+    /// </summary>
     public bool installApp(string apkPath)
     {
+        if (installing || apkPath != verifiedPackage) return false;
+        installing = true;
         Show("Installing App");
         installButton?.SetActive(false);
-        // The file may have changed on disk since it was checked.
-        if (apkPath != verifiedPackage || !File.Exists(apkPath) || Sha256Of(apkPath) != verifiedSha)
+        StartCoroutine(Install(apkPath, verifiedSha, verifiedVersion));
+        return true;
+    }
+
+    private IEnumerator Install(string path, string sha, int version)
+    {
+        var installer = Engine.Services.TryGet<IUpdateInstaller>();
+        var work = Task.Run(() => InstallChecked(installer, path, sha, version));
+        while (!work.IsCompleted) yield return null;
+        installing = false;
+        var (intact, error) = work.IsFaulted ? (true, work.Exception!.GetBaseException().Message) : work.Result;
+        if (!intact)
         {
-            Delete(apkPath);
+            Delete(path);
             verifiedPackage = null;
             Show(Refused + Mismatch);
-            return false;
         }
-        var installer = Engine.Services.TryGet<IUpdateInstaller>();
-        string error = "nothing on this machine installs updates";
-        if (installer == null || !installer.Install(apkPath, verifiedVersion, out error))
+        else if (error != null)
         {
             GameDefaults.MyLog("update not installed: " + error);
-            Show("Error: " + error);
-            return false;
+            Show(string.Format(CultureInfo.InvariantCulture, NotInstalled, error, GameDefaults.VERSION));
         }
-        Show("Success");
-        return true;
+        else
+        {
+            Show("Success");
+            installer!.Restart();
+        }
+    }
+
+    /// <summary>Off the frame thread: whether the package was still the one checked, and why it was not installed (null once it is).</summary>
+    private static (bool Intact, string? Error) InstallChecked(IUpdateInstaller? installer, string path, string sha, int version)
+    {
+        // The file may have changed on disk since it was checked.
+        if (!File.Exists(path) || Sha256Of(path) != sha) return (false, null);
+        if (installer == null) return (true, "nothing on this machine installs updates");
+        return (true, installer.Install(path, version, out var error) ? null : error);
     }
 
     private static string Sha256Of(string path)

@@ -10,6 +10,12 @@ public interface IUpdateInstaller
     /// </summary>
     string? Platform(out string instead);
 
-    /// <summary>False, with the reason, when the package could not be installed.</summary>
+    /// <summary>
+    /// False, with the reason, when the package could not be installed; the installed game is then left as it
+    /// was. Runs off the frame thread: unpacking takes a while.
+    /// </summary>
     bool Install(string packagePath, int version, out string error);
+
+    /// <summary>On the frame thread, once <see cref="Install"/> succeeded: the game starts again as the new version.</summary>
+    void Restart();
 }

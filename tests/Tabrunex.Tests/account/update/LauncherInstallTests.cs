@@ -34,9 +34,9 @@ public sealed class LauncherInstallTests
     }
 
     /// <summary>What the release command puts in a version's folder: the program and the stamp naming the version.</summary>
-    private string Release(int version, int stamped = 0) => Package(
+    private string Release(int version, int stamped = 0, string? program = null) => Package(
         new Entry("tabrunex/tabrunex", "launcher", Runnable),
-        new Entry($"tabrunex/versions/{version}/Tabrunex.Desktop", "program " + version, Runnable),
+        new Entry($"tabrunex/versions/{version}/Tabrunex.Desktop", program ?? "program " + version, Runnable),
         new Entry($"tabrunex/versions/{version}/release.json", $"{{\"version\":{(stamped == 0 ? version : stamped)},\"package\":\"tar\",\"platform\":\"linux-x64\"}}"),
         new Entry($"tabrunex/versions/{version}/assets/board/geometry.json", "{}"));
 
@@ -123,6 +123,27 @@ public sealed class LauncherInstallTests
         Assert.Null(Link(install, "previous"));
         Assert.False(OnTrial(install));
         Assert.Equal(["1"], Versions(install));
+    }
+
+    [Fact]
+    public void A_package_that_breaks_off_mid_unpack_leaves_the_installed_version_as_it_was()
+    {
+        var install = Installed();
+        // Random bytes do not compress, so half the package is half the program.
+        var program = new byte[400_000];
+        new Random(5).NextBytes(program);
+        var package = Release(2, program: Convert.ToBase64String(program));
+        var bytes = File.ReadAllBytes(package);
+        File.WriteAllBytes(package, bytes[..(bytes.Length / 2)]);
+
+        var e = Record.Exception(() => install.Install(package, 2));
+        Assert.True(e is IOException or InvalidDataException, "the unpack failed with " + e);
+        Assert.Equal("versions/1", Link(install, "current"));
+        Assert.Null(Link(install, "previous"));
+        Assert.False(OnTrial(install));
+        Assert.Equal(["1"], Versions(install));
+        Assert.Equal(["current", "versions"], Directory.GetFileSystemEntries(install.Root).Select(Path.GetFileName).Order());
+        Assert.Equal("program 1", File.ReadAllText(Path.Combine(install.Root, "current", "Tabrunex.Desktop")));
     }
 
     [Theory]

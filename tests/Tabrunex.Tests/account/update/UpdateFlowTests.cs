@@ -21,12 +21,17 @@ public sealed class UpdateServer : IDisposable
 }
 
 /// <summary>
-/// The installer's stand-in: keeps what it was handed. It takes the packages of <paramref name="platform"/>,
-/// or none (null) with <paramref name="instead"/> to tell the player.
+/// The installer's stand-in: keeps what it was handed, and fails with <paramref name="failure"/> when one is given.
+/// It takes the packages of <paramref name="platform"/>, or none (null) with <paramref name="instead"/> to tell the player.
 /// </summary>
-public sealed class RecordingInstaller(string? platform = "", string instead = "") : IUpdateInstaller
+public sealed class RecordingInstaller(string? platform = "", string instead = "", string failure = "") : IUpdateInstaller
 {
     public List<(string Path, byte[] Bytes)> Handed { get; } = [];
+    public int Restarts { get; private set; }
+    /// <summary>The thread the install ran on.</summary>
+    public int InstallThread { get; private set; }
+    /// <summary>An install holds here until the test opens it, as a long unpack would.</summary>
+    public ManualResetEventSlim Unpacked { get; } = new(initialState: true);
 
     public string? Platform(out string told)
     {
@@ -36,10 +41,15 @@ public sealed class RecordingInstaller(string? platform = "", string instead = "
 
     public bool Install(string packagePath, int version, out string error)
     {
-        error = "";
-        Handed.Add((packagePath, File.ReadAllBytes(packagePath)));
-        return true;
+        InstallThread = Environment.CurrentManagedThreadId;
+        lock (Handed) Handed.Add((packagePath, File.ReadAllBytes(packagePath)));
+        // Bounded so a frame thread held here fails the test instead of hanging it.
+        Unpacked.Wait(TimeSpan.FromSeconds(30));
+        error = failure;
+        return failure.Length == 0;
     }
+
+    public void Restart() => Restarts++;
 }
 
 /// <summary>The in-game update against the real server: a signed manifest, the download, its checks and the hand-over.</summary>
@@ -121,10 +131,44 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
         Assert.Empty(installer.Handed);
 
         game.Tap(Panel + "InstallButton");
-        Assert.Equal("Success", Status);
+        Assert.True(game.Until(() => Status == "Success"), "the install stopped at: " + Status);
         var (path, bytes) = Assert.Single(installer.Handed);
         Assert.Equal(SavedPath, path);
         Assert.Equal(package, bytes);
+        Assert.Equal(1, installer.Restarts);
+    }
+
+    [Fact]
+    public void The_install_runs_off_the_frame_thread_while_the_panel_says_so_and_restarts_once_it_is_in()
+    {
+        installer.Unpacked.Reset();
+        Publish(package, package);
+        Begin(s => s == "Version 2 is downloaded and checked. Install it now?");
+        game.Tap(Panel + "InstallButton");
+        // Frames go on while the unpack is held.
+        Assert.True(game.Until(() => { lock (installer.Handed) return installer.Handed.Count == 1; }));
+        Assert.Equal("Installing App", Status);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, installer.InstallThread);
+        Assert.False(game.Host.IsShown(Panel + "InstallButton"));
+        game.Tap(Panel + "LaterButton");
+        Assert.True(game.Host.IsShown(Panel + "TextDebug"));
+        Assert.Equal(0, installer.Restarts);
+
+        installer.Unpacked.Set();
+        Assert.True(game.Until(() => Status == "Success"), "the install stopped at: " + Status);
+        Assert.Equal(1, installer.Restarts);
+    }
+
+    [Fact]
+    public void An_install_that_fails_says_the_installed_version_stays_and_does_not_restart()
+    {
+        installer = new RecordingInstaller(failure: "no space left on the disk");
+        Publish(package, package);
+        Begin(s => s == "Version 2 is downloaded and checked. Install it now?");
+        game.Tap(Panel + "InstallButton");
+        Assert.True(game.Until(() => Status.StartsWith("Error")), "the install stopped at: " + Status);
+        Assert.Equal("Error: no space left on the disk. Version 1 is still installed as it was.", Status);
+        Assert.Equal(0, installer.Restarts);
     }
 
     [Fact]
