@@ -20,11 +20,12 @@ public sealed class ReleaseLoopTests(VirtualDisplay display, ReleaseBuilds build
     private const string Package = "tabrunex-2-linux-x64.tar.gz";
     private static readonly RectF VersionLabel = new(0, 1800, 1080, 60), Logo = new(120, 600, 840, 420);
 
-    /// <summary>From the lobby's update notice to the Install button, as a player taps them.</summary>
+    /// <summary>From the lobby's update notice to the Install button, as a player taps them, and on until the install is in.</summary>
     private static readonly string[] UpdateTaps =
     [
         "--when-shown", Paths.MessageBox, "--tap", UpdateButton + "@" + (Paths.Settle + 10),
         "--when-shown", InstallButtonPath, "--tap", InstallButton + "@" + Paths.Settle,
+        "--when-log", "update installed",
     ];
 
     private sealed record Copy(string Home, string Root)

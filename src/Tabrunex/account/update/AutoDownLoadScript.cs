@@ -200,6 +200,7 @@ public sealed class AutoDownLoadScript : Component
         }
         else
         {
+            GameDefaults.MyLog("update installed: version " + version.ToString(CultureInfo.InvariantCulture));
             Show("Success");
             installer!.Restart();
         }
