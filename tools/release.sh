@@ -11,7 +11,7 @@
 # --reuse-builds  package the builds already in --out instead of building again, when they were made from
 #              the same sources with the same key: the builds do not depend on the version, stamped into each package
 # linux-x64 gives tabrunex-VERSION-linux-x64.tar.gz and tabrunex_VERSION_amd64.deb, win-x64 a .zip,
-# osx-arm64 a .tar.gz; each comes with manifest-KIND.json and its signature manifest-KIND.sig.
+# osx-arm64 a .tar.gz; each comes with manifest-KIND.json and update-KIND.json, that manifest with its signature.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 die() { echo "release: $*" >&2; exit 2; }
@@ -131,25 +131,6 @@ package_zip() {
   echo "tabrunex-$version-win-x64.zip"
 }
 
-# The manifest names the package, its size and SHA-256; its signature is what the game checks first.
-manifest() {
-  local kind=$1 file=$2
-  printf '{"version":%s,"file":"%s","size":%s,"sha256":"%s"}' "$version" "$file" "$(stat -c %s "$out/$file")" \
-    "$(sha256sum "$out/$file" | cut -d' ' -f1)" > "$out/manifest-$kind.json"
-  node "$signer" sign "$key" "$out/manifest-$kind.json" "$out/manifest-$kind.sig"
-}
-
-# The package first, then its signature and manifest, each renamed into place; the package the old manifest named goes last.
-publish() {
-  local kind=$1 file=$2 old=""
-  [ -f "$update_dir/manifest-$kind.json" ] && old=$(grep -o '"file":"[^"]*"' "$update_dir/manifest-$kind.json" | cut -d'"' -f4)
-  for f in "$file" "manifest-$kind.sig" "manifest-$kind.json"; do
-    cp "$out/$f" "$update_dir/.$f.new"
-    mv -f "$update_dir/.$f.new" "$update_dir/$f"
-  done
-  if [ -n "$old" ] && [ "$old" != "$file" ]; then rm -f "$update_dir/$old"; fi
-}
-
 made=()
 for rid in ${platforms//,/ }; do
   if ! build "$rid"; then
@@ -163,10 +144,9 @@ for rid in ${platforms//,/ }; do
     win-x64) made+=("win-x64 $(package_zip)") ;;
   esac
 done
-[ -z "$update_dir" ] || mkdir -p "$update_dir"
 for entry in "${made[@]}"; do
-  manifest ${entry}
-  [ -z "$update_dir" ] || publish ${entry}
-  echo "release: version $version: $out/${entry#* } (manifest-${entry%% *}.json)"
+  kind=${entry%% *} file=${entry#* }
+  bash "$repo/tools/release/publish.sh" "$key" "$version" "$kind" "$out/$file" ${update_dir:+"$update_dir"}
+  echo "release: version $version: $out/$file (update-$kind.json)"
 done
 [ -z "$update_dir" ] || echo "release: published to $update_dir"

@@ -15,7 +15,7 @@ export interface Config {
   /** Folder of the shared pictures and lists (themes, stock profile pictures, flags). */
   assetsDir: string;
   appVersion: number;
-  /** Folder of the published update: manifest.json, its signature manifest.sig and the package it names. */
+  /** Folder of the published updates: update-KIND.json (a manifest with its signature) and the packages they name. */
   updateDir: string;
   startCoins: number;
   startDiamonds: number;

@@ -9,6 +9,8 @@ describe("the published update", () => {
   const dir = fs.mkdtempSync(path.join(os.tmpdir(), "tabrunex-update-"));
   const suite = suiteServer(backends()[0], { env: { UPDATE_DIR: dir } });
   const write = (name: string, data: string | Buffer) => fs.writeFileSync(path.join(dir, name), data);
+  const publish = (kind: string, manifest: string, signature: string) =>
+    write(kind ? `update-${kind}.json` : "update.json", JSON.stringify({ manifest, signature }));
   const clear = () => {
     for (const name of fs.readdirSync(dir)) fs.rmSync(path.join(dir, name));
   };
@@ -25,8 +27,7 @@ describe("the published update", () => {
   test("the manifest goes out byte for byte with its signature, and only the package it names is served", async () => {
     clear();
     const manifest = '{"version":2,"file":"Tabrunex-2.tar.gz","size":3,"sha256":"00"}';
-    write("manifest.json", manifest);
-    write("manifest.sig", Buffer.from([1, 2, 250]));
+    publish("", manifest, "AQL6");
     write("Tabrunex-2.tar.gz", Buffer.from([7, 8, 9]));
     write("secret.txt", "not for download");
     const reply = await suite.client.get("app-update");
@@ -37,7 +38,7 @@ describe("the published update", () => {
     const file = await fetch(`${suite.server.url}/download/files/Tabrunex-2.tar.gz`);
     assert.equal(file.status, 200);
     assert.deepEqual([...new Uint8Array(await file.arrayBuffer())], [7, 8, 9]);
-    for (const other of ["secret.txt", "manifest.json", "..%2Fmanifest.json", "%2E%2E%2Fsecret.txt"]) {
+    for (const other of ["secret.txt", "update.json", "..%2Fupdate.json", "%2E%2E%2Fsecret.txt"]) {
       assert.equal((await fetch(`${suite.server.url}/download/files/${other}`)).status, 404, other);
     }
     const page = await (await fetch(`${suite.server.url}/download`)).text();
@@ -47,8 +48,7 @@ describe("the published update", () => {
 
   test("a manifest naming a path instead of a plain file is not published", async () => {
     clear();
-    write("manifest.json", '{"version":2,"file":"../secret.txt","size":3,"sha256":"00"}');
-    write("manifest.sig", "x");
+    publish("", '{"version":2,"file":"../secret.txt","size":3,"sha256":"00"}', "AA==");
     assert.equal((await suite.client.get("app-update")).status, 404);
   });
 
@@ -56,10 +56,8 @@ describe("the published update", () => {
     clear();
     const tar = '{"version":3,"file":"tabrunex-3-linux-x64.tar.gz","size":1,"sha256":"00"}';
     const deb = '{"version":3,"file":"tabrunex_3_amd64.deb","size":1,"sha256":"00"}';
-    write("manifest-linux-x64.json", tar);
-    write("manifest-linux-x64.sig", Buffer.from([1]));
-    write("manifest-deb-amd64.json", deb);
-    write("manifest-deb-amd64.sig", Buffer.from([2]));
+    publish("linux-x64", tar, "AQ==");
+    publish("deb-amd64", deb, "Ag==");
     write("tabrunex-3-linux-x64.tar.gz", "t");
     write("tabrunex_3_amd64.deb", "d");
 

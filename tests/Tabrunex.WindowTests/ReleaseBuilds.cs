@@ -1,3 +1,5 @@
+using Tabrunex.Tests.Platform.Services;
+
 namespace Tabrunex.WindowTests;
 
 /// <summary>

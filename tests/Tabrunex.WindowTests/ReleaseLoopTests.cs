@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online;
+using Tabrunex.Tests.Platform.Services;
 using static Tabrunex.WindowTests.Expect;
 
 namespace Tabrunex.WindowTests;
@@ -72,7 +73,7 @@ public sealed class ReleaseLoopTests(VirtualDisplay display, ReleaseBuilds build
         using (var file = File.OpenRead(path)) sha = Convert.ToHexStringLower(SHA256.HashData(file));
         var manifest = Path.Combine(folder, "manifest-linux-x64.json");
         File.WriteAllText(manifest, $"{{\"version\":2,\"file\":\"{package}\",\"size\":{new FileInfo(path).Length},\"sha256\":\"{sha}\"}}");
-        Command.Run("node", "tools/release/update-key.mjs", "sign", builds.Key, manifest, Path.Combine(folder, "manifest-linux-x64.sig"));
+        Command.Run("node", "tools/release/update-key.mjs", "sign", builds.Key, manifest, Path.Combine(folder, "update-linux-x64.json"));
     }
 
     [WindowFact]

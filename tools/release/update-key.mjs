@@ -1,5 +1,6 @@
 // The operator's update key (ECDSA P-256): make a pair, print the public half, sign a manifest.
-// Signatures are DER with a low S, the one form the game accepts.
+// Signatures are DER with a low S, the one form the game accepts. A signed manifest is one file,
+// {"manifest": the text as signed, "signature": base64}, so no reader sees one without the other.
 import crypto from "node:crypto";
 import fs from "node:fs";
 
@@ -57,11 +58,13 @@ function main([command, ...args]) {
       return;
     case "sign": {
       const [keyFile, file, out] = args;
-      fs.writeFileSync(out, sign(readKey(keyFile), fs.readFileSync(file)));
+      const manifest = fs.readFileSync(file, "utf8");
+      const signature = sign(readKey(keyFile), Buffer.from(manifest, "utf8")).toString("base64");
+      fs.writeFileSync(out, JSON.stringify({ manifest, signature }) + "\n");
       return;
     }
     default:
-      throw new Error("usage: update-key.mjs new KEY_FILE | public KEY_FILE | sign KEY_FILE FILE SIGNATURE_FILE");
+      throw new Error("usage: update-key.mjs new KEY_FILE | public KEY_FILE | sign KEY_FILE MANIFEST_FILE SIGNED_FILE");
   }
 }
 

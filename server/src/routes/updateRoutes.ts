@@ -7,8 +7,9 @@ import { pageHeaders, setHeaders } from "../http/securityHeaders";
 
 /**
  * The updates the operator published, one per kind of package (tools/release.sh writes them): for each,
- * manifest-KIND.json exactly as signed and manifest-KIND.sig, the operator's signature over it (DER).
- * manifest.json and manifest.sig without a kind answer clients that name none. The server never holds
+ * update-KIND.json, {"manifest": the manifest text exactly as signed, "signature": the operator's signature
+ * over it, base64 DER}. One file, renamed into place whole, so a request never pairs a manifest with the
+ * signature of another. update.json without a kind answers clients that name none. The server never holds
  * the signing key; it only hands both on, and the game checks them.
  */
 interface Published {
@@ -21,14 +22,15 @@ interface Published {
 
 const plainFile = /^[A-Za-z0-9][A-Za-z0-9._-]{0,99}$/;
 const kindName = /^[a-z0-9]{1,20}(-[a-z0-9]{1,20}){0,3}$/;
-const manifestFile = /^manifest(?:-([a-z0-9-]+))?\.json$/;
+const updateFile = /^update(?:-([a-z0-9-]+))?\.json$/;
 
-const baseName = (kind: string): string => (kind ? `manifest-${kind}` : "manifest");
+const fileName = (kind: string): string => (kind ? `update-${kind}.json` : "update.json");
 
 function readPublished(dir: string, kind: string): Published | undefined {
   try {
-    const manifest = fs.readFileSync(path.join(dir, `${baseName(kind)}.json`), "utf8");
-    const signature = fs.readFileSync(path.join(dir, `${baseName(kind)}.sig`)).toString("base64");
+    const signed = JSON.parse(fs.readFileSync(path.join(dir, fileName(kind)), "utf8")) as { manifest?: unknown; signature?: unknown };
+    const { manifest, signature } = signed;
+    if (typeof manifest !== "string" || typeof signature !== "string") return undefined;
     const parsed = JSON.parse(manifest) as { file?: unknown; version?: unknown };
     if (typeof parsed.file !== "string" || !plainFile.test(parsed.file)) return undefined;
     return { kind, manifest, signature, file: parsed.file, version: Number(parsed.version) };
@@ -45,7 +47,7 @@ function readAllPublished(dir: string): Published[] {
     return [];
   }
   const kinds = names.flatMap((name) => {
-    const kind = manifestFile.exec(name)?.[1] ?? (name === "manifest.json" ? "" : undefined);
+    const kind = updateFile.exec(name)?.[1] ?? (name === "update.json" ? "" : undefined);
     return kind !== undefined && (kind === "" || kindName.test(kind)) ? [kind] : [];
   });
   return kinds.sort().flatMap((kind) => readPublished(dir, kind) ?? []);

@@ -2,6 +2,7 @@ using System.Formats.Asn1;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json.Nodes;
 using Tabrunex.Account.Update;
 using Tabrunex.Tests.Account;
 using Tabrunex.Tests.Online;
@@ -65,7 +66,7 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     public void Dispose()
     {
         File.Delete(SavedPath);
-        foreach (var kind in Directory.GetFiles(fixture.Folder, "manifest-*")) File.Delete(kind);
+        foreach (var kind in Directory.GetFiles(fixture.Folder, "update-*")) File.Delete(kind);
         game.Dispose();
     }
 
@@ -84,15 +85,16 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
 
     /// <summary>
     /// Publishes a package and a manifest for it, signed by <paramref name="signer"/> in the low-S form an operator
-    /// publishes, or in its high-S twin (the same signature with S replaced by the group order minus S).
+    /// publishes, or in its high-S twin (the same signature with S replaced by the group order minus S); <paramref name="afterSigning"/>
+    /// changes the text once it is signed.
     /// </summary>
-    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null, bool highS = false, string manifestName = "manifest")
+    private void Publish(byte[] served, byte[] described, int version = 2, ECDsa? signer = null, bool highS = false, string updateName = "update",
+        Func<string, string>? afterSigning = null)
     {
         var manifest = $"{{\"version\":{version},\"file\":\"{FileName}\",\"size\":{described.Length},\"sha256\":\"{Convert.ToHexStringLower(SHA256.HashData(described))}\"}}";
-        var text = Encoding.UTF8.GetBytes(manifest);
-        File.WriteAllBytes(Path.Combine(fixture.Folder, manifestName + ".json"), text);
-        var signature = (signer ?? Operator).SignData(text, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
-        File.WriteAllBytes(Path.Combine(fixture.Folder, manifestName + ".sig"), WithS(signature, highS));
+        var signature = (signer ?? Operator).SignData(Encoding.UTF8.GetBytes(manifest), HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
+        var signed = new JsonObject { ["manifest"] = afterSigning?.Invoke(manifest) ?? manifest, ["signature"] = Convert.ToBase64String(WithS(signature, highS)) };
+        File.WriteAllText(Path.Combine(fixture.Folder, updateName + ".json"), signed.ToJsonString());
         File.WriteAllBytes(Path.Combine(fixture.Folder, FileName), served);
     }
 
@@ -199,12 +201,8 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     {
         using var stranger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var version = manifest switch { "not newer" => 1, "older, replayed" => 0, _ => 2 };
-        Publish(package, package, version, signer: manifest == "another key" ? stranger : null, highS: manifest == "the high-S twin");
-        if (manifest == "changed after signing")
-        {
-            var file = Path.Combine(fixture.Folder, "manifest.json");
-            File.WriteAllText(file, File.ReadAllText(file).Replace("\"version\":2", "\"version\":3"));
-        }
+        Publish(package, package, version, signer: manifest == "another key" ? stranger : null, highS: manifest == "the high-S twin",
+            afterSigning: manifest == "changed after signing" ? text => text.Replace("\"version\":2", "\"version\":3") : null);
         Begin(s => s == expected);
         Assert.False(File.Exists(SavedPath));
         Assert.False(game.Host.IsShown(Panel + "InstallButton"));
@@ -215,7 +213,7 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     public void The_update_asks_for_the_manifest_of_the_copys_own_kind_of_package()
     {
         Publish(package, package, version: 2);
-        Publish(package, package, version: 3, manifestName: "manifest-linux-x64");
+        Publish(package, package, version: 3, updateName: "update-linux-x64");
         installer = new RecordingInstaller("linux-x64");
         Begin(s => s == "Version 3 is downloaded and checked. Install it now?");
     }
