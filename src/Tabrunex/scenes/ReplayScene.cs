@@ -104,8 +104,19 @@ public static class ReplayScene
             seat.Id = corner;
             seat.playerName = entry.Name.Length > 0 ? entry.Name : "Player " + (corner + 1);
             seat.playerUiData.SetPlayerUiData();
+            if (seat.playerUiData.profilePic is { } picture) picture.sprite = PictureOf(seat, entry);
             board.players.Add(seat);
         }
+    }
+
+    /// <summary>
+    /// The player's own seat shows their picture; the others the stock picture of their corner, as offline. The record
+    /// keeps no pictures, so an online opponent's own one is not known here.
+    /// </summary>
+    private static Sprite? PictureOf(Player seat, MatchRecordSeat entry)
+    {
+        bool own = entry.UserId is { Length: > 0 } id ? id == GameDefaults.PLAYERID : entry.Position == 0;
+        return own && GameDefaults.profiletexture is { } mine ? Sprite.Whole(mine) : seat.PlayerData.profilePic;
     }
 
     private static void Controls(UiBuilder ui, Transform content, MatchReplayer replayer)

@@ -21,6 +21,7 @@ public sealed class ReplaySceneTests : IDisposable
         using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 5);
         Assert.True(match.PlayToTheEnd());
         var end = match.Board.Match.State.Seats.Select(s => (s.Seat, Tokens: s.Tokens.ToList(), s.Lives)).ToList();
+        var pictures = match.Board.players.ToDictionary(p => p.way.seat, p => (Texture?)p.playerUiData.profilePic!.sprite!.Texture);
         var host = match.Host;
         host.Engine.Scenes.Register(GameScenes.Replay, GameScenes.ReplayName, ReplayScene.Build);
 
@@ -31,6 +32,8 @@ public sealed class ReplaySceneTests : IDisposable
         var board = replayer.board!;
         Assert.True(replayer.Playing);
         Assert.All(board.players.SelectMany(p => p.tokenList), t => Assert.False(t.IsDrawnOnTrack));
+        // Each seat shows the picture it had in the match.
+        Assert.Equal(pictures, board.players.ToDictionary(p => p.way.seat, p => p.playerUiData.profilePic?.sprite?.Texture));
 
         host.Press(Key.Space);
         Assert.False(replayer.Playing);
