@@ -74,8 +74,8 @@ public sealed class RejoinWindowTests(VirtualDisplay display)
         Assert.Equal(5000 - Fee + 900, Coins(server, friendGuest));
     }
 
-    // Where a short text shows in a seat's bubble: above its panel, bottom left for one's own seat, top right for the opposite.
-    private static readonly RectF OwnBubble = new(200, 1425, 140, 45), OppositeBubble = new(740, 95, 140, 45);
+    // Where a short text shows in a seat's bubble: above one's own panel bottom left, under the opposite one's top right.
+    private static readonly RectF OwnBubble = new(200, 1425, 140, 45), OppositeBubble = new(740, 398, 140, 45);
 
     private static string SignedInFolder(RealServer server, Guest guest)
     {

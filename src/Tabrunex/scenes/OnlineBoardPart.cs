@@ -29,7 +29,7 @@ public static class OnlineBoardPart
         // The waiting room switches the board on when the match starts; the event listener runs from the scene's start.
         var boardRoot = ui.Node(content, "MultiPlayerBoard", UiBuilder.FullScreen, Vector2.Zero);
         var match = MatchBuilder.Build(ui, boardRoot.Transform, table);
-        foreach (var seat in match.Seats) SeatExtras(ui, seat);
+        for (int s = 0; s < match.Seats.Count; s++) SeatExtras(ui, match.Seats[s], top: s is 1 or 2);
         if (match.Table.boardImage is { } picture) picture.AddComponent(new BoardChanger { BoardImage = picture.GetComponent<RawImage>() });
 
         var events = ui.Node(content, "MatchEvents", new RectF(0, 0, 0, 0));
@@ -49,11 +49,12 @@ public static class OnlineBoardPart
     }
 
     /// <summary>What the online seat adds to its panel: where texts and emoji show, and the mark of a seat that left.</summary>
-    private static void SeatExtras(UiBuilder ui, Player seat)
+    private static void SeatExtras(UiBuilder ui, Player seat, bool top)
     {
         var panel = seat.playerUiData;
-        // The bubble is the text's parent, so the text is drawn over it.
-        var bubble = ui.Node(seat.Transform, "DisplayBubble", new RectF(20, -90, 460, 80));
+        // The bubble is the text's parent, so the text is drawn over it. Above a top seat lies the coin wallet,
+        // so there it hangs from the panel's empty strip under the lives instead.
+        var bubble = ui.Node(seat.Transform, "DisplayBubble", new RectF(20, top ? 210 : -90, 460, 80));
         bubble.AddComponent(new Image { sprite = ui.Sprite("value_bubble.png"), raycastTarget = false });
         panel.displayText = ui.Label(bubble.Transform, "DisplayText", new RectF(0, 0, 460, 80), "", UiStyle.SmallSize, UiStyle.Ink, wrap: true);
         panel.displayBubble = bubble;

@@ -177,4 +177,35 @@ public class ScreenShapeTests : IDisposable
         faults.AddRange(Faults(b.Host, "the online board with its emoji panel"));
         Assert.Empty(faults);
     }
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_text_shown_over_any_seat_stays_in_the_window_off_the_coin_wallet_the_chat_controls_and_the_other_seats(int size)
+    {
+        using var b = new Tabrunex.Tests.Online.Match.OnlineBoard(size, 0);
+        const string Area = "MultiPlayerGame/PlayAreaView/Canvas/ViewContent/SafeArea/";
+        foreach (int position in Tabrunex.Tests.Online.Match.OnlineBoard.Positions(size))
+            b.Feed("messageReceived", new { roomCode = Tabrunex.Tests.Online.Match.OnlineBoard.Room, playerIndex = position, message = "Hello there, good luck!" });
+        foreach (var (w, h) in new[] { (540f, 960f), (WindowWidth, WindowHeight) })
+        {
+            b.Host.Engine.Ui.SetWindowSize(w, h);
+            b.Host.Step();
+            var window = b.Host.Engine.Ui.LayoutArea;
+            var wallet = b.Host.Get(Area + "CoinWallet").Transform.WorldRect();
+            var controls = new[] { "EmojiButton", "MessageInput", "SendButton" }.Select(c => b.Host.Get(Area + c).Transform.WorldRect()).ToList();
+            var panels = Tabrunex.Tests.Online.Match.OnlineBoard.Positions(size).Select(p => b.Seat(p).playerUiData.Transform.Find("Panel")!.WorldRect()).ToList();
+            foreach (int position in Tabrunex.Tests.Online.Match.OnlineBoard.Positions(size))
+            {
+                var bubble = b.Seat(position).playerUiData.displayBubble!;
+                Assert.True(bubble.activeInHierarchy);
+                var at = bubble.Transform.WorldRect();
+                string where = $"At {w} x {h} the text over seat {position} ({at})";
+                Assert.True(at.X >= window.X && at.Y >= window.Y && at.Right <= window.Right && at.Bottom <= window.Bottom, where + " leaves the window");
+                Assert.False(Overlap(at, wallet), where + " covers the coin wallet");
+                Assert.All(controls, c => Assert.False(Overlap(at, c), where + " covers the text and emoji controls"));
+                var own = b.Seat(position).playerUiData.Transform.Find("Panel")!.WorldRect();
+                Assert.All(panels.Where(p => p != own), p => Assert.False(Overlap(at, p), where + " covers another seat"));
+            }
+        }
+    }
 }
