@@ -182,13 +182,18 @@ public sealed class JoinWaitingView : UIView
         waitingTimeOut = null;
     }
 
-    /// <summary>Shows the seconds left, once a second; zero is never shown. The start itself comes from the server.</summary>
+    /// <summary>
+    /// Shows the seconds left from the moment the room shows, then once a second; zero is never shown. The start
+    /// itself comes from the server. A part second left over is shown as a whole one until it runs out.
+    /// </summary>
     private IEnumerator WaitingTimeOut(int milliseconds)
     {
-        for (int s = milliseconds / 1000; s > 0; s--)
+        int seconds = (milliseconds + 999) / 1000;
+        float next = (milliseconds - (seconds - 1) * 1000) / 1000f;
+        for (; seconds > 0; seconds--, next = 1)
         {
-            yield return new WaitForSeconds(1);
-            if (waitJoinTimeTxt != null) waitJoinTimeTxt.text = CountdownText(s);
+            if (waitJoinTimeTxt != null) waitJoinTimeTxt.text = CountdownText(seconds);
+            yield return new WaitForSeconds(next);
         }
     }
 

@@ -34,6 +34,8 @@ public sealed class PrivateRoomTests(QuickTablesServer fixture) : IClassFixture<
         Assert.True(game.Until(() => game.InWaitingRoom), "no waiting room: " + game.Message);
         Assert.Equal("Room Code : " + code, game.Host.TextOf(LobbyGame.Waiting + "Info/roomCodeTxt"));
         Assert.Equal("Tester", game.SlotName(0));
+        // The room waits 10 s for its seats: from the moment it shows, the stopwatch says how long in minutes and seconds.
+        Assert.Matches("^00:(0[1-9]|10)$", game.Host.TextOf(LobbyGame.Waiting + "Info/waitJoinTimeTxt"));
 
         peer = await Peer.Join(server, "Dana");
         await peer.Must("isRoomCodeValid", new() { ["roomCode"] = code.ToLowerInvariant() });
