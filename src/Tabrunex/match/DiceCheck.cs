@@ -35,7 +35,12 @@ public static class DiceCheck
             if (!shown.SequenceEqual(fair))
                 return new(false, $"Dice checked: roll {n} does not match (shown {string.Join(" ", shown)}, the seed gives {string.Join(" ", fair)})", n);
         }
-        return new(true, $"Dice checked: all {rollsSeen.Count} rolls match");
+        return new(true, rollsSeen.Count switch
+        {
+            0 => "Dice checked: no rolls to check",
+            1 => "Dice checked: the one roll matches",
+            int n => $"Dice checked: all {n} rolls match",
+        });
     }
 
     /// <summary>

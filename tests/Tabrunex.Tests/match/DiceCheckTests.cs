@@ -52,13 +52,23 @@ public sealed class DiceCheckTests
         Assert.Equal(expected, verdict.Text);
     }
 
+    [Theory]
+    [InlineData(new int[0], "Dice checked: no rolls to check")]
+    [InlineData(new[] { 2 }, "Dice checked: the one roll matches")]
+    [InlineData(new[] { 1, 13 }, "Dice checked: all 2 rolls match")]
+    public void The_verdict_counts_the_rolls_in_words_that_fit_their_number(int[] turns, string expected)
+    {
+        var rolls = Rolls().Where(r => turns.Contains(r.Key)).ToDictionary();
+        Assert.Equal(new DiceVerdict(true, expected), DiceCheck.Check(Seen, new DiceReveal(Seed, Shares), rolls));
+    }
+
     [Fact]
     public void A_server_made_share_that_follows_the_seed_passes()
     {
         // The HMAC of "K7QX2M4P|share|0" keyed with the seed, from openssl.
         var made = new DiceShareSeen(0, "4b3b61524ef6a47d2189e7f0a40ce03943f30101670dcd2d1d0e9613e1202593", true);
         var verdict = DiceCheck.Check(new DiceCommitted(Commitment, Code, [made, Shares[1]]), new DiceReveal(Seed, [made, Shares[1]]), new Dictionary<int, int[]>());
-        Assert.Equal("Dice checked: all 0 rolls match", verdict.Text);
+        Assert.Equal("Dice checked: no rolls to check", verdict.Text);
     }
 
     [Fact]
