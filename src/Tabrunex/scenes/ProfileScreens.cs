@@ -9,7 +9,7 @@ public static class ProfileScreens
 {
     private const float PictureCell = 180;
     private static readonly (string Name, string Title, float Left, float Width)[] Columns =
-        [("txtGameCode", "Room", 20, 200), ("txtMatchAmount", "Fee", 220, 140), ("txtWinlossAmount", "Result", 360, 160), ("txtDateTime", "Time", 520, 380)];
+        [("txtGameCode", "Room", 20, 200), ("txtMatchAmount", "Fee", 220, 140), ("txtWinlossAmount", "Result", 360, 160), ("txtDateTime", "Time", 520, 360)];
 
     public static void Fill(UiBuilder ui, Transform root, ProfileView profile, Transform panel)
     {
@@ -63,10 +63,13 @@ public static class ProfileScreens
         records.emptyText.GameObject.SetActive(false);
         records.rowTemplate = parent =>
         {
-            var row = ui.Node(parent, "GameRecord", new RectF(0, 0, 900, 160));
+            // Pinned at its top left, so its texts stay put when a row without a dice line is made shorter.
+            var row = ui.Node(parent, "GameRecord", new RectF(0, 0, 900, GameRecord.Height), System.Numerics.Vector2.Zero);
             row.AddComponent(new Image { sprite = ui.Sprite("panel_dark.png") });
-            var texts = Columns.Select(c => ui.Label(row.Transform, c.Name, new RectF(c.Left, 0, c.Width, 110), "", UiStyle.SmallSize, UiStyle.Light)).ToArray();
-            var verdict = ui.Label(row.Transform, "txtDiceVerdict", new RectF(20, 100, 860, 55), "", UiStyle.SmallSize, UiStyle.Gold, TextAlign.Left);
+            // The texts stand within the card the dark panel's picture draws (its rim and shadow are see-through),
+            // the cells in its upper band and the dice line under them.
+            var texts = Columns.Select(c => ui.Label(row.Transform, c.Name, new RectF(c.Left, GameRecord.CardTop, c.Width, GameRecord.CellsHeight), "", UiStyle.SmallSize, UiStyle.Light)).ToArray();
+            var verdict = ui.Label(row.Transform, "txtDiceVerdict", new RectF(40, GameRecord.CardTop + GameRecord.CellsHeight, 820, GameRecord.VerdictHeight), "", UiStyle.SmallSize, UiStyle.Gold, TextAlign.Left);
             row.SetActive(false);
             var record = row.AddComponent(new GameRecord { txtGameCode = texts[0], txtMatchAmount = texts[1], txtWinlossAmount = texts[2], txtDateTime = texts[3], txtDiceVerdict = verdict });
             // A tap on a row watches that match again.

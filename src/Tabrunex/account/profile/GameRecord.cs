@@ -47,6 +47,21 @@ public sealed class GameRecord : Component
         if (txtDateTime != null) txtDateTime.text = LocalTime(record.dateTime);
         // The verdict this game gave the match's dice on its result screen; none for a match played elsewhere.
         if (txtDiceVerdict != null) txtDiceVerdict.text = Ui.Online.DiceVerdicts.Of(record.roomCode);
+        FitToVerdict();
+    }
+
+    /// <summary>
+    /// The row's panel picture is opaque from <see cref="CardTop"/> below its top to <see cref="CardShadow"/> above its
+    /// bottom; the card between holds the band of cells and under it the dice line.
+    /// </summary>
+    public const float CardTop = 16, CardShadow = 20, CellsHeight = 94, VerdictHeight = 50, Height = CardTop + CellsHeight + VerdictHeight + CardShadow;
+
+    /// <summary>A row with no dice line is only its band of cells, so nothing empty hangs under them.</summary>
+    private void FitToVerdict()
+    {
+        bool shown = txtDiceVerdict is { text.Length: > 0 };
+        txtDiceVerdict?.GameObject.SetActive(shown);
+        Transform.Size = new System.Numerics.Vector2(Transform.Size.X, shown ? Height : Height - VerdictHeight);
     }
 
     private void ShowOffline(System.Text.Json.Nodes.JsonObject record)
@@ -55,7 +70,10 @@ public sealed class GameRecord : Component
         if (txtMatchAmount != null) txtMatchAmount.text = "-";
         if (txtWinlossAmount != null) txtWinlossAmount.text = "-";
         if (txtDateTime != null) txtDateTime.text = record["seats"] is System.Text.Json.Nodes.JsonArray seats ? seats.Count + " players" : "";
+        // Offline dice are this machine's own: with no server to hold them to, the row makes no claim about them
+        // (the replay still shows the record checked against its own seed).
         if (txtDiceVerdict != null) txtDiceVerdict.text = "";
+        FitToVerdict();
     }
 
     public const string OfflineLabel = "Offline";

@@ -1,3 +1,4 @@
+using Tabrunex.Platform;
 using System.Globalization;
 using Tabrunex.Account.Profile;
 using Tabrunex.Tests.Online;
@@ -69,4 +70,59 @@ public sealed class GameRecordsFlowTests(PeopleOnlyServer fixture) : IClassFixtu
         Assert.True(game.Host.IsShown(Records + "Panel/EmptyText"));
         Assert.Equal("No matches yet. Your finished matches will show here.", game.Host.TextOf(Records + "Panel/EmptyText"));
     }
+    /// <summary>
+    /// An online row with this game's dice verdict and an offline row (which has none): every text lies within the
+    /// card the row's dark panel draws, which is opaque from 16 below its top to 20 above its bottom and 20 in from
+    /// its sides (read off the picture); the dice line under the cells. A row without the line has no empty band.
+    /// </summary>
+    [Fact]
+    public void Each_row_keeps_its_texts_on_its_card_with_or_without_a_dice_line()
+    {
+        var match = Wait(LeftTable.Play(fixture.Server, "Checker", "Leaver", peers));
+        try
+        {
+            game = new AccountGame(fixture.Server);
+            File.WriteAllText(Tabrunex.Replay.LocalMatchRecords.FilePath, """
+                [{"version":1,"code":"","seats":[{"position":0,"name":"Ann","user_id":null,"bot":false},{"position":2,"name":"Bo","user_id":null,"bot":false}],
+                  "first":0,"turns":[{"position":0,"dice":[3,4],"rolled":true,"actions":[]}],"ranking":[],"dice":{}}]
+                """);
+            GameDefaults.AUTH_KEY = match.Winner.Guest.Token;
+            Tabrunex.Ui.Online.DiceVerdicts.Remember(match.Code, "Dice checked: all 12 rolls match");
+            game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
+            game.Tap(AccountGame.Panel("ProfileScreenView") + "HistoryButton", "game_history");
+            game.Host.Step();
+
+            var rows = game.Host.Get(Records + "Panel/RecordList/Content").Transform.Children.Where(r => r.GameObject.activeSelf).ToList();
+            Assert.Equal([match.Code, GameRecord.OfflineLabel], rows.Select(r => Text(r, "txtGameCode").text));
+            var cells = new[] { "txtGameCode", "txtMatchAmount", "txtWinlossAmount", "txtDateTime" };
+            foreach (var row in rows)
+            {
+                var r = row.WorldRect();
+                float k = r.Width / 900;
+                var card = new RectF(r.X + 20 * k, r.Y + 16 * k, r.Width - 40 * k, r.Height - 36 * k);
+                var shown = row.GameObject.GetComponentsInChildren<Tabrunex.Platform.Text>().Where(t => t.GameObject.activeInHierarchy && t.text.Length > 0).ToList();
+                foreach (var t in shown)
+                {
+                    var at = t.Transform.WorldRect();
+                    Assert.True(at.X >= card.X - 0.5f && at.Right <= card.Right + 0.5f && at.Y >= card.Y - 0.5f && at.Bottom <= card.Bottom + 0.5f,
+                        $"\"{t.text}\" at {at} leaves the card {card} of its row {r}");
+                }
+                var verdict = Text(row, "txtDiceVerdict");
+                if (Text(row, "txtGameCode").text == match.Code)
+                {
+                    Assert.Equal("Dice checked: all 12 rolls match", verdict.text);
+                    Assert.All(cells, c => Assert.True(Text(row, c).Transform.WorldRect().Bottom <= verdict.Transform.WorldRect().Y + 0.5f, c + " runs into the dice line"));
+                }
+                else
+                {
+                    // Offline dice are only this machine's: the row says nothing about them, and its cells fill the card.
+                    Assert.DoesNotContain(shown, t => t.text.StartsWith("Dice"));
+                    Assert.All(cells, c => Assert.InRange(Text(row, c).Transform.WorldRect().Center.Y, card.Center.Y - 2, card.Center.Y + 2));
+                }
+            }
+        }
+        finally { File.Delete(Tabrunex.Replay.LocalMatchRecords.FilePath); }
+    }
+
+    private static Tabrunex.Platform.Text Text(Transform row, string name) => row.Find(name)!.GameObject.GetComponent<Tabrunex.Platform.Text>()!;
 }
