@@ -41,10 +41,10 @@ public sealed class LauncherInstallTests
         new Entry($"tabrunex/versions/{version}/assets/board/geometry.json", "{}"));
 
     /// <summary>Version 1 unpacked as a player's copy: its folder and the "current" link.</summary>
-    private LauncherInstall Installed()
+    private LauncherInstall Installed(string? program = null)
     {
         var root = Path.Combine(folder, "tabrunex");
-        VersionUnpacker.Unpack(Release(1), 1, Path.Combine(root, "versions", "1"));
+        VersionUnpacker.Unpack(Release(1, program: program), 1, Path.Combine(root, "versions", "1"));
         File.CreateSymbolicLink(Path.Combine(root, "current"), "versions/1");
         return LauncherInstall.At(root)!;
     }
@@ -144,6 +144,74 @@ public sealed class LauncherInstallTests
         Assert.Equal(["1"], Versions(install));
         Assert.Equal(["current", "versions"], Directory.GetFileSystemEntries(install.Root).Select(Path.GetFileName).Order());
         Assert.Equal("program 1", File.ReadAllText(Path.Combine(install.Root, "current", "Tabrunex.Desktop")));
+    }
+
+    /// <summary>
+    /// Our stand-ins for the utilities the launcher runs: each refuses every option but the few that macOS and the
+    /// BSDs have as well, and otherwise runs the real one: the system's, or busybox's when <paramref name="busybox"/>.
+    /// </summary>
+    private string PortableTools(bool busybox)
+    {
+        var bin = Directory.CreateDirectory(Path.Combine(folder, "portable")).FullName;
+        var tools = new[] { ("mv", "fi"), ("ln", "sf"), ("readlink", ""), ("rm", "rf"), ("mkdir", "p"), ("grep", "qxF"), ("cat", ""), ("dirname", "") };
+        foreach (var (tool, allowed) in tools)
+        {
+            var real = busybox ? "busybox " + tool : "'" + Command.Run("sh", "-c", "command -v " + tool).Trim() + "'";
+            var refused = allowed.Length == 0 ? "*" : $"*[!{allowed}]*";
+            var stub = Path.Combine(bin, tool);
+            File.WriteAllText(stub, $$"""
+                #!/bin/sh
+                for a in "$@"; do
+                  case "$a" in
+                    --) break ;;
+                    --*) echo "{{tool}}: option $a refused" >&2; exit 64 ;;
+                    -?*) case "${a#-}" in {{refused}}) echo "{{tool}}: option $a refused" >&2; exit 64 ;; esac ;;
+                  esac
+                done
+                exec {{real}} "$@"
+
+                """);
+            File.SetUnixFileMode(stub, Runnable);
+        }
+        return bin;
+    }
+
+    [Theory]
+    [InlineData("sh")]
+    [InlineData("busybox")]
+    public void The_launcher_takes_back_a_version_that_fails_to_start_with_portable_options_only(string shell)
+    {
+        var runs = Path.Combine(folder, "runs.txt");
+        var install = Installed(program: "#!/bin/sh\necho \"1 ${TABRUNEX_ROLLED_BACK:-} $*\" >> '" + runs + "'\n");
+        install.Install(Release(2, program: "#!/bin/sh\nexit 3\n"), 2);
+        var launcher = Path.Combine(install.Root, "tabrunex");
+        File.Copy(Path.Combine(Tests.Online.RealServer.RepoRoot, "packaging", "linux", "tabrunex"), launcher);
+        File.Copy(Path.Combine(Tests.Online.RealServer.RepoRoot, "packaging", "linux", "tabrunex.desktop"), Path.Combine(install.Root, "tabrunex.desktop"));
+        File.SetUnixFileMode(launcher, Runnable);
+        // Started through a link of the player's, as from ~/bin.
+        var link = Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "bin")).FullName, "tabrunex");
+        File.CreateSymbolicLink(link, "../tabrunex/tabrunex");
+        var share = Path.Combine(folder, "share");
+        var environment = new Dictionary<string, string>
+        {
+            ["PATH"] = PortableTools(busybox: shell == "busybox") + ":" + Environment.GetEnvironmentVariable("PATH"),
+            ["HOME"] = folder,
+            ["XDG_DATA_HOME"] = share,
+        };
+
+        // Debian's sh is dash; busybox brings its own shell and tools, written apart from GNU's.
+        if (shell == "busybox") Command.RunWith(environment, "busybox", "sh", link, "--scene", "1");
+        else Command.RunWith(environment, "sh", link, "--scene", "1");
+
+        // Version 2 ran once and failed; version 1 was started in its place, told so, with the player's options.
+        Assert.Equal("1 2 --scene 1\n", File.ReadAllText(runs));
+        Assert.Equal(("versions/1", "versions/1"), (Link(install, "current"), Link(install, "previous")));
+        Assert.False(OnTrial(install));
+        Assert.Equal(["1"], Versions(install));
+        Assert.Equal(["current", "previous", "tabrunex", "tabrunex.desktop", "versions"],
+            Directory.GetFileSystemEntries(install.Root).Select(Path.GetFileName).Order());
+        var root = Command.Run("realpath", install.Root).Trim();
+        Assert.Contains($"Exec=\"{root}/tabrunex\" %u", File.ReadAllLines(Path.Combine(share, "applications", "tabrunex.desktop")));
     }
 
     [Theory]
