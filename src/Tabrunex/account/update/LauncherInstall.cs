@@ -83,7 +83,17 @@ public sealed class LauncherInstall
         Directory.Move(staging, PathOf(Versions, name));
         Relink(Previous, LinkTarget(Current)!);
         File.WriteAllText(PathOf(Trial), name);
-        Relink(Current, VersionLink(name));
+        try
+        {
+            Relink(Current, VersionLink(name));
+        }
+        catch
+        {
+            // A trial left naming a version that never became current would have the launcher take back the running one.
+            File.Delete(PathOf(Trial));
+            DeleteFolder(PathOf(Versions, name));
+            throw;
+        }
     }
 
     /// <summary>

@@ -146,6 +146,18 @@ public sealed class LauncherInstallTests
         Assert.Equal("program 1", File.ReadAllText(Path.Combine(install.Root, "current", "Tabrunex.Desktop")));
     }
 
+    [Fact]
+    public void A_switch_that_fails_leaves_no_trial_behind_and_the_running_version_current()
+    {
+        var install = Installed();
+        // Something in the way of the new link's name: the switch cannot happen.
+        Directory.CreateDirectory(Path.Combine(install.Root, ".current.new", "in the way"));
+        Assert.Throws<UnauthorizedAccessException>(() => install.Install(Release(2), 2));
+        Assert.Equal("versions/1", Link(install, "current"));
+        Assert.False(OnTrial(install));
+        Assert.Equal(["1"], Versions(install));
+    }
+
     /// <summary>
     /// Our stand-ins for the utilities the launcher runs: each refuses every option but the few that macOS and the
     /// BSDs have as well, and otherwise runs the real one: the system's, or busybox's when <paramref name="busybox"/>.
