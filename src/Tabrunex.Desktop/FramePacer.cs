@@ -13,7 +13,7 @@ namespace Tabrunex.Desktop;
 /// </summary>
 public sealed class FramePacer
 {
-    public const int QuietRate = 10, CalmRate = 30;
+    public const int QuietRate = 10, CalmRate = 15;
     /// <summary>How long after the last input the loop keeps its full rate.</summary>
     private const float Attentive = 1f;
     /// <summary>How long the picture must stand still before the loop slows down.</summary>

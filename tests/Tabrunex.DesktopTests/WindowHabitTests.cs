@@ -58,6 +58,8 @@ public class WindowHabitTests
         var pacer = new FramePacer();
         // A pulse: a different picture every frame, nothing moving, nobody touching the game.
         for (int i = 0; i < 120; i++) Assert.True(pacer.ShouldDraw(FramePacer.Fingerprint(Picture(100 + i * 4), Box), input: false, Frame));
+        // A slow pulse or a clock reads well at a quarter of the full rate, and a software-drawn window pays for every picture.
+        Assert.Equal(15, pacer.Rate(60));
         Assert.Equal(FramePacer.CalmRate, pacer.Rate(60));
         pacer.ShouldDraw(FramePacer.Fingerprint(Picture(0), Box), input: false, Frame, moving: true);
         Assert.Equal(60, pacer.Rate(60));
