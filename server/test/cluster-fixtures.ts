@@ -1,9 +1,11 @@
 import assert from "node:assert/strict";
-import { execFileSync } from "node:child_process";
+import { execFileSync, spawn } from "node:child_process";
 import { mkdtempSync, rmSync } from "node:fs";
 import os from "node:os";
 import path from "node:path";
+import { after, before } from "node:test";
 import { legalMoves, Positions } from "../src/match/rules";
+import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { board, Client } from "./realtime-fixtures";
 
 /** The script that starts and stops a local cluster (Redis, PostgreSQL, the nodes, nginx). */
@@ -39,6 +41,62 @@ export function stopCluster(runDir: string): void {
   execFileSync("bash", [clusterScript, "stop", runDir]);
   rmSync(runDir, { recursive: true, force: true });
 }
+
+/** A cluster started before the surrounding suite's tests and stopped after them, its players' connections closed first. */
+export function clusterSuite(name: string, nodes: number, settings: Record<string, string>) {
+  const clients: Client[] = [];
+  let started = { runDir: "", urls: {} as Record<string, string> };
+  before(() => {
+    started = startCluster(name, nodes, settings);
+  });
+  after(() => {
+    for (const c of clients) c.close();
+    stopCluster(started.runDir);
+  });
+  return {
+    get runDir() {
+      return started.runDir;
+    },
+    get urls() {
+      return started.urls;
+    },
+    /** A new guest signed up through the balancer and connected to that address. */
+    async player(url: string) {
+      const api = new ApiClient(started.urls.BALANCER_URL);
+      const { token, data } = await signInGuest(api);
+      const client = await Client.connect(url, token, data._id);
+      clients.push(client);
+      return { client, token, api };
+    },
+  };
+}
+
+/** Locks the open escrow row of the room in a PostgreSQL session of its own, so that paying its prizes waits; the function returned lets go. */
+export const holdPayout = async (roomCode: string) => {
+  const psql = spawn("psql", [process.env.TEST_DATABASE_URL!, "-qAt"], { stdio: ["pipe", "pipe", "inherit"] });
+  const locked = new Promise<string>((resolve) => psql.stdout.once("data", (chunk) => resolve(String(chunk).trim())));
+  // Counted, so that a room with no open escrow row here fails at once instead of holding nothing.
+  psql.stdin.write(`BEGIN; SELECT count(*) FROM (SELECT 1 FROM escrows WHERE room_code = '${roomCode}' AND state = 'open' FOR UPDATE) held;\n`);
+  const rows = await locked;
+  if (rows !== "1") {
+    psql.stdin.end("ROLLBACK;\n");
+    assert.fail(`expected one open escrow row of ${roomCode} to hold, found ${rows}`);
+  }
+  return () => psql.stdin.end("ROLLBACK;\n");
+};
+
+/** Each of a two-seat table of 500 paid once and has the match in its history once; the winner took the pot of 1000 less the house's 100. */
+export const paidOnce = async (players: { client: Client; token: string; api: ApiClient }[], code: string, winner: string) => {
+  for (const p of players) {
+    const won = p.client.accountId === winner;
+    assert.equal((await p.api.get("getprofile", { token: p.token })).body.data.coin_wallet, won ? 5400 : 4500);
+    const history = (await p.api.get("game_history", { token: p.token })).body.data;
+    assert.deepEqual(
+      history.map((h: any) => [h.roomCode, h.profitLoss]),
+      [[code, won ? 400 : -500]],
+    );
+  }
+};
 
 /** The match as "joinOngoing" shows it to a player, less its clock: the turn, its dice, every seat's tokens and lives. */
 export const standing = (room: any) => ({

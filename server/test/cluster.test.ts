@@ -1,5 +1,5 @@
 import assert from "node:assert/strict";
-import { execFileSync, spawn } from "node:child_process";
+import { execFileSync } from "node:child_process";
 import { readdirSync, readFileSync } from "node:fs";
 import path from "node:path";
 import { after, before, describe, test } from "node:test";
@@ -8,7 +8,7 @@ import { RoomDirectory } from "../src/cluster/RoomDirectory";
 import { silentLogger } from "../src/log";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { startServerProcess } from "../testkit/serverProcess";
-import { clusterScript, clusterSkip, playOut, sleep, standing, startCluster, step, stopCluster } from "./cluster-fixtures";
+import { clusterScript, clusterSkip, holdPayout, playOut, sleep, standing, startCluster, step, stopCluster } from "./cluster-fixtures";
 import { Client, playAlong, Reply } from "./realtime-fixtures";
 
 const script = clusterScript;
@@ -311,20 +311,6 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     }
     assert.equal(resumed.status, 1, resumed.message);
     return { back, room: resumed.data.room };
-  };
-
-  /** Locks the open escrow row of the room in a PostgreSQL session of its own, so that paying its prizes waits; the function returned lets go. */
-  const holdPayout = async (roomCode: string) => {
-    const psql = spawn("psql", [process.env.TEST_DATABASE_URL!, "-qAt"], { stdio: ["pipe", "pipe", "inherit"] });
-    const locked = new Promise<string>((resolve) => psql.stdout.once("data", (chunk) => resolve(String(chunk).trim())));
-    // Counted, so that a room with no open escrow row here fails at once instead of holding nothing.
-    psql.stdin.write(`BEGIN; SELECT count(*) FROM (SELECT 1 FROM escrows WHERE room_code = '${roomCode}' AND state = 'open' FOR UPDATE) held;\n`);
-    const rows = await locked;
-    if (rows !== "1") {
-      psql.stdin.end("ROLLBACK;\n");
-      assert.fail(`expected one open escrow row of ${roomCode} to hold, found ${rows}`);
-    }
-    return () => psql.stdin.end("ROLLBACK;\n");
   };
 
   const pidOf = (node: number) => Number(readFileSync(path.join(runDir, `node-${node}.pid`), "utf8"));

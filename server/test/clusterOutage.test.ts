@@ -1,32 +1,13 @@
 import assert from "node:assert/strict";
 import { execFileSync } from "node:child_process";
-import { after, before, describe, test } from "node:test";
-import { ApiClient, signInGuest } from "../testkit/apiClient";
-import { clusterScript, clusterSkip, playOut, sleep, standing, startCluster, step, stopCluster } from "./cluster-fixtures";
+import { describe, test } from "node:test";
+import { clusterScript, clusterSkip, clusterSuite, paidOnce, playOut, sleep, standing, step } from "./cluster-fixtures";
 import { Client, Reply } from "./realtime-fixtures";
 
 // Redis away (not answering) for longer than a node's lease (10 s) while a match runs with its players on both nodes.
 describe("Redis away longer than a lease, mid-match", { skip: clusterSkip }, () => {
-  const clients: Client[] = [];
-  let runDir = "";
-  let urls: Record<string, string> = {};
-
-  before(() => {
-    ({ runDir, urls } = startCluster("outage", 2, { FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000" }));
-  });
-
-  after(() => {
-    for (const c of clients) c.close();
-    stopCluster(runDir);
-  });
-
-  const player = async (url: string) => {
-    const api = new ApiClient(urls.BALANCER_URL);
-    const { token, data } = await signInGuest(api);
-    const client = await Client.connect(url, token, data._id);
-    clients.push(client);
-    return { client, token, api };
-  };
+  const cluster = clusterSuite("outage", 2, { FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000" });
+  const player = (url: string) => cluster.player(url);
 
   /** Asks "joinOngoing" until the match shows again, bounded: after an outage the nodes take a lease anew first. */
   const rejoined = async (client: Client, code: string) => {
@@ -41,8 +22,8 @@ describe("Redis away longer than a lease, mid-match", { skip: clusterSkip }, () 
 
   for (const outageMs of [15_000, 60_000]) {
     test(`Redis away for ${outageMs / 1000} s: one owner goes on from where the match stood, every player hears the end, the fees are settled once`, { timeout: outageMs + 120_000 }, async () => {
-      const a = await player(urls.NODE_1_URL);
-      const b = await player(urls.NODE_2_URL);
+      const a = await player(cluster.urls.NODE_1_URL);
+      const b = await player(cluster.urls.NODE_2_URL);
       const code = (await a.client.ack("createRoomPrivate", { roomSize: 2, roomFee: 500 })).data.roomCode;
       for (const p of [a, b]) assert.equal((await p.client.ack("joinRoomPrivate", { roomCode: code })).status, 1);
       await Promise.all([a.client.next("gameStarted"), b.client.next("gameStarted")]);
@@ -51,9 +32,9 @@ describe("Redis away longer than a lease, mid-match", { skip: clusterSkip }, () 
 
       // Redis stops answering (a kill would lose the last seconds of its append-only file, which it writes once a
       // second): the nodes' commands wait, and their leases have expired once it answers again.
-      execFileSync("bash", [clusterScript, "freeze-redis", runDir]);
+      execFileSync("bash", [clusterScript, "freeze-redis", cluster.runDir]);
       await sleep(outageMs);
-      execFileSync("bash", [clusterScript, "thaw-redis", runDir]);
+      execFileSync("bash", [clusterScript, "thaw-redis", cluster.runDir]);
 
       // Both still connected to their nodes: the match is where it stood, for each of them.
       assert.deepEqual(standing(await rejoined(a.client, code)), before);
@@ -61,17 +42,7 @@ describe("Redis away longer than a lease, mid-match", { skip: clusterSkip }, () 
       await playOut([a.client, b.client], code);
       const [heardByA, heardByB] = await Promise.all([a.client.next("gameCompleted", () => true, 20_000), b.client.next("gameCompleted", () => true, 20_000)]);
       assert.deepEqual(heardByA, heardByB);
-      // Each paid 500 once; the winner takes the pot of 1000 less the house's 100.
-      const winner = heardByA.leaderBoard[0].id;
-      for (const p of [a, b]) {
-        const won = p.client.accountId === winner;
-        assert.equal((await p.api.get("getprofile", { token: p.token })).body.data.coin_wallet, won ? 5400 : 4500);
-        const history = (await p.api.get("game_history", { token: p.token })).body.data;
-        assert.deepEqual(
-          history.map((h: any) => [h.roomCode, h.profitLoss]),
-          [[code, won ? 400 : -500]],
-        );
-      }
+      await paidOnce([a, b], code, heardByA.leaderBoard[0].id);
       // One result: nobody heard the match end twice.
       await sleep(1000);
       assert.equal(a.client.received("gameCompleted").length, 1);

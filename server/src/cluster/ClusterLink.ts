@@ -30,6 +30,8 @@ export interface ClusterLink {
   recoverEscrows(storage: Storage, now: () => number): Promise<EscrowRecovery>;
   /** Whether this node's lease holds: while it does not, it acts for none of its tables. */
   holdsLease(): boolean;
+  /** The epoch of this node's lease: the pots of the tables it makes or takes up now are held under it. */
+  leaseEpoch(): number;
   /** Stores the room's snapshot (or drops it once the match is over) where another node can go on with it. */
   keepMatch(room: Room): Promise<void>;
   /**

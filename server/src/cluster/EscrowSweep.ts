@@ -1,7 +1,7 @@
 import type { RedisClientType } from "redis";
 import { ConfigError } from "../config";
 import { Logger } from "../log";
-import { EscrowRecovery, Storage } from "../storage/Storage";
+import { EscrowRecovery, OpenEscrow, Storage } from "../storage/Storage";
 import { aliveKey, RoomDirectory } from "./RoomDirectory";
 import type { Clock } from "../realtime/clock";
 
@@ -82,6 +82,11 @@ export class EscrowSweep {
   /** Whether this node's lease holds now: while it does not, the node acts for none of its tables and writes nothing of them. */
   holds(): boolean {
     return !this.recovering && this.clock.now() < this.validUntil;
+  }
+
+  /** The lease's epoch: the escrows of the tables this node holds carry it. */
+  get leaseEpoch(): number {
+    return this.epoch;
   }
 
   /** The lease's epoch, as "N ": what this node's lease value starts with while it holds. */
@@ -204,8 +209,9 @@ export class EscrowSweep {
   }
 
   private async sweep(storage: Storage, now: () => number, startingUp: boolean): Promise<EscrowRecovery> {
+    const epoch = this.epoch;
     const open = await storage.openEscrows();
-    const orphans: { escrowId: string; roomCode: string }[] = [];
+    const orphans: OpenEscrow[] = [];
     const known = new Map<string, Promise<boolean>>();
     const alive = (nodeId: string) => known.get(nodeId) ?? known.set(nodeId, this.isAlive(nodeId)).get(nodeId)!;
     for (const table of open) {
@@ -214,10 +220,13 @@ export class EscrowSweep {
       // A table whose owner is unknown is left alone: giving back the fees of a match still played would pay twice.
       if (!owner) continue;
       const mine = owner === this.nodeId ? startingUp : !(await alive(owner)) && (await this.directory.takeOver(table.roomCode, owner));
-      if (mine && !(await this.resumed(table))) orphans.push(table);
+      // Moved to this lease's epoch first, so a late payout of the node before is refused. Not claimed: the match
+      // was settled there meanwhile, or another node took it since the escrows were read.
+      if (!mine || !(await storage.claimEscrow(table.escrowId, table.epoch, epoch))) continue;
+      if (!(await this.resumed(table))) orphans.push(table);
     }
     if (!orphans.length) return { escrows: 0, fees: 0, coins: 0 };
-    const given = await storage.abortEscrows(orphans.map((o) => o.escrowId), now());
+    const given = await storage.abortEscrows(orphans.map((o) => o.escrowId), now(), epoch);
     for (const { roomCode } of orphans) this.tables.ended(roomCode);
     return given;
   }

@@ -205,6 +205,10 @@ class RedisCluster implements ClusterLink {
     return this.sweep.holds();
   }
 
+  leaseEpoch(): number {
+    return this.sweep.leaseEpoch;
+  }
+
   /** Redis was out of reach for longer than a lease: this node's tables are dropped, for the sweep to take up again. */
   lapsed(): void {
     this.lobby?.dropAll();

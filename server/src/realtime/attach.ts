@@ -54,6 +54,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     keepMatch: cluster && ((room) => cluster.keepMatch(room)),
     reach: cluster && ((caller, roomCode) => cluster.reach(caller, roomCode)),
     acting: cluster && (() => cluster.holdsLease()),
+    leaseEpoch: cluster && (() => cluster.leaseEpoch()),
     // Each table has the same dice in test mode, so a test's match is known whatever ran before it.
     matchDice: (code) => {
       if (seed === null) return { dice: { code, seed: newSeed(), shares: [] }, fixed: false };

@@ -54,6 +54,8 @@ export interface RoomContext {
   keepMatch?(room: Room): Promise<void>;
   /** With several nodes: false while this node's lease has lapsed; its rooms then act on nothing and write nothing. */
   acting?(): boolean;
+  /** With several nodes: the epoch of this node's lease, which a room made or taken up now holds its pot under. */
+  leaseEpoch?(): number;
 }
 
 /** A running match as another node needs it to go on exactly where this one stopped. */
@@ -122,7 +124,7 @@ export class Room {
     this.createdAt = resumed?.createdAt ?? ctx.clock.now();
     const waitMs = kind === "PUBLIC" ? ctx.settings.publicWaitMs : ctx.settings.privateWaitMs;
     this.timers = new RoomTimers(ctx.clock, (error) => this.fail(error));
-    this.escrow = new TableEscrow(ctx.storage, ctx.logger, ctx.clock, code, fee, resumed?.escrowId);
+    this.escrow = new TableEscrow(ctx.storage, ctx.logger, ctx.clock, code, fee, ctx.leaseEpoch?.() ?? 0, resumed?.escrowId);
     this.startsAt = resumed ? this.createdAt : this.countdownTo(this.createdAt + waitMs);
     const { dice, fixed } = resumed ? { dice: resumed.dice, fixed: true } : ctx.matchDice(code);
     this.dice = dice;
@@ -425,9 +427,10 @@ export class Room {
       .map((r) => ({ accountId: r.seat.accountId, profitLoss: r.winAmount, dice: diceTallyOf(turns, r.seat.position) }));
     const seats = [...this.seats.values()].map((s) => ({ position: s.position, name: s.name, user_id: s.bot ? null : s.accountId, bot: s.bot }));
     const record = replayRecord(this.code, seats, this.match!.state, this.dice);
-    for (let attempt = 0; ; attempt++) {
+    // A dropped room leaves the result to the node that takes the match up again: it neither pays nor gives back.
+    for (let attempt = 0; !this.dropped; attempt++) {
       try {
-        await this.escrow.payOut(prizes, JSON.stringify(record));
+        if (!(await this.escrow.payOut(prizes, JSON.stringify(record)))) return this.takenOver();
         this.settled = true;
         this.toAll("gameCompleted", {
           roomCode: this.code,
@@ -442,11 +445,23 @@ export class Room {
         await this.pause(payoutRetryMs[attempt]);
       }
     }
+    if (this.dropped) return;
     this.state = "ABORTED";
-    const message = (await this.refund())
-      ? "The result could not be saved; every entry fee has been given back."
-      : "The result could not be saved; your entry fee will be given back.";
+    const refunded = await this.refund();
+    if (refunded === "elsewhere") return;
+    const message =
+      refunded === "given" ? "The result could not be saved; every entry fee has been given back." : "The result could not be saved; your entry fee will be given back.";
     this.toAll("gameAborted", { message });
+  }
+
+  /**
+   * Another node took the table over under a newer lease (this node's lapsed meanwhile): its pot is that node's to
+   * settle, and its players hear the end from there, so nothing is said here.
+   */
+  private takenOver(): void {
+    if (this.dropped) return;
+    this.ctx.logger.warn("room: another node holds this table now; its result is settled there", { room: this.code });
+    this.drop();
   }
 
   private pause(ms: number): Promise<void> {
@@ -456,14 +471,24 @@ export class Room {
     });
   }
 
-  /** Gives back every fee still held; false when that could not be stored (the next start-up gives them back). */
-  private refund(): Promise<boolean> {
-    if (!this.everHeld || this.settled) return Promise.resolve(true);
+  /**
+   * Gives back every fee still held: "later" when that could not be stored (the next start-up gives them back),
+   * "elsewhere" when another node holds the table now (and gives them back or plays on).
+   */
+  private refund(): Promise<"given" | "later" | "elsewhere"> {
+    if (!this.everHeld || this.settled) return Promise.resolve("given");
     return this.escrow.refundAll().then(
-      () => (this.settled = true),
+      (own) => {
+        if (!own) {
+          this.takenOver();
+          return "elsewhere";
+        }
+        this.settled = true;
+        return "given";
+      },
       (error) => {
         this.fail(error);
-        return false;
+        return "later";
       },
     );
   }
@@ -496,7 +521,7 @@ export class Room {
     // No move, leave or time-out from here on.
     this.state = "ABORTED";
     this.timers.clear();
-    await this.refund();
+    if ((await this.refund()) === "elsewhere") return;
     this.toAll("gameAborted", { message });
     this.close();
   }
@@ -508,6 +533,8 @@ export class Room {
   drop(): void {
     this.stopping = this.dropped = true;
     this.timers.clear();
+    // A payout waiting to be tried again ends now.
+    this.wake?.();
     this.ctx.closed(this);
   }
 

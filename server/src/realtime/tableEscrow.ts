@@ -26,13 +26,15 @@ export class TableEscrow {
     private readonly clock: Clock,
     private readonly roomCode: string,
     private readonly fee: number,
+    /** The lease epoch this node holds the table under (0 for a lone server): every write of the pot carries it. */
+    private readonly epoch: number,
     /** A new pot by default; a match taken over from another node goes on with its own. */
     readonly id: string = crypto.randomUUID(),
   ) {}
 
   /** Takes the fee from the account's wallet; null once held, or why it could not be. */
   async hold(accountId: string): Promise<string | null> {
-    const escrow = { escrowId: this.id, roomCode: this.roomCode, fee: this.fee };
+    const escrow = { escrowId: this.id, roomCode: this.roomCode, fee: this.fee, epoch: this.epoch };
     try {
       const held = await this.track(this.storage.transaction((tx) => tx.holdFee(escrow, accountId, this.clock.now())));
       return held ? null : "You are already at this table";
@@ -46,28 +48,34 @@ export class TableEscrow {
 
   /** Gives a fee back; a failure leaves it held, to be given back at the next start-up. */
   async release(accountId: string): Promise<void> {
-    await this.track(this.storage.transaction((tx) => tx.releaseFee(this.id, accountId))).catch((error) => this.fail("giving back an entry fee failed", error));
+    await this.track(this.storage.transaction((tx) => tx.releaseFee(this.id, accountId, this.epoch))).catch((error) => this.fail("giving back an entry fee failed", error));
   }
 
   markStarted(): void {
     this.track(this.storage.transaction((tx) => tx.markEscrowStarted(this.id, this.clock.now()))).catch((error) => this.fail("marking a match started failed", error));
   }
 
-  /** Records the match (with its replay record, JSON text) and pays the prizes with the pot, in one transaction; throws when that could not be stored. */
-  payOut(prizes: Prize[], replay?: string): Promise<void> {
+  /**
+   * Records the match (with its replay record, JSON text) and pays the prizes with the pot, in one transaction;
+   * false when another node has taken the table over (nothing paid); throws when that could not be stored.
+   */
+  payOut(prizes: Prize[], replay?: string): Promise<boolean> {
     return this.track(
       this.storage.transaction(async (tx) => {
         const now = this.clock.now();
-        if (!(await tx.settleEscrow(this.id, "completed", now))) throw new Error(`escrow ${this.id} was already settled`);
+        const settled = await tx.settleEscrow(this.id, "completed", now, this.epoch);
+        if (settled === "stale") return false;
+        if (settled === "closed") throw new Error(`escrow ${this.id} was already settled`);
         await tx.recordMatch({ matchId: this.id, roomCode: this.roomCode, fee: this.fee, createdAt: now, players: prizes, replay });
         for (const p of prizes) if (p.profitLoss + this.fee > 0) await tx.adjustWallet(p.accountId, { coin: p.profitLoss + this.fee });
+        return true;
       }),
     );
   }
 
-  /** Gives back every fee still held and closes the pot; throws when that could not be stored. */
-  async refundAll(): Promise<void> {
-    await this.track(this.storage.transaction((tx) => tx.settleEscrow(this.id, "aborted", this.clock.now())));
+  /** Gives back every fee still held and closes the pot; false when another node has taken the table over; throws when that could not be stored. */
+  async refundAll(): Promise<boolean> {
+    return (await this.track(this.storage.transaction((tx) => tx.settleEscrow(this.id, "aborted", this.clock.now(), this.epoch)))) !== "stale";
   }
 
   /** Resolves once no write of this table is in flight. */

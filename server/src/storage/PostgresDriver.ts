@@ -63,6 +63,11 @@ export class PostgresDriver implements SqlDriver {
 
   private async run<T>(work: (sql: SqlExecutor) => Promise<T>): Promise<T> {
     const client = await this.pool.connect();
+    // A connection lost while the transaction holds it (the database ended it) fails the statement under way; unheard,
+    // the client's error event would end the process. Such a client is not given back to the pool.
+    let lost: Error | undefined;
+    const onLost = (error: Error) => (lost = error);
+    client.on("error", onLost);
     const executor: SqlExecutor = {
       all: async <R>(sql: string, params: SqlValue[] = []) => (await client.query(numbered(sql), params)).rows as R[],
       run: async (sql: string, params: SqlValue[] = []) => (await client.query(numbered(sql), params)).rowCount ?? 0,
@@ -76,7 +81,8 @@ export class PostgresDriver implements SqlDriver {
       await client.query("ROLLBACK").catch(() => undefined);
       throw error;
     } finally {
-      client.release();
+      client.off("error", onLost);
+      client.release(lost);
     }
   }
 }

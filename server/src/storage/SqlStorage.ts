@@ -11,7 +11,9 @@ import {
   EscrowClosedError,
   EscrowOutcome,
   EscrowRecovery,
+  EscrowSettlement,
   HistoryRow,
+  OpenEscrow,
   InsufficientFundsError,
   MatchRecord,
   NewAccountDefaults,
@@ -272,19 +274,26 @@ export class SqlStorage implements Storage {
     });
   }
 
-  async openEscrows(): Promise<{ escrowId: string; roomCode: string }[]> {
-    const rows = await this.driver.read<{ id: string; room_code: string }>("SELECT id, room_code FROM escrows WHERE state = 'open'", []);
-    return rows.map((row) => ({ escrowId: row.id, roomCode: row.room_code }));
+  async openEscrows(): Promise<OpenEscrow[]> {
+    const rows = await this.driver.read<{ id: string; room_code: string; epoch: number }>("SELECT id, room_code, epoch FROM escrows WHERE state = 'open'", []);
+    return rows.map((row) => ({ escrowId: row.id, roomCode: row.room_code, epoch: Number(row.epoch) }));
   }
 
-  abortEscrows(escrowIds: string[], now: number): Promise<EscrowRecovery> {
+  async claimEscrow(escrowId: string, seen: number, epoch: number): Promise<boolean> {
+    // Of two nodes claiming at once from the same epoch, the second finds the row no longer at it.
+    const claimed = await this.driver.transaction((sql) => sql.run("UPDATE escrows SET epoch = ? WHERE id = ? AND state = 'open' AND epoch = ?", [epoch, escrowId, seen]));
+    return claimed > 0;
+  }
+
+  abortEscrows(escrowIds: string[], now: number, epoch: number): Promise<EscrowRecovery> {
     return this.work(async (tx) => {
       const given = { escrows: 0, fees: 0, coins: 0 };
       for (const id of escrowIds) {
-        const held = await tx.sql.all<HeldFee>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [id]);
+        const { settlement, held } = await tx.settle(id, "aborted", now, epoch);
+        if (settlement !== "settled") continue;
+        given.escrows++;
         given.fees += held.length;
-        given.coins += await tx.giveBack(held);
-        given.escrows += await tx.sql.run("UPDATE escrows SET state = 'aborted', ended_at = ? WHERE id = ? AND state = 'open'", [now, id]);
+        given.coins += held.reduce((coins, fee) => coins + Number(fee.amount), 0);
       }
       return given;
     });
@@ -362,14 +371,15 @@ class SqlTransaction implements WalletTransaction {
   }
 
   async holdFee(escrow: Escrow, accountId: string, now: number): Promise<boolean> {
-    await this.sql.run("INSERT INTO escrows (id, room_code, fee, state, created_at) VALUES (?, ?, ?, 'open', ?) ON CONFLICT (id) DO NOTHING", [
+    await this.sql.run("INSERT INTO escrows (id, room_code, fee, state, created_at, epoch) VALUES (?, ?, ?, 'open', ?, ?) ON CONFLICT (id) DO NOTHING", [
       escrow.escrowId,
       escrow.roomCode,
       escrow.fee,
       now,
+      escrow.epoch,
     ]);
-    const [row] = await this.sql.all<{ state: string }>(`SELECT state FROM escrows WHERE id = ?${this.lockRows}`, [escrow.escrowId]);
-    if (row.state !== "open") throw new EscrowClosedError();
+    const [row] = await this.sql.all<{ state: string; epoch: number }>(`SELECT state, epoch FROM escrows WHERE id = ?${this.lockRows}`, [escrow.escrowId]);
+    if (row.state !== "open" || Number(row.epoch) !== escrow.epoch) throw new EscrowClosedError();
     const held = await this.sql.run(
       "INSERT INTO held_fees (escrow_id, account_id, amount, held_at) VALUES (?, ?, ?, ?) ON CONFLICT (escrow_id, account_id) DO NOTHING",
       [escrow.escrowId, accountId, escrow.fee, now],
@@ -379,7 +389,10 @@ class SqlTransaction implements WalletTransaction {
     return true;
   }
 
-  async releaseFee(escrowId: string, accountId: string): Promise<number> {
+  async releaseFee(escrowId: string, accountId: string, epoch: number): Promise<number> {
+    // The escrow's row is locked first, so a node taking the table over at the same time waits for this to end.
+    const [escrow] = await this.sql.all<{ epoch: number }>(`SELECT epoch FROM escrows WHERE id = ?${this.lockRows}`, [escrowId]);
+    if (!escrow || Number(escrow.epoch) !== epoch) return 0;
     const rows = await this.sql.all<{ amount: number }>("DELETE FROM held_fees WHERE escrow_id = ? AND account_id = ? RETURNING amount", [escrowId, accountId]);
     const amount = rows.length ? Number(rows[0].amount) : 0;
     if (amount > 0) await this.adjustWallet(accountId, { coin: amount });
@@ -390,12 +403,20 @@ class SqlTransaction implements WalletTransaction {
     await this.sql.run("UPDATE escrows SET started_at = ? WHERE id = ?", [now, escrowId]);
   }
 
-  async settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number): Promise<boolean> {
-    const settled = await this.sql.run("UPDATE escrows SET state = ?, ended_at = ? WHERE id = ? AND state = 'open'", [outcome, now, escrowId]);
-    if (!settled) return false;
+  async settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number, epoch: number): Promise<EscrowSettlement> {
+    return (await this.settle(escrowId, outcome, now, epoch)).settlement;
+  }
+
+  /** Settles the escrow if it is open under this epoch; the fees it held (given back when aborted). */
+  async settle(escrowId: string, outcome: EscrowOutcome, now: number, epoch: number): Promise<{ settlement: EscrowSettlement; held: HeldFee[] }> {
+    const settled = await this.sql.run("UPDATE escrows SET state = ?, ended_at = ? WHERE id = ? AND state = 'open' AND epoch = ?", [outcome, now, escrowId, epoch]);
+    if (!settled) {
+      const [row] = await this.sql.all<{ epoch: number }>("SELECT epoch FROM escrows WHERE id = ?", [escrowId]);
+      return { settlement: row && Number(row.epoch) !== epoch ? "stale" : "closed", held: [] };
+    }
     const held = await this.sql.all<HeldFee>("DELETE FROM held_fees WHERE escrow_id = ? RETURNING account_id, amount", [escrowId]);
     if (outcome === "aborted") await this.giveBack(held);
-    return true;
+    return { settlement: "settled", held };
   }
 
   /** Each held fee back to the wallet that paid it; the coins given. */

@@ -116,9 +116,23 @@ export interface Escrow {
   escrowId: string;
   roomCode: string;
   fee: number;
+  /** The lease epoch under which the node opening it holds the table; 0 for a lone server. */
+  epoch: number;
 }
 
 export type EscrowOutcome = "completed" | "aborted";
+
+/**
+ * What became of a settle: "settled" now; "closed" when it already was; "stale" when the escrow is held under
+ * another epoch (a node took the table over), so nothing was paid or given back.
+ */
+export type EscrowSettlement = "settled" | "closed" | "stale";
+
+export interface OpenEscrow {
+  escrowId: string;
+  roomCode: string;
+  epoch: number;
+}
 
 /** Entry fees given back at start-up: those held when the server last stopped without settling them. */
 export interface EscrowRecovery {
@@ -158,17 +172,18 @@ export interface WalletTransaction {
   recordMatch(match: MatchRecord): Promise<boolean>;
   /**
    * Takes the entry fee from the wallet into the table's escrow (opened by the first fee). False when this account
-   * already has a fee there; throws InsufficientFundsError, or EscrowClosedError once the escrow is settled.
+   * already has a fee there; throws InsufficientFundsError, or EscrowClosedError once the escrow is settled or
+   * held under another epoch.
    */
   holdFee(escrow: Escrow, accountId: string, now: number): Promise<boolean>;
-  /** Gives the account's held fee back; the amount, 0 when none was held. */
-  releaseFee(escrowId: string, accountId: string): Promise<number>;
+  /** Gives the account's held fee back; the amount, 0 when none was held or the escrow is held under another epoch. */
+  releaseFee(escrowId: string, accountId: string, epoch: number): Promise<number>;
   markEscrowStarted(escrowId: string, now: number): Promise<void>;
   /**
-   * Closes the escrow: "aborted" gives every fee still held back; "completed" keeps them as the prize pool (the
-   * prizes are credited by the caller in the same transaction). False when it was already settled.
+   * Closes the escrow held under this epoch: "aborted" gives every fee still held back; "completed" keeps them as
+   * the prize pool (the prizes are credited by the caller in the same transaction, only once "settled").
    */
-  settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number): Promise<boolean>;
+  settleEscrow(escrowId: string, outcome: EscrowOutcome, now: number, epoch: number): Promise<EscrowSettlement>;
 }
 
 /** The one storage interface; SQLite and PostgreSQL both implement it (SqlStorage over a driver). */
@@ -207,9 +222,15 @@ export interface Storage {
   checkWritable(now: number): Promise<void>;
   /** At start-up: every fee still held is given back, and every escrow still open is recorded as aborted. */
   recoverEscrows(now: number): Promise<EscrowRecovery>;
-  /** The escrows still open, by room code: with several nodes, those of a node that died are given back by another. */
-  openEscrows(): Promise<{ escrowId: string; roomCode: string }[]>;
-  /** Gives back every fee still held in these escrows and records the open ones as aborted. */
-  abortEscrows(escrowIds: string[], now: number): Promise<EscrowRecovery>;
+  /** The escrows still open, by room code, with the epoch each is held under: with several nodes, those of a node that died are taken over by another. */
+  openEscrows(): Promise<OpenEscrow[]>;
+  /**
+   * A node takes the open escrow over under its lease's epoch, from the epoch it saw it held under (epochs of
+   * different leases do not order, so the condition is that one). False when it is no longer open or another
+   * node took it meanwhile.
+   */
+  claimEscrow(escrowId: string, seen: number, epoch: number): Promise<boolean>;
+  /** Gives back every fee still held in those of these escrows still open under this epoch, and records them as aborted. */
+  abortEscrows(escrowIds: string[], now: number, epoch: number): Promise<EscrowRecovery>;
   close(): Promise<void>;
 }

@@ -146,6 +146,13 @@ const migrations: { version: number; statements: string[] }[] = [
       )`,
     ],
   },
+  {
+    version: 6,
+    statements: [
+      // The lease epoch under which a node holds the table: only a settle carrying it pays or gives back.
+      `ALTER TABLE escrows ADD COLUMN epoch BIGINT NOT NULL DEFAULT 0`,
+    ],
+  },
 ];
 
 /** Brings the schema up to date; several processes starting together take turns. */
