@@ -455,7 +455,7 @@ export class Room {
   }
 
   /**
-   * Another node took the table over under a newer lease (this node's lapsed meanwhile): its pot is that node's to
+   * A node took the table over under its own lease (this room's lease lapsed meanwhile): its pot is that node's to
    * settle, and its players hear the end from there, so nothing is said here.
    */
   private takenOver(): void {
