@@ -17,13 +17,16 @@ describe("a match decided while its node's lease lapses", { skip: clusterSkip },
   /** How many times node 1 has taken a lease again and gone through the tables Redis still lists as its own. */
   const recoveries = () => readFileSync(path.join(cluster.runDir, "node-1.log"), "utf8").split("\n").filter((line) => line.includes("holds a lease again")).length;
 
-  /** Ends node 1's payout waiting on the held row, as a connection lost under it would. */
-  const failWaitingPayout = async () => {
+  /** Ends node 1's payout waiting on the room's held row, as a connection lost under it would. */
+  const failWaitingPayout = async (code: string) => {
     const db = new pg.Client({ connectionString: process.env.TEST_DATABASE_URL });
     await db.connect();
+    // Only the payout the session holding this room's row keeps waiting: other suites' clusters share the database.
+    const waiting = `SELECT pg_terminate_backend(w.pid) FROM pg_stat_activity w JOIN pg_stat_activity h ON h.pid = ANY (pg_blocking_pids(w.pid))
+      WHERE w.query LIKE 'UPDATE escrows SET state = %' AND h.query LIKE '%' || $1 || '%'`;
     try {
       for (let i = 0; i < 100; i++) {
-        const { rows } = await db.query("SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE wait_event_type = 'Lock' AND query LIKE 'UPDATE escrows SET state = %'");
+        const { rows } = await db.query(waiting, [`room_code = '${code}'`]);
         if (rows.length === 1) return;
         assert.equal(rows.length, 0, "more than one payout waited");
         await sleep(100);
@@ -35,7 +38,7 @@ describe("a match decided while its node's lease lapses", { skip: clusterSkip },
   };
 
   const cases = [
-    { name: "its own payout, held up until then, lands first: the match is not taken up again", meanwhile: async () => {} },
+    { name: "its own payout, held up until then, lands first: the match is not taken up again", meanwhile: async (_code: string) => {} },
     { name: "its own payout fails meanwhile: the node that takes the match up again pays it", meanwhile: failWaitingPayout },
   ];
 
@@ -56,7 +59,7 @@ describe("a match decided while its node's lease lapses", { skip: clusterSkip },
         execFileSync("bash", [clusterScript, "freeze-redis", cluster.runDir]);
         await sleep(outageMs);
         execFileSync("bash", [clusterScript, "thaw-redis", cluster.runDir]);
-        await meanwhile();
+        await meanwhile(code);
       } finally {
         letPayoutGo();
       }
