@@ -108,13 +108,22 @@ start_cluster() {
 
   # nginx reaches the nodes from an address of its own, so they believe X-Forwarded-For from it and no other local process.
   local balancer_address=127.0.0.2
-  local upstream="" i node_port
+  # Node i's room codes begin with the i-th of these marks; nginx sends a connection that names a room to its node.
+  local marks=ABCDEFGHJKMNPQRSTUVWXYZ
+  [ "$nodes" -le ${#marks} ] || { log "at most ${#marks} nodes"; return 1; }
+  local upstream="" by_room="" room_map="" i j node_port mark
   for i in $(seq 1 "$nodes"); do
     node_port=$((port + i))
+    mark="${marks:i-1:1}"
     upstream+="    server 127.0.0.1:$node_port;"$'\n'
+    # The room's node, or (while it is down) any other, which forwards to the node that took the room over.
+    by_room+="  upstream tabrunex_$i {"$'\n'"    server 127.0.0.1:$node_port;"$'\n'
+    for j in $(seq 1 "$nodes"); do [ "$j" = "$i" ] || by_room+="    server 127.0.0.1:$((port + j)) backup;"$'\n'; done
+    by_room+="  }"$'\n'
+    room_map+="    ~*^$mark tabrunex_$i;"$'\n'
     mkdir -p "$dir/node-$i"
     REDIS_URL="redis://127.0.0.1:$redis_port" REDIS_USERNAME="$redis_user" REDIS_PASSWORD="$(redis_password "$dir")" \
-      DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" \
+      DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" ROOM_CODE_MARK="$mark" \
       PORT="$node_port" DATA_DIR="$dir/node-$i" TRUSTED_PROXIES="$balancer_address" \
       nohup node --max-semi-space-size=64 ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
     echo $! >"$dir/node-$i.pid"
@@ -149,10 +158,15 @@ http {
     # Sticky by player: every long-polling request of a session carries its token, so it reaches the same node.
     hash \$arg_token consistent;
 $upstream  }
+$by_room
+  # A connection made again at a table names its room (room=CODE): it goes to the node the code's first character names.
+  map \$arg_room \$node_for_room {
+    default tabrunex;
+$room_map  }
   server {
     listen 127.0.0.1:$port;
     location / {
-      proxy_pass http://tabrunex;
+      proxy_pass http://\$node_for_room;
       proxy_bind $balancer_address;
       proxy_http_version 1.1;
       proxy_set_header Upgrade \$http_upgrade;

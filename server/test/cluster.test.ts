@@ -6,6 +6,7 @@ import { after, before, describe, test } from "node:test";
 import type { RedisClientType } from "redis";
 import { RoomDirectory } from "../src/cluster/RoomDirectory";
 import { silentLogger } from "../src/log";
+import { systemClock } from "../src/realtime/clock";
 import { ApiClient, signInGuest } from "../testkit/apiClient";
 import { startServerProcess } from "../testkit/serverProcess";
 import { clusterScript, clusterSkip, holdPayout, playOut, sleep, standing, startCluster, step, stopCluster } from "./cluster-fixtures";
@@ -22,7 +23,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
 
   before(() => {
     // Every guest of the suite signs up from this one address, now counted across the nodes.
-    ({ runDir, urls } = startCluster("cluster", 3, { FULL_TABLE_START_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20", GUEST_SIGNUPS_PER_HOUR: "1000" }));
+    ({ runDir, urls } = startCluster("cluster", 3, { FULL_TABLE_START_MS: "0", CROSS_NODE_SEAT_MS: "0", EVENT_RATE_PLAY: "1000000", FILL_WITH_BOTS: "true", PUBLIC_WAIT_MS: "3000", BOT_DELAY_MS: "20", GUEST_SIGNUPS_PER_HOUR: "1000" }));
   });
 
   after(() => {
@@ -244,7 +245,7 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
     const redis = createClient({ url: urls.REDIS_URL, ...redisLogin() }) as RedisClientType;
     await redis.connect();
     // The taker's lease is of epoch 7.
-    const directory = new RoomDirectory(redis, "node-taker", silentLogger, () => "7 ");
+    const directory = new RoomDirectory(redis, "node-taker", silentLogger, () => "7 ", systemClock());
     try {
       await redis.set("tabrunex:alive:node-taker", "7 1", { PX: 60_000 });
       // The taker saw node-back dead; by the time it swaps, node-back holds a lease again.

@@ -37,7 +37,7 @@ describe("a node's lease on the referee's clock", { skip: clusterSkip }, () => {
     const clock = new ManualClock();
     let lapses = 0;
     let sweep: EscrowSweep;
-    const directory = new RoomDirectory(redis, "node-lease", silentLogger, () => sweep.leaseMark);
+    const directory = new RoomDirectory(redis, "node-lease", silentLogger, () => sweep.leaseMark, clock);
     sweep = new EscrowSweep(redis, "node-lease", directory, silentLogger, { resume: async () => false, ended: () => {}, lapsed: () => lapses++ }, clock);
     try {
       await sweep.live();

@@ -29,7 +29,7 @@ describe("two nodes over a locked Redis", { skip }, () => {
   const redis = (...args: string[]) => redisAs(node(), ...args);
 
   before(() => {
-    ({ runDir, urls } = startCluster("peers", 2, { FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", GUEST_SIGNUPS_PER_HOUR: "10" }));
+    ({ runDir, urls } = startCluster("peers", 2, { FULL_TABLE_START_MS: "0", CROSS_NODE_SEAT_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", GUEST_SIGNUPS_PER_HOUR: "10" }));
   });
 
   after(() => {

@@ -14,7 +14,9 @@ describe("cluster settings", () => {
 
   test("without REDIS_URL the server runs alone; with it, the ACL user and TLS as set", () => {
     assert.equal(loadClusterSettings({}), null);
-    assert.deepEqual(loadClusterSettings(base), { redisUrl: "redis://127.0.0.1:6379", redisUsername: "tabrunex", redisPassword: "hunter2-hunter2", redisTls: false, redisCa: null, nodeId: "node-1" });
+    assert.deepEqual(loadClusterSettings(base), { redisUrl: "redis://127.0.0.1:6379", redisUsername: "tabrunex", redisPassword: "hunter2-hunter2", redisTls: false, redisCa: null, nodeId: "node-1", roomCodeMark: "", crossNodeSeatMs: 3000 });
+    const marked = loadClusterSettings({ ...base, ROOM_CODE_MARK: "b", CROSS_NODE_SEAT_MS: "0" })!;
+    assert.deepEqual([marked.roomCodeMark, marked.crossNodeSeatMs], ["B", 0]);
     const tls = loadClusterSettings({ ...base, REDIS_TLS: "true", REDIS_TLS_CA: caFile })!;
     assert.deepEqual([tls.redisTls, tls.redisCa], [true, "-----BEGIN CERTIFICATE-----\n"]);
     assert.equal(loadClusterSettings({ ...base, REDIS_URL: "rediss://redis.internal:6380" })!.redisTls, true);
@@ -32,6 +34,9 @@ describe("cluster settings", () => {
       [{ REDIS_TLS_CA: caFile }, /^REDIS_TLS_CA needs REDIS_TLS=true/],
       [{ REDIS_TLS: "true", REDIS_TLS_CA: path.join(dir, "missing.pem") }, /^REDIS_TLS_CA could not be read/],
       [{ NODE_ID: "node 1" }, /^NODE_ID must be/],
+      // 1 is never in a code (read aloud, it is taken for I or L).
+      ...["1", "AB"].map((mark): [Record<string, string>, RegExp] => [{ ROOM_CODE_MARK: mark }, /^ROOM_CODE_MARK must be one of/]),
+      ...["-1", "3s", "600001"].map((wait): [Record<string, string>, RegExp] => [{ CROSS_NODE_SEAT_MS: wait }, /^CROSS_NODE_SEAT_MS must be a whole number/]),
     ];
     for (const [change, message] of cases) {
       const env = { ...base, ...change };

@@ -146,8 +146,9 @@ export class Client {
     return room.players.find((p: any) => p.id === this.accountId).position;
   }
 
-  static connect(url: string, token: string, accountId: string): Promise<Client> {
-    const socket = connect(url, { path: "/socket.io/", query: { token }, reconnection: false, forceNew: true });
+  /** With query, more members of the handshake query (a room the connection is made for). */
+  static connect(url: string, token: string, accountId: string, query: Record<string, string> = {}): Promise<Client> {
+    const socket = connect(url, { path: "/socket.io/", query: { ...query, token }, reconnection: false, forceNew: true });
     return new Promise((resolve, reject) => {
       socket.once("connect", () => resolve(new Client(socket, accountId, token)));
       socket.once("connect_error", reject);

@@ -27,7 +27,7 @@ import { presenceSweepMs } from "../friends/friendsRealtime";
 
 // Events that seat the caller at a table; their reply names its room.
 const seatingEvents = new Set(["joinRoomPublic", "joinRoomPrivate", "joinPublicTabel"]);
-// A former home of public tables answers a join with this; the player's node asks where the home is now and sends again.
+// A node whose public table another node sent a player to, filled or gone meanwhile, answers with this; the player's node looks again.
 const homeMoved = "The table you asked for moved, please try again";
 const homeMovedTries = 3;
 // The server-side event the nodes talk over; the adapter gives every other node a few seconds to answer it.
@@ -59,7 +59,8 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   const client = await redisClient(settings, logger, 400);
   // The lease on a connection of its own: its renewals never wait behind the match snapshots.
   const leases = await redisClient(settings, logger, 400);
-  const directory: RoomDirectory = new RoomDirectory(client, settings.nodeId, logger, (): string => sweep.leaseMark);
+  const stillOpen = (size: number, fee: number) => cluster?.hasOpenTable(size, fee) ?? false;
+  const directory: RoomDirectory = new RoomDirectory(client, settings.nodeId, logger, (): string => sweep.leaseMark, clock, stillOpen, settings.roomCodeMark);
   let cluster: RedisCluster | null = null;
   const sweep: EscrowSweep = new EscrowSweep(leases, settings.nodeId, directory, logger, {
     resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
@@ -70,7 +71,7 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   // First, so that a second process under a name in use claims nothing.
   await sweep.live();
   await directory.fill();
-  cluster = new RedisCluster(settings.nodeId, client, subscriber, leases, directory, sweep, snapshots, logger);
+  cluster = new RedisCluster(settings.nodeId, client, subscriber, leases, directory, sweep, snapshots, logger, clock, settings.crossNodeSeatMs);
   return cluster;
 }
 
@@ -88,7 +89,9 @@ class RedisCluster implements ClusterLink {
   private readonly reached = new Map<string, Set<string>>();
   private readonly liveness = new Map<string, { alive: boolean; at: number }>();
   // The answers of the events run for other nodes lately, by message id.
-  private readonly ran = new Map<string, Promise<Reply>>();
+  private readonly ran = new Map<string, { reply: Promise<Reply>; forget: () => void }>();
+  // The public tables of this node waiting to be offered to other nodes' players, by size and fee.
+  private readonly offering = new Map<string, () => void>();
   private readonly subscriptions: Subscriptions;
   private stopping = false;
   private friendsListener: ((accountIds: string[]) => void) | null = null;
@@ -104,6 +107,9 @@ class RedisCluster implements ClusterLink {
     private readonly sweep: EscrowSweep,
     private readonly snapshots: MatchSnapshots,
     private readonly logger: Logger,
+    private readonly clock: Clock,
+    /** How long this node's own public table may keep its first player waiting before other nodes' players are seated at it. */
+    private readonly crossNodeSeatMs: number,
   ) {
     this.subscriptions = new Subscriptions(subscriber);
     this.rateLimits = redisRateLimits(redis);
@@ -127,7 +133,12 @@ class RedisCluster implements ClusterLink {
         // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
         const here = owner === null || owner === this.nodeId || !(await readAgain(() => this.recentlyAlive(owner)));
         if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
-        if (!seatingEvents.has(event)) return here ? handle(caller, payload) : this.forward(owner, event, caller, payload);
+        if (!seatingEvents.has(event)) {
+          if (here) return handle(caller, payload);
+          // Back at a running match through another node: its reply names the match's node too.
+          const reply = await this.forward(owner, event, caller, payload);
+          return event === "joinOngoing" ? this.naming(reply, owner) : reply;
+        }
         const done = await this.directory.joining(caller.accountId);
         if (!done) return refuse("You are already joining a table");
         try {
@@ -140,7 +151,11 @@ class RedisCluster implements ClusterLink {
     return routed;
   }
 
-  /** Seats the caller on the target node (or the public home it moved to), giving up a seat held elsewhere first. */
+  /**
+   * Seats the caller on the target node (or where a public table of another node waits now), giving up a seat held
+   * elsewhere first. A seat on another node's table names that node in the reply: the game connects again naming the
+   * room, and the balancer takes that connection to the room's node.
+   */
   private async seat(event: string, caller: Caller, payload: Payload, target: string): Promise<Reply> {
     await this.leaveElsewhere(caller, target);
     let reply = await this.runOn(target, event, caller, payload);
@@ -151,7 +166,13 @@ class RedisCluster implements ClusterLink {
     if (reply.message === homeMoved) return refuse("Server error");
     const seatedIn = (reply.data as { room?: { roomCode?: unknown } } | undefined)?.room?.roomCode;
     if (reply.status === 1 && typeof seatedIn === "string") await this.directory.satDown(caller.accountId, seatedIn);
-    return reply;
+    return this.naming(reply, target);
+  }
+
+  /** A room's reply that came from another node names it. */
+  private naming(reply: Reply, node: string): Reply {
+    if (node === this.nodeId || reply.status !== 1 || typeof reply.data !== "object" || reply.data === null) return reply;
+    return { ...reply, data: { ...reply.data, node } };
   }
 
   private runOn(node: string, event: string, caller: Caller, payload: Payload): Promise<Reply> {
@@ -159,19 +180,40 @@ class RedisCluster implements ClusterLink {
   }
 
   /**
-   * Runs the event on this node. A public join is seated only while this node is the home of its table (else a table
-   * made here would wait alone); the table it fills passes the home on, so the next table is made where the next
-   * player asks.
+   * Runs the event on this node. A public join of another node's player is seated only at a table still taking
+   * players here (none would make a table that waits alone here); each public seat tells whether this node's table
+   * of that kind now takes other nodes' players.
    */
   private async runHere(event: string, caller: Caller, payload: Payload): Promise<Reply> {
     const bucket = event === "joinRoomPublic" ? publicBucket(payload) : null;
-    if (bucket && !this.directory.isHome(bucket.size, bucket.fee)) return refuse(homeMoved);
-    const reply = await this.handlers[event](caller, payload);
-    const room = (reply.data as { room?: { players?: { state?: unknown }[] } } | undefined)?.room;
-    if (bucket && reply.status === 1 && room?.players?.every((p) => p.state !== "EMPTY")) {
-      this.directory.passHome(bucket.size, bucket.fee).catch((error) => this.logger.warn("cluster: public home not passed on", { error: String(error) }));
+    if (bucket && caller.node && !this.hasOpenTable(bucket.size, bucket.fee)) {
+      await this.directory.withdrawTable(bucket.size, bucket.fee);
+      return refuse(homeMoved);
     }
+    const reply = await this.handlers[event](caller, payload);
+    if (bucket && reply.status === 1) await this.offerWhenWaited(bucket.size, bucket.fee).catch((error) => this.logger.warn("cluster: public table not offered", { error: String(error) }));
     return reply;
+  }
+
+  hasOpenTable(size: number, fee: number): boolean {
+    return this.lobby?.openPublicSince(size, fee) !== undefined;
+  }
+
+  /**
+   * This node's public table of that size and fee is offered to the other nodes' players once its first player has
+   * waited the cross-node wait, and withdrawn once it fills or goes.
+   */
+  private async offerWhenWaited(size: number, fee: number): Promise<void> {
+    const since = this.lobby?.openPublicSince(size, fee);
+    if (since === undefined) return this.directory.withdrawTable(size, fee);
+    const due = since + this.crossNodeSeatMs - this.clock.now();
+    if (due <= 0) return this.directory.offerTable(size, fee, (node) => this.sweep.isAlive(node));
+    const key = `${size}:${fee}`;
+    if (this.offering.has(key)) return;
+    this.offering.set(key, this.clock.after(due, () => {
+      this.offering.delete(key);
+      this.offerWhenWaited(size, fee).catch((error) => this.logger.warn("cluster: public table not offered", { error: String(error) }));
+    }));
   }
 
   /** One table at a time across nodes: a seat the account holds at another node's table is given up first, as a lobby does at its own. */
@@ -242,7 +284,7 @@ class RedisCluster implements ClusterLink {
 
   /** Whether the node's lease was there within the last second; asked of Redis at most once a second per node. */
   private async recentlyAlive(nodeId: string): Promise<boolean> {
-    const now = Date.now();
+    const now = this.clock.now();
     const known = this.liveness.get(nodeId);
     if (known && now - known.at < 1000) return known.alive;
     const alive = await this.sweep.isAlive(nodeId);
@@ -277,6 +319,7 @@ class RedisCluster implements ClusterLink {
   }
 
   async close(): Promise<void> {
+    for (const cancel of [...this.offering.values(), ...[...this.ran.values()].map((ran) => ran.forget)]) cancel();
     this.directory.close();
     this.sweep.stop();
     await Promise.all([this.subscriber.quit(), this.redis.quit(), this.leases.quit()].map((quit) => quit.catch(() => undefined)));
@@ -298,8 +341,10 @@ class RedisCluster implements ClusterLink {
     }
     if (event === "createRoomPrivate") return this.directory.creatorHomeOf(caller.accountId, (node) => this.sweep.isAlive(node));
     if (event === "joinRoomPublic") {
+      // This node's own players sit at its own tables; another node's table only once it kept its players waiting.
       const bucket = publicBucket(payload);
-      return bucket && this.directory.homeOf(bucket.size, bucket.fee, (node) => this.sweep.isAlive(node));
+      if (!bucket || this.hasOpenTable(bucket.size, bucket.fee)) return null;
+      return this.directory.waitingTableAt(bucket.size, bucket.fee, (node) => this.sweep.isAlive(node));
     }
     const code = textField(payload, event === "joinPublicTabel" ? "room" : "roomCode", roomCodeLength)?.toUpperCase();
     return code ? this.directory.ownerOf(code, (node) => this.recentlyAlive(node)) : null;
@@ -325,7 +370,7 @@ class RedisCluster implements ClusterLink {
       const heard = await this.askOnce(message);
       const unheard = !heard || (forOne && !heard.late && heard.answers.length === 0);
       if (!unheard || waited >= resendForMs) return heard?.answers ?? [];
-      await new Promise((resolve) => setTimeout(resolve, redisBackMs));
+      await new Promise<void>((resolve) => this.clock.after(redisBackMs, resolve));
     }
   }
 
@@ -363,7 +408,7 @@ class RedisCluster implements ClusterLink {
     }
     // A copy sent again (the sender counted the listeners before this node was back on Redis) is answered, not run twice.
     const ran = this.ran.get(message.id);
-    if (ran) return void ran.then(answer);
+    if (ran) return void ran.reply.then(answer);
     const { event, payload } = message;
     const caller: Caller = { accountId: message.accountId, socketId: message.socketId, node: message.from };
     const known = Object.hasOwn(this.handlers, event);
@@ -379,8 +424,8 @@ class RedisCluster implements ClusterLink {
     });
     // A node of an earlier build sends no id.
     if (typeof message.id === "string") {
-      this.ran.set(message.id, answered);
-      setTimeout(() => this.ran.delete(message.id), ranKeptMs).unref();
+      const id = message.id;
+      this.ran.set(id, { reply: answered, forget: this.clock.after(ranKeptMs, () => this.ran.delete(id)) });
     }
     void answered.then(answer);
   }

@@ -2,6 +2,7 @@ import crypto from "node:crypto";
 import type { RedisClientType } from "redis";
 import { newRoomCode } from "../realtime/roomCodes";
 import { Logger } from "../log";
+import type { Clock } from "../realtime/clock";
 
 /** The node that owns a room. */
 export const roomKey = (code: string) => `tabrunex:room:${code}`;
@@ -33,16 +34,17 @@ return 1`;
 const deleteIfMine = "if redis.call('get', KEYS[1]) == ARGV[1] then return redis.call('del', KEYS[1]) else return 0 end";
 
 /**
- * Which node owns each room code, which node seats each public fee and size, so that players
- * choosing the same table on different nodes meet, and the table each account last sat down at.
+ * Which node owns each room code, which node's public table of each fee and size has waited long enough for
+ * players of other nodes to be seated there, and the table each account last sat down at.
  */
 export class RoomDirectory {
   // Codes claimed for this node ahead of need, so a room is made without waiting for Redis.
   private readonly pool: string[] = [];
   private readonly owners = new Map<string, string>();
-  private readonly homes = new Set<string>();
+  // The public tables of this node that take players of other nodes, by their key.
+  private readonly homes = new Map<string, { size: number; fee: number }>();
   private refilling: Promise<void> | null = null;
-  private readonly renewal: NodeJS.Timeout;
+  private stopRenewal: () => void;
 
   constructor(
     private readonly redis: RedisClientType,
@@ -50,14 +52,18 @@ export class RoomDirectory {
     private readonly logger: Logger,
     /** The epoch of this node's lease, as its value starts with it. */
     private readonly leaseMark: () => string,
+    private readonly clock: Clock,
+    /** Whether this node still has a public table of that size and fee taking players. */
+    private readonly stillOpen: (size: number, fee: number) => boolean = () => false,
+    /** The first character of this node's codes. */
+    private readonly codeMark = "",
   ) {
-    this.renewal = setInterval(() => void this.renewHomes(), homeLeaseMs / 3);
-    this.renewal.unref();
+    this.stopRenewal = this.everyRenewal();
   }
 
   async fill(): Promise<void> {
     while (this.pool.length < poolSize) {
-      const code = newRoomCode((c) => this.owners.has(c));
+      const code = newRoomCode((c) => this.owners.has(c), this.codeMark);
       if (await this.claim(code)) this.pool.push(code);
     }
   }
@@ -71,7 +77,7 @@ export class RoomDirectory {
     const code = this.pool.pop();
     if (code) return code;
     // A burst emptied the pool: this code is claimed late, and a clash with another node's is vanishingly unlikely.
-    const late = newRoomCode((c) => this.owners.has(c));
+    const late = newRoomCode((c) => this.owners.has(c), this.codeMark);
     this.owners.set(late, this.nodeId);
     void this.claim(late).catch(() => undefined);
     return late;
@@ -98,31 +104,30 @@ export class RoomDirectory {
     return owner;
   }
 
-  /** The node whose public tables seat this size and fee; this node takes the lease when none holds it or its node is dead. */
-  async homeOf(size: number, fee: number, alive: (nodeId: string) => Promise<boolean>): Promise<string> {
+  /** Another live node whose public table of this size and fee has kept its players waiting; null when none has. */
+  async waitingTableAt(size: number, fee: number, alive: (nodeId: string) => Promise<boolean>): Promise<string | null> {
+    const home = await this.redis.get(homeKey(size, fee));
+    return home && home !== this.nodeId && (await alive(home)) ? home : null;
+  }
+
+  /**
+   * This node's public table of that size and fee has kept its first player waiting: players of other nodes are
+   * seated at it from now on, unless another live node's table of that kind is there first.
+   */
+  async offerTable(size: number, fee: number, alive: (nodeId: string) => Promise<boolean>): Promise<void> {
     const key = homeKey(size, fee);
-    if (this.homes.has(key)) return this.nodeId;
-    if ((await this.redis.set(key, this.nodeId, { NX: true, PX: homeLeaseMs })) === "OK") {
-      this.homes.add(key);
-      return this.nodeId;
+    if (this.homes.has(key)) return;
+    let won = (await this.redis.set(key, this.nodeId, { NX: true, PX: homeLeaseMs })) === "OK";
+    if (!won) {
+      const home = await this.redis.get(key);
+      // Players would be sent to a dead node until its entry ran out.
+      won = home === this.nodeId || (!!home && !(await alive(home)) && (await this.swap(key, home, homeLeaseMs)));
     }
-    const home = await this.redis.get(key);
-    if (home && (await alive(home))) return home;
-    // Players would wait on a dead node until its lease ran out.
-    if (home && (await this.swap(key, home, homeLeaseMs))) {
-      this.homes.add(key);
-      return this.nodeId;
-    }
-    return (await this.redis.get(key)) ?? this.nodeId;
+    if (won) this.homes.set(key, { size, fee });
   }
 
-  /** Whether this node seats that size and fee now. */
-  isHome(size: number, fee: number): boolean {
-    return this.homes.has(homeKey(size, fee));
-  }
-
-  /** This node's table of that size and fee filled: the next node a player asks takes the home, so tables spread over the nodes. */
-  async passHome(size: number, fee: number): Promise<void> {
+  /** This node's table of that size and fee filled or went: players of other nodes are no longer sent here for it. */
+  async withdrawTable(size: number, fee: number): Promise<void> {
     const key = homeKey(size, fee);
     if (!this.homes.delete(key)) return;
     await this.redis.eval(deleteIfMine, { keys: [key], arguments: [this.nodeId] });
@@ -176,14 +181,14 @@ export class RoomDirectory {
 
   /** A planned stop: the codes claimed ahead of need and the homes of public tables go, so that other nodes claim them at once. */
   async release(): Promise<void> {
-    clearInterval(this.renewal);
-    const keys = [...this.pool.splice(0).map(roomKey), ...this.homes];
+    this.stopRenewal();
+    const keys = [...this.pool.splice(0).map(roomKey), ...this.homes.keys()];
     this.homes.clear();
     await Promise.all(keys.map((key) => this.redis.eval(deleteIfMine, { keys: [key], arguments: [this.nodeId] })));
   }
 
   close(): void {
-    clearInterval(this.renewal);
+    this.stopRenewal();
   }
 
   private async swap(key: string, from: string, ms: number): Promise<boolean> {
@@ -202,8 +207,19 @@ export class RoomDirectory {
     this.owners.set(code, owner);
   }
 
+  private everyRenewal(): () => void {
+    return this.clock.after(homeLeaseMs / 3, () => {
+      this.stopRenewal = this.everyRenewal();
+      void this.renewHomes();
+    });
+  }
+
   private async renewHomes(): Promise<void> {
-    for (const key of [...this.homes]) {
+    for (const [key, { size, fee }] of [...this.homes]) {
+      if (!this.stillOpen(size, fee)) {
+        await this.withdrawTable(size, fee).catch((error) => this.logger.warn("cluster: public table not withdrawn", { key, error: String(error) }));
+        continue;
+      }
       try {
         const renewed = await this.redis.eval(renewIfMine, { keys: [key], arguments: [this.nodeId, String(homeLeaseMs)] });
         if (renewed !== 1) this.homes.delete(key);

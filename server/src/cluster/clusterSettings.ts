@@ -1,6 +1,7 @@
 import crypto from "node:crypto";
 import { readFileSync } from "node:fs";
 import { ConfigError } from "../config";
+import { roomCodeAlphabet } from "../realtime/roomCodes";
 
 /** How this node joins the others; absent when the server runs alone. */
 export interface ClusterSettings {
@@ -14,6 +15,10 @@ export interface ClusterSettings {
   redisCa: string | null;
   /** This node's name in the room directory; unique among the nodes. */
   nodeId: string;
+  /** The first character of this node's room codes, so the balancer can send a connection naming a room to its node; none when empty. */
+  roomCodeMark: string;
+  /** How long a node's own public table may keep its first player waiting before players of other nodes are seated at it. */
+  crossNodeSeatMs: number;
 }
 
 /** Cluster mode is on when REDIS_URL is set; it needs the shared PostgreSQL and a Redis user of its own. */
@@ -52,5 +57,13 @@ export function loadClusterSettings(env: NodeJS.ProcessEnv): ClusterSettings | n
   }
   const nodeId = read("NODE_ID") ?? crypto.randomBytes(6).toString("hex");
   if (!/^[A-Za-z0-9_-]{1,40}$/.test(nodeId)) throw new ConfigError(`NODE_ID must be 1 to 40 letters, digits, "-" or "_", got "${nodeId}"`);
-  return { redisUrl: `${url.protocol}//${url.host}${url.pathname === "/" ? "" : url.pathname}`, redisUsername, redisPassword, redisTls, redisCa, nodeId };
+  const roomCodeMark = read("ROOM_CODE_MARK")?.toUpperCase() ?? "";
+  if (roomCodeMark && (roomCodeMark.length !== 1 || !roomCodeAlphabet.includes(roomCodeMark))) {
+    throw new ConfigError(`ROOM_CODE_MARK must be one of ${roomCodeAlphabet}, got "${roomCodeMark}"`);
+  }
+  const waitText = read("CROSS_NODE_SEAT_MS") ?? "3000";
+  const crossNodeSeatMs = Number(waitText);
+  if (!/^\d+$/.test(waitText) || crossNodeSeatMs > 600_000) throw new ConfigError(`CROSS_NODE_SEAT_MS must be a whole number from 0 to 600000, got "${waitText}"`);
+  const redisUrlShown = `${url.protocol}//${url.host}${url.pathname === "/" ? "" : url.pathname}`;
+  return { redisUrl: redisUrlShown, redisUsername, redisPassword, redisTls, redisCa, nodeId, roomCodeMark, crossNodeSeatMs };
 }

@@ -67,9 +67,7 @@ export class Lobby {
       // A table may fill while the fee is being held; then the next one is tried.
       let reply = refuse("This room is full");
       for (let tries = 0; tries < 3 && reply.message === "This room is full"; tries++) {
-        const room =
-          [...this.rooms.values()].find((r) => r.kind === "PUBLIC" && r.open && r.size === size && r.fee === fee) ??
-          this.newRoom("PUBLIC", size, fee, player.themeId);
+        const room = this.openPublicTable(size, fee) ?? this.newRoom("PUBLIC", size, fee, player.themeId);
         reply = await this.sit(caller, room, player);
       }
       return reply;
@@ -147,6 +145,16 @@ export class Lobby {
   privateRoomForLink(code: string): { fee: number; size: number } | string {
     const room = this.roomByCode({ roomCode: code }, "roomCode", "PRIVATE");
     return typeof room === "string" ? room : { fee: room.fee, size: room.size };
+  }
+
+  /** When the oldest public table of that size and fee still taking players here was made; undefined when there is none. */
+  openPublicSince(size: number, fee: number): number | undefined {
+    return this.openPublicTable(size, fee)?.createdAt;
+  }
+
+  private openPublicTable(size: number, fee: number): Room | undefined {
+    for (const room of this.rooms.values()) if (room.kind === "PUBLIC" && room.open && room.size === size && room.fee === fee) return room;
+    return undefined;
   }
 
   /** The fee and seat count of the match the account plays here; what friends see of it. */

@@ -106,8 +106,10 @@ export class Room {
   private ending: Promise<void> = Promise.resolve();
   private stopping = false;
   private wake: (() => void) | null = null;
-  // Whether a player may hear this room on another node; until then its broadcasts stay on this node.
-  private reachesOtherNodes = false;
+  // The seats whose player is connected to another node (or, for a match taken over, may be): while there is none,
+  // its broadcasts stay on this node. A player who connects again to this node takes its seat off.
+  private readonly elsewhere = new Set<number>();
+  private resumedHere = false;
   private dropped = false;
 
   constructor(
@@ -180,8 +182,9 @@ export class Room {
   /** The seat's events go to this socket from now on (a reconnect brings a new one). */
   bind(seat: Seat, connection: Connection): void {
     if (seat.socketId === connection.socketId) return;
-    if (connection.node) this.reachesOtherNodes = true;
     if (seat.socketId) this.nodes().in(seat.socketId).socketsLeave(this.code);
+    if (connection.node) this.elsewhere.add(seat.position);
+    else this.elsewhere.delete(seat.position);
     (connection.node ? this.ctx.io : this.ctx.io.local).in(connection.socketId).socketsJoin(this.code);
     seat.socketId = connection.socketId;
   }
@@ -281,7 +284,7 @@ export class Room {
     }
     this.everHeld = true;
     // Its players are wherever the node that made it seated them.
-    this.reachesOtherNodes = true;
+    this.resumedHere = true;
     this.state = "PLAYING";
     this.match = Match.resume(this.ctx.board, this.diceSource(), s.match);
     const { turn, ranking } = this.match.state;
@@ -557,6 +560,7 @@ export class Room {
 
   private unbind(seat: Seat): void {
     if (seat.socketId) this.nodes().in(seat.socketId).socketsLeave(this.code);
+    this.elsewhere.delete(seat.position);
     seat.socketId = null;
   }
 
@@ -571,6 +575,6 @@ export class Room {
 
   /** Every node once a player of this room may be on another; until then this node alone, sparing Redis. */
   private nodes() {
-    return this.reachesOtherNodes ? this.ctx.io : this.ctx.io.local;
+    return this.elsewhere.size > 0 || this.resumedHere ? this.ctx.io : this.ctx.io.local;
   }
 }
