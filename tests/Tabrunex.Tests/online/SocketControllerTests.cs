@@ -214,4 +214,56 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
         Assert.Empty(query.AllKeys.Except(["token", "EIO", "transport", "t"]));
     }
 
+    [Fact]
+    public void Moved_to_a_table_the_new_connection_names_its_room_and_takes_over_with_the_waiting_seat_and_no_drop_seen()
+    {
+        game.SignInGuest();
+        var socket = game.ConnectSocket();
+        var states = new List<SocketState>();
+        socket.StateChanged += states.Add;
+        var made = game.EmitAndWait("createRoomPrivate", new Dictionary<string, object> { ["roomSize"] = "2", ["roomFee"] = "500" });
+        var code = Packet.Dom(made, 0)!["data"]!["roomCode"]!.GetValue<string>();
+        Assert.Equal(1, Packet.Dom(game.EmitAndWait("joinRoomPrivate", new Dictionary<string, object> { ["roomCode"] = code }), 0)!["status"]!.GetValue<int>());
+        var first = socket.SocketManager!;
+
+        socket.MoveTo(code);
+        Assert.True(game.StepUntil(() => socket.SocketManager != first), "the connection for the table did not take over");
+        Assert.True(game.StepUntil(() => !first.Connected), "the old connection stayed open");
+        // The seat went with the new connection as it connected: the old one's close gave up nothing.
+        var ongoing = Packet.Dom(game.EmitAndWait("joinOngoing", new Dictionary<string, object> { ["roomCode"] = code }), 0)!;
+
+        Assert.Equal(code, socket.SocketManager!.Room);
+        Assert.Equal(1, ongoing["status"]!.GetValue<int>());
+        Assert.Equal("WAITING", ongoing["data"]!["room"]!["state"]!.GetValue<string>());
+        Assert.Empty(states);
+    }
+
+    [Fact]
+    public void The_connection_made_again_at_a_table_names_its_room_in_the_handshake()
+    {
+        using var probe = new HttpListener();
+        var port = LoopbackPort.Free();
+        probe.Prefixes.Add($"http://127.0.0.1:{port}/");
+        probe.Start();
+        GameDefaults.AUTH_KEY = "tok-moving";
+        var socket = SocketController.Ensure();
+        socket.address = $"http://127.0.0.1:{port}/";
+        socket.Connect();
+        var refuse = (HttpListenerContext c) => { c.Response.StatusCode = 400; c.Response.Close(); return c.Request.QueryString; };
+        var asked = probe.GetContextAsync();
+        Assert.True(game.StepUntil(() => asked.IsCompleted), "no handshake came");
+        refuse(OnlineHost.Result(asked));
+
+        socket.MoveTo("BQ7K2M9X");
+        // The first connection may try again meanwhile, without the room.
+        var query = new System.Collections.Specialized.NameValueCollection();
+        for (int i = 0; i < 5 && query["room"] == null; i++)
+        {
+            asked = probe.GetContextAsync();
+            Assert.True(game.StepUntil(() => asked.IsCompleted), "no handshake came for the table");
+            query = refuse(OnlineHost.Result(asked));
+        }
+
+        Assert.Equal(("tok-moving", "BQ7K2M9X"), (query["token"], query["room"]));
+    }
 }

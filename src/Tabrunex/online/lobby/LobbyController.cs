@@ -142,6 +142,8 @@ public sealed class LobbyController : Component
             yield break;
         }
         rootObject = joined;
+        // With several servers, a table on another one than this connection's: the game connects again naming it.
+        if (ask.Reply?[Constant.data]?["node"] is System.Text.Json.Nodes.JsonValue) socketController?.MoveTo(joined.data.room.roomCode);
         Ui.Online.OwnDiceShare.Offer(socketController, joined.data.room);
         // The room is the server's: a code typed in another letter case, or a new table after a reconnect.
         var room = joined.data.room;

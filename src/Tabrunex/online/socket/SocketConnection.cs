@@ -24,15 +24,19 @@ public sealed class SocketConnection : IDisposable
     private int opening;
     private bool disposed;
 
-    internal SocketConnection(Uri address, string token, CertificateCheck? check, MainThreadDispatcher dispatcher, ISocketListener listener)
+    /// <param name="room">The table this connection is made for: with several servers, the balancer takes it to the table's own.</param>
+    internal SocketConnection(Uri address, string token, CertificateCheck? check, MainThreadDispatcher dispatcher, ISocketListener listener, string room = "")
     {
         Token = token;
+        Room = room;
         this.dispatcher = dispatcher;
         this.listener = listener;
+        var query = new NameValueCollection { ["token"] = token };
+        if (room.Length > 0) query["room"] = room;
         var options = new SocketIOOptions
         {
             Path = "/socket.io/",
-            Query = new NameValueCollection { ["token"] = token },
+            Query = query,
             Reconnection = false,
             ConnectionTimeout = TimeSpan.FromSeconds(20),
         };
@@ -60,6 +64,9 @@ public sealed class SocketConnection : IDisposable
 
     /// <summary>The session token of the handshake; a new sign-in needs a new connection.</summary>
     public string Token { get; }
+
+    /// <summary>The room code the handshake names; empty for none.</summary>
+    public string Room { get; }
 
     public bool Connected => !disposed && client.Connected;
 

@@ -30,6 +30,11 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
     private readonly List<PendingAck> pending = new();
     private readonly Random jitter = new();
     private SocketConnection? _socketManager;
+    // The connection made for a table on its own server; it takes over once connected.
+    private SocketConnection? moving;
+    // The connection it took over from, closed once the acknowledgements it still owes are in.
+    private SocketConnection? retiring;
+    private float retireBy;
     private int attempt;
     private float retryAt = float.PositiveInfinity;
 
@@ -84,10 +89,25 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
             return;
         }
         if (address.Length == 0) address = GameDefaults.SOCKETURL;
-        _socketManager = new SocketConnection(new Uri(address), token, AcceptAllCertificatesSignedWithASpecificKeyPublicKey.ForGame(), Engine.Dispatcher, this);
+        _socketManager = Open(token, "");
         attempt = 0;
         SetState(SocketState.Connecting);
         _socketManager.Open();
+    }
+
+    private SocketConnection Open(string token, string room) =>
+        new(new Uri(address), token, AcceptAllCertificatesSignedWithASpecificKeyPublicKey.ForGame(), Engine.Dispatcher, this, room);
+
+    /// <summary>
+    /// The table is on another of the servers: a second connection naming its room is made, and takes over once it is
+    /// connected, without the state going through a drop; if it fails, the game plays on over this one.
+    /// </summary>
+    public void MoveTo(string roomCode)
+    {
+        if (_socketManager == null || _socketManager.Room == roomCode || moving?.Room == roomCode) return;
+        moving?.Dispose();
+        moving = Open(_socketManager.Token, roomCode);
+        moving.Open();
     }
 
     public void CloseSoket()
@@ -96,6 +116,9 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
         var closing = _socketManager;
         _socketManager = null;
         closing?.Dispose();
+        moving?.Dispose();
+        moving = null;
+        Retire();
         AnswerAll(NoAnswerPacket);
         if (State != SocketState.Refused) SetState(SocketState.Closed);
     }
@@ -126,6 +149,7 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
     public override void Update()
     {
         if (pending.Count > 0) TimeOutAcks();
+        if (retiring != null && (pending.Count == 0 || Time.unscaledTime >= retireBy)) Retire();
         if (Time.unscaledTime >= retryAt && _socketManager != null)
         {
             retryAt = float.PositiveInfinity;
@@ -159,6 +183,12 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
         catch (Exception e) { Engine.Log.Exception(e); }
     }
 
+    private void Retire()
+    {
+        retiring?.Dispose();
+        retiring = null;
+    }
+
     private void AnswerAll(string packet)
     {
         foreach (var p in pending.ToArray()) Answer(p, packet);
@@ -186,6 +216,20 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
 
     void ISocketListener.Connected(SocketConnection connection)
     {
+        if (connection == moving)
+        {
+            // The server hands the seat to the new connection as it connects: from now on the table speaks there.
+            var current = _socketManager;
+            (_socketManager, moving) = (connection, null);
+            Retire();
+            if (current is { Connected: true })
+            {
+                (retiring, retireBy) = (current, Time.unscaledTime + AckTimeoutSeconds);
+                GameDefaults.MyLog("Socket moved to the table's server");
+                return;
+            }
+            current?.Dispose();
+        }
         if (connection != _socketManager) return;
         attempt = 0;
         retryAt = float.PositiveInfinity;
@@ -196,6 +240,7 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
 
     void ISocketListener.Dropped(SocketConnection connection, string reason)
     {
+        if (connection == moving) GiveUpMove();
         if (connection != _socketManager) return;
         GameDefaults.MyLog("Socket disconnected: " + reason);
         // Acknowledgements of a dropped connection never come; their callers need not wait out the time-out.
@@ -205,6 +250,7 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
 
     void ISocketListener.Failed(SocketConnection connection, string error)
     {
+        if (connection == moving) GiveUpMove();
         if (connection != _socketManager || State == SocketState.Refused) return;
         var text = LogRedaction.Text(error);
         GameDefaults.MyLog(Constant.connect_error + " " + text);
@@ -219,5 +265,12 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
             return;
         }
         if (!connection.Connected) ScheduleRetry();
+    }
+
+    private void GiveUpMove()
+    {
+        GameDefaults.MyLog("Socket stays on its server: the table's own could not be reached");
+        moving?.Dispose();
+        moving = null;
     }
 }
