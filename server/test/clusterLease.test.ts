@@ -6,6 +6,7 @@ import path from "node:path";
 import { after, before, describe, test } from "node:test";
 import type { RedisClientType } from "redis";
 import { EscrowSweep } from "../src/cluster/EscrowSweep";
+import { NodeLiveness } from "../src/cluster/NodeLiveness";
 import { RoomDirectory } from "../src/cluster/RoomDirectory";
 import { silentLogger } from "../src/log";
 import { clusterScript, clusterSkip } from "./cluster-fixtures";
@@ -75,6 +76,57 @@ describe("a node's lease on the referee's clock", { skip: clusterSkip }, () => {
       sweep.stop();
       directory.close();
       await redis.del("tabrunex:alive:node-lease");
+    }
+  });
+
+  test("a public table offered to other nodes is renewed on the clock while it takes players, and withdrawn at the renewal after it stops", async () => {
+    const clock = new ManualClock();
+    let open = true;
+    const home = "tabrunex:home:3:500";
+    const directory = new RoomDirectory(redis, "node-offer", silentLogger, () => "1 ", clock, () => open);
+    const other = new RoomDirectory(redis, "node-other", silentLogger, () => "1 ", clock);
+    const alive = async () => true;
+    try {
+      await directory.offerTable(3, 500, alive);
+      // A live node's table is there first: the other's stays its own.
+      await other.offerTable(3, 500, alive);
+      assert.equal(await redis.get(home), "node-offer");
+      assert.equal(await other.waitingTableAt(3, 500, alive), "node-offer");
+      assert.equal(await directory.waitingTableAt(3, 500, alive), null);
+      // Renewed every 10 s: the entry, shortened here, is 30 s again once the clock has moved.
+      await redis.pExpire(home, 5_000);
+      await clock.advance(10_000);
+      await until(async () => (await redis.pTTL(home)) > 20_000);
+      open = false;
+      await clock.advance(10_000);
+      await until(async () => (await redis.get(home)) === null);
+    } finally {
+      directory.close();
+      other.close();
+      await redis.del(home);
+    }
+  });
+
+  test("another node's liveness is read from its lease and believed for a second of the clock", async () => {
+    const clock = new ManualClock();
+    const directory = new RoomDirectory(redis, "node-asking", silentLogger, () => "1 ", clock);
+    const sweep = new EscrowSweep(redis, "node-asking", directory, silentLogger, { resume: async () => false, ended: () => {}, lapsed: () => {} }, clock);
+    const liveness = new NodeLiveness((node) => sweep.isAlive(node), clock);
+    try {
+      await redis.set("tabrunex:alive:node-far", "1 1", { PX: 60_000 });
+      assert.equal(await liveness.recently("node-far"), true);
+      await redis.del("tabrunex:alive:node-far");
+      await clock.advance(999);
+      assert.equal(await liveness.recently("node-far"), true);
+      await clock.advance(1);
+      assert.equal(await liveness.recently("node-far"), false);
+      await redis.set("tabrunex:alive:node-far", "1 2", { PX: 60_000 });
+      liveness.forget("node-far");
+      assert.equal(await liveness.recently("node-far"), true);
+    } finally {
+      sweep.stop();
+      directory.close();
+      await redis.del("tabrunex:alive:node-far");
     }
   });
 });

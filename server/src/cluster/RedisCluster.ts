@@ -15,6 +15,7 @@ import { MatchSnapshots } from "./MatchSnapshots";
 import { redisClient } from "./redisClient";
 import { Clock, systemClock } from "../realtime/clock";
 import { Subscriptions } from "./Subscriptions";
+import { NodeLiveness } from "./NodeLiveness";
 import { redisAllowances, redisRateLimits } from "./sharedLimits";
 import type { RateLimitStore } from "../http/rateLimits";
 import type { AllowanceStore } from "../http/allowance";
@@ -87,7 +88,7 @@ class RedisCluster implements ClusterLink {
   private invitations: Invitations | null = null;
   // The other nodes each local socket has sent events to: they hear when it goes.
   private readonly reached = new Map<string, Set<string>>();
-  private readonly liveness = new Map<string, { alive: boolean; at: number }>();
+  private readonly liveness: NodeLiveness;
   // The answers of the events run for other nodes lately, by message id.
   private readonly ran = new Map<string, { reply: Promise<Reply>; forget: () => void }>();
   // The public tables of this node waiting to be offered to other nodes' players, by size and fee.
@@ -112,6 +113,7 @@ class RedisCluster implements ClusterLink {
     private readonly crossNodeSeatMs: number,
   ) {
     this.subscriptions = new Subscriptions(subscriber);
+    this.liveness = new NodeLiveness((node) => sweep.isAlive(node), clock);
     this.rateLimits = redisRateLimits(redis);
     this.allowances = redisAllowances(redis, logger);
   }
@@ -131,7 +133,7 @@ class RedisCluster implements ClusterLink {
       routed[event] = async (caller, payload) => {
         const owner = await readAgain(() => this.ownerFor(event, caller, payload));
         // A dead owner's rooms are gone until a live node takes them over: this node's lobby refuses at once instead of the event waiting out its time.
-        const here = owner === null || owner === this.nodeId || !(await readAgain(() => this.recentlyAlive(owner)));
+        const here = owner === null || owner === this.nodeId || !(await readAgain(() => this.liveness.recently(owner)));
         if (owner !== null && owner !== this.nodeId && here) this.sweep.soon();
         if (!seatingEvents.has(event)) {
           if (here) return handle(caller, payload);
@@ -219,8 +221,8 @@ class RedisCluster implements ClusterLink {
   /** One table at a time across nodes: a seat the account holds at another node's table is given up first, as a lobby does at its own. */
   private async leaveElsewhere(caller: Caller, target: string): Promise<void> {
     const code = await this.directory.lastSeatOf(caller.accountId);
-    const owner = code && (await this.directory.ownerOf(code, (node) => this.recentlyAlive(node)));
-    if (!code || !owner || owner === target || !(await this.recentlyAlive(owner))) return;
+    const owner = code && (await this.directory.ownerOf(code, (node) => this.liveness.recently(node)));
+    if (!code || !owner || owner === target || !(await this.liveness.recently(owner))) return;
     const payload = { roomCode: code };
     await (owner === this.nodeId ? this.handlers.leaveRoom(caller, payload) : this.forward(owner, "leaveRoom", caller, payload));
   }
@@ -272,24 +274,14 @@ class RedisCluster implements ClusterLink {
   }
 
   async roomForLink(code: string): Promise<{ fee: number; size: number } | string> {
-    const owner = await this.directory.ownerOf(code, (node) => this.recentlyAlive(node));
+    const owner = await this.directory.ownerOf(code, (node) => this.liveness.recently(node));
     if (!owner || owner === this.nodeId) return this.lobby?.privateRoomForLink(code) ?? noRoomForLink;
     const [reply] = await this.ask({ t: "roomForLink", to: owner, code });
     return (reply as { fee: number; size: number } | string | undefined) ?? noRoomForLink;
   }
 
   presence(local: LocalPresence): PresenceBoard {
-    return new RedisPresence(this.redis, this.nodeId, local, (node) => this.recentlyAlive(node), this.logger, presenceSweepMs);
-  }
-
-  /** Whether the node's lease was there within the last second; asked of Redis at most once a second per node. */
-  private async recentlyAlive(nodeId: string): Promise<boolean> {
-    const now = this.clock.now();
-    const known = this.liveness.get(nodeId);
-    if (known && now - known.at < 1000) return known.alive;
-    const alive = await this.sweep.isAlive(nodeId);
-    this.liveness.set(nodeId, { alive, at: now });
-    return alive;
+    return new RedisPresence(this.redis, this.nodeId, local, (node) => this.liveness.recently(node), this.logger, presenceSweepMs);
   }
 
   /** Every node's sockets in the room hear it, through the adapter. */
@@ -337,7 +329,7 @@ class RedisCluster implements ClusterLink {
   private async ownerFor(event: string, caller: Caller, payload: Payload): Promise<string | null> {
     if (event === "invitePlayer") {
       const seat = await this.directory.lastSeatOf(caller.accountId);
-      return seat ? this.directory.ownerOf(seat, (node) => this.recentlyAlive(node)) : null;
+      return seat ? this.directory.ownerOf(seat, (node) => this.liveness.recently(node)) : null;
     }
     if (event === "createRoomPrivate") return this.directory.creatorHomeOf(caller.accountId, (node) => this.sweep.isAlive(node));
     if (event === "joinRoomPublic") {
@@ -347,7 +339,7 @@ class RedisCluster implements ClusterLink {
       return this.directory.waitingTableAt(bucket.size, bucket.fee, (node) => this.sweep.isAlive(node));
     }
     const code = textField(payload, event === "joinPublicTabel" ? "room" : "roomCode", roomCodeLength)?.toUpperCase();
-    return code ? this.directory.ownerOf(code, (node) => this.recentlyAlive(node)) : null;
+    return code ? this.directory.ownerOf(code, (node) => this.liveness.recently(node)) : null;
   }
 
   /** Runs the event on its owner; "Server error" when the owner did not answer in time (gone, or Redis away). */
@@ -433,7 +425,7 @@ class RedisCluster implements ClusterLink {
   /** A node that stops gave its lease up: its tables are taken over now, and it hears when. */
   private tookOver(from: string, answer: (reply: unknown) => void): void {
     if (this.stopping) return answer(null);
-    this.liveness.delete(from);
+    this.liveness.forget(from);
     this.sweep
       .now()
       .catch((error) => this.logger.warn("cluster: taking over the tables of a node that stops failed", { node: from, error: String(error) }))
