@@ -13,7 +13,11 @@
 // shows the knee.
 // With --nodes each load runs against clusters of those many nodes behind nginx (server/scripts/start-cluster.sh:
 // Redis, the PostgreSQL of TEST_DATABASE_URL), one after the other, instead of against the relay; CPU is the nodes' sum,
-// and each part's (nodes, Redis, nginx, load processes) is printed too. --baseline DIR (a server/ folder built from
+// and each part's (nodes, Redis, nginx, load processes) is printed too. A count of 0 is a lone server (no Redis, no
+// nginx, its own SQLite file: on the shared PostgreSQL it would give back every other process's held fees at its
+// start), the measure of what a node costs more. With --nodes the clients sit down as the game
+// does (--seating public: public tables of four, connecting again when a join names another node); --seating private
+// makes each table a private room of four clients of one load process, as the runs against the relay do. --baseline DIR (a server/ folder built from
 // another commit) runs its clusters in the same rounds. --pin nodes=0-3,redis=4,nginx=5-7,load=8-14 keeps the parts
 // on cores of their own (taskset): node i and load process i on the i-th core of their list. With --per-node the
 // --clients counts are per node: a cluster of n nodes gets n times as many (the same load on each node).
@@ -47,6 +51,7 @@ const nodeCounts = option("nodes", "") ? String(option("nodes", "")).split(",").
 const databaseUrl = nodeCounts.length ? process.env.TEST_DATABASE_URL ?? "" : "";
 const baselineDir = option("baseline", "");
 const perNode = args.includes("--per-node");
+const seating = option("seating", nodeCounts.length ? "public" : "private");
 const builds = [{ label: "", dir: serverDir }, ...(baselineDir ? [{ label: " base", dir: path.resolve(baselineDir) }] : [])];
 const nodeFlags = String(option("node-flags", "")).split(" ").filter(Boolean);
 const pins = Object.fromEntries(
@@ -59,8 +64,8 @@ if (nodeCounts.length && !databaseUrl) throw new Error("--nodes needs TEST_DATAB
 const SEATS = 4;
 const TICKS_PER_SECOND = 100;
 
-async function makeAccounts(dataDir, count) {
-  const storage = await openStorage({ databaseUrl, dataDir });
+async function makeAccounts(dataDir, count, url = databaseUrl) {
+  const storage = await openStorage({ databaseUrl: url, dataDir });
   const defaults = { name: "Bench", picture: "stock:1", coin: 1_000_000_000, diamond: 0, defaultTheme: "1" };
   const accounts = [];
   for (let i = 0; i < count; i++) {
@@ -82,7 +87,7 @@ function startProcess(argv, env) {
       if (!found) return;
       // Keep reading so a chatty log never fills the pipe and stalls the server.
       child.stdout.off("data", listening).on("data", () => {});
-      pin("server", [child.pid], true);
+      pin(pins.server ? "server" : "nodes", [child.pid], !!pins.server);
       resolve({ pids: [child.pid], url: found[1], stop: () => new Promise((r) => child.once("exit", r).kill("SIGTERM")) });
     };
     child.stdout.on("data", listening);
@@ -190,7 +195,7 @@ async function round(server, accounts) {
   const measured = { ...parts, load: workers.map((w) => w.pid) };
   pin("load", measured.load);
   const shares = workers.map((_, i) => accounts.slice(i * perProcess, (i + 1) * perProcess));
-  await Promise.all(workers.map((w, i) => fromEach([w], "ready", { type: "start", url, accounts: shares[i], thinkMs, seconds })));
+  await Promise.all(workers.map((w, i) => fromEach([w], "ready", { type: "start", url, accounts: shares[i], thinkMs, seconds, seating })));
   const memoryPerClient = (total(residentBytes) - memoryBefore) / accounts.length;
   const cpuBefore = total(cpuSeconds);
   const systemBefore = total(systemSeconds);
@@ -204,8 +209,11 @@ async function round(server, accounts) {
   for (const w of workers) w.send({ type: "stop" });
   await stop();
   const sum = (f) => reports.reduce((s, r) => s + f(r), 0);
+  // A move's send time and its arrivals, paired by room and move number, wherever the table's players were.
+  const sentAt = new Map(reports.flatMap((r) => r.sent));
   return {
-    latencies: reports.flatMap((r) => r.latencies),
+    latencies: reports.flatMap((r) => r.received.filter(([key]) => sentAt.has(key)).map(([key, at]) => at - sentAt.get(key))),
+    moved: sum((r) => r.counts.moved),
     scripts: reports.flatMap((r) => r.scripts),
     rolls: sum((r) => r.counts.rolls),
     moves: sum((r) => r.counts.moves),
@@ -231,6 +239,7 @@ function summary(results) {
   const moves = sum((r) => r.moves);
   const completed = sum((r) => r.completed);
   return {
+    moved: sum((r) => r.moved),
     median: quantile(sorted, 0.5),
     p99: quantile(sorted, 0.99),
     cpuPercent: (100 * cpu) / wall,
@@ -290,13 +299,14 @@ function printKnee(knee) {
  * each part's CPU and the throughput ratio of the largest cluster to the smallest.
  */
 async function clusterRounds(dataDir, all, clientCount) {
+  const lone = nodeCounts.includes(0) ? await makeAccounts(dataDir, clientCount, "") : [];
   const setups = builds.flatMap((build) =>
-    nodeCounts.map((nodes) => ({ build, nodes, label: `${nodes} node(s)${build.label}`, accounts: all.slice(0, clientCount * (perNode ? nodes : 1)) })),
+    nodeCounts.map((nodes) => ({ build, nodes, label: `${nodes ? `${nodes} node(s)` : "lone server"}${build.label}`, accounts: nodes ? all.slice(0, clientCount * (perNode ? nodes : 1)) : lone })),
   );
   const results = setups.map(() => []);
   for (let r = 0; r < rounds; r++) {
     for (const [i, { build, nodes, label, accounts }] of setups.entries()) {
-      const result = await round(() => startCluster(dataDir, nodes, build), accounts);
+      const result = await round(() => (nodes ? startCluster(dataDir, nodes, build) : startOurs(dataDir, build)), accounts);
       results[i].push(result);
       console.log(`round ${r + 1}: ${label}  ${result.completed} matches, ${result.moves} moves in ${result.wall.toFixed(1)} s, CPU ${result.cpu.toFixed(1)} s`);
     }
@@ -317,16 +327,19 @@ async function clusterRounds(dataDir, all, clientCount) {
     ["server CPU (% of one core, all nodes)", "cpuPercent", 1],
     ["matches completed", "completed"],
     ["refused actions", "refused"],
+    ["players who connected again at a table", "moved"],
   ]) {
     row(label, (s) => (typeof s[key] === "number" ? s[key].toFixed(digits) : String(s[key])));
   }
-  for (const part of Object.keys(summaries[0].partPercent)) {
-    row(`${part}: CPU % of a core / us per move`, (s) => `${s.partPercent[part].toFixed(0)} / ${s.partPerMoveUs[part].toFixed(0)}`);
+  row("server CPU per move (us, all nodes)", (s) => s.cpuPerMoveUs.toFixed(0));
+  for (const part of new Set(summaries.flatMap((s) => Object.keys(s.partPercent)))) {
+    row(`${part}: CPU % of a core / us per move`, (s) => (part in s.partPercent ? `${s.partPercent[part].toFixed(0)} / ${s.partPerMoveUs[part].toFixed(0)}` : "-"));
   }
+  const clusters = nodeCounts.filter((n) => n > 0);
   for (const build of builds) {
-    const of = summaries.filter((_, i) => setups[i].build === build);
+    const of = summaries.filter((_, i) => setups[i].build === build && setups[i].nodes > 0);
     const ratio = (of.at(-1).movesPerSecond / of[0].movesPerSecond).toFixed(2);
-    console.log(`${`throughput, ${nodeCounts.at(-1)} / ${nodeCounts[0]} node(s)${build.label}`.padEnd(40)}${ratio.padStart(width)}`);
+    console.log(`${`throughput, ${clusters.at(-1)} / ${clusters[0]} node(s)${build.label}`.padEnd(40)}${ratio.padStart(width)}`);
   }
 }
 

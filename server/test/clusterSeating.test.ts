@@ -18,7 +18,7 @@ describe("a table's players on its node", { skip: clusterSkip }, () => {
     }).trim();
 
   before(() => {
-    ({ runDir, urls } = startCluster("seating", 3, { FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", EVENT_RATE_PLAY: "1000000" }));
+    ({ runDir, urls } = startCluster("seating", 3, { FULL_TABLE_START_MS: "0", FILL_WITH_BOTS: "false", PUBLIC_WAIT_MS: "600000", EVENT_RATE_PLAY: "1000000", GUEST_SIGNUPS_PER_HOUR: "1000" }));
   });
 
   after(() => {
@@ -72,6 +72,16 @@ describe("a table's players on its node", { skip: clusterSkip }, () => {
     assert.deepEqual(joined(await again.ack("joinOngoing", { roomCode: elsewhere.code })), { code: elsewhere.code, node: undefined });
   });
 
+  test("a burst of public joins of one kind on one node is spread over its tables: every player is seated, four to a table", async () => {
+    const players = await Promise.all(Array.from({ length: 40 }, () => guest(urls.NODE_3_URL)));
+    const replies = await Promise.all(players.map((p) => p.client.ack("joinRoomPublic", { roomSize: 4, roomFee: 500 })));
+    assert.deepEqual(replies.filter((r) => r.status !== 1).map((r) => r.message), []);
+    const perTable = new Map<string, number>();
+    for (const r of replies) perTable.set(r.data.room.roomCode, (perTable.get(r.data.room.roomCode) ?? 0) + 1);
+    assert.deepEqual([...perTable.values()], Array(10).fill(4));
+    assert.ok([...perTable.keys()].every((code) => code.startsWith("C")), "a table of another node");
+  });
+
   test("a private room's join names its node; one guest connects again naming the room and lands there, one does not, and both play the match to its end", async () => {
     const host = await guest(urls.NODE_1_URL);
     const [moving, staying] = [await guest(urls.NODE_3_URL), await guest(urls.NODE_2_URL)];
@@ -96,11 +106,12 @@ describe("a table's players on its node", { skip: clusterSkip }, () => {
     }
 
     // The game's way: the new connection first, then the old one closes; the seat stays (the new one holds it).
+    const left = host.client.received("playerLeftRoom").length;
     const again = await reconnect(moving, code);
     moving.client.close();
     assert.deepEqual(joined(await again.ack("joinRoomPrivate", { roomCode: code })), { code, node: undefined });
     assert.deepEqual(joined(await staying.client.ack("joinRoomPrivate", { roomCode: code })), { code, node: "node-1" });
-    assert.deepEqual(host.client.received("playerLeftRoom"), []);
+    assert.equal(host.client.received("playerLeftRoom").length, left);
 
     const [completed] = await Promise.all([playAlong(host.client), playAlong(again), playAlong(staying.client)]);
     // The pot of 1500 less the house's tenth goes to the winner; each paid 500 once.

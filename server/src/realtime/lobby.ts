@@ -40,6 +40,9 @@ export class Lobby {
   // Accounts with a seat being taken (its fee in flight): one at a time.
   private readonly joining = new Set<string>();
   private readonly sitting = new Set<Promise<Reply>>();
+  // Public seats being taken (their fees in flight), by table: a burst of joins is spread over tables instead of
+  // all choosing the last free seat of one.
+  private readonly claimed = new Map<Room, number>();
   private stopping = false;
 
   constructor(private readonly ctx: LobbyContext) {}
@@ -68,7 +71,14 @@ export class Lobby {
       let reply = refuse("This room is full");
       for (let tries = 0; tries < 3 && reply.message === "This room is full"; tries++) {
         const room = this.openPublicTable(size, fee) ?? this.newRoom("PUBLIC", size, fee, player.themeId);
-        reply = await this.sit(caller, room, player);
+        this.claimed.set(room, (this.claimed.get(room) ?? 0) + 1);
+        try {
+          reply = await this.sit(caller, room, player);
+        } finally {
+          const left = this.claimed.get(room)! - 1;
+          if (left) this.claimed.set(room, left);
+          else this.claimed.delete(room);
+        }
       }
       return reply;
     },
@@ -153,7 +163,9 @@ export class Lobby {
   }
 
   private openPublicTable(size: number, fee: number): Room | undefined {
-    for (const room of this.rooms.values()) if (room.kind === "PUBLIC" && room.open && room.size === size && room.fee === fee) return room;
+    for (const room of this.rooms.values()) {
+      if (room.kind === "PUBLIC" && room.open && room.size === size && room.fee === fee && room.seats.size + (this.claimed.get(room) ?? 0) < size) return room;
+    }
     return undefined;
   }
 
