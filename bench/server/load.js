@@ -205,7 +205,8 @@ async function round(server, accounts) {
   const cpu = total(cpuSeconds) - cpuBefore;
   const system = total(systemSeconds) - systemBefore;
   const partCpu = Object.fromEntries(Object.entries(measured).map(([part, of]) => [part, total(cpuSeconds, of) - partsBefore[part]]));
-  const wall = (performance.now() - began) / 1000;
+  // Until the last match ended, in whichever load process (a process waits a second more to see that none is left).
+  const wall = Math.min((performance.now() - began) / 1000, Math.max(...reports.map((r) => r.seconds)));
   for (const w of workers) w.send({ type: "stop" });
   await stop();
   const sum = (f) => reports.reduce((s, r) => s + f(r), 0);
@@ -214,6 +215,7 @@ async function round(server, accounts) {
   return {
     latencies: reports.flatMap((r) => r.received.filter(([key]) => sentAt.has(key)).map(([key, at]) => at - sentAt.get(key))),
     moved: sum((r) => r.counts.moved),
+    unseated: sum((r) => r.unseated),
     scripts: reports.flatMap((r) => r.scripts),
     rolls: sum((r) => r.counts.rolls),
     moves: sum((r) => r.counts.moves),
@@ -240,6 +242,7 @@ function summary(results) {
   const completed = sum((r) => r.completed);
   return {
     moved: sum((r) => r.moved),
+    unseated: sum((r) => r.unseated),
     median: quantile(sorted, 0.5),
     p99: quantile(sorted, 0.99),
     cpuPercent: (100 * cpu) / wall,
@@ -328,6 +331,7 @@ async function clusterRounds(dataDir, all, clientCount) {
     ["matches completed", "completed"],
     ["refused actions", "refused"],
     ["players who connected again at a table", "moved"],
+    ["players at a table that never filled", "unseated"],
   ]) {
     row(label, (s) => (typeof s[key] === "number" ? s[key].toFixed(digits) : String(s[key])));
   }

@@ -30,6 +30,8 @@ function run({ url, accounts, thinkMs, seconds, seating }) {
   const counts = { rolls: 0, moves: 0, turns: 0, refused: 0, moved: 0 };
   let completed = 0;
   let finished = 0;
+  let lastEvent = 0;
+  let lastEnd = 0;
   const check = (reply) => reply?.status === 1 || counts.refused++;
   const connect = (account, room) =>
     new Promise((resolve, reject) => {
@@ -63,6 +65,7 @@ function run({ url, accounts, thinkMs, seconds, seating }) {
       me.socket = socket;
       const mine = (handle) => (e) => socket === me.socket && handle(e);
       socket.on("gameStarted", mine((data) => {
+        lastEvent = performance.now();
         me.code = data.room.roomCode;
         for (const p of data.room.players) me.positions[p.position] = [...p.tokens];
         me.seat = data.room.players.find((p) => p.id === account.id).position;
@@ -81,6 +84,7 @@ function run({ url, accounts, thinkMs, seconds, seating }) {
       socket.on("gameCompleted", mine(() => {
         me.done = true;
         finished++;
+        lastEvent = lastEnd = performance.now();
         if (me.seat !== 0) return;
         completed++;
         counts.turns += me.turns.length;
@@ -126,10 +130,15 @@ function run({ url, accounts, thinkMs, seconds, seating }) {
     if (seating === "public") await Promise.all(players.map(seatPublicly));
     else await Promise.all(Array.from({ length: players.length / SEATS }, (_, i) => seatPrivately(players.slice(i * SEATS, (i + 1) * SEATS))));
     const deadline = started + seconds * 1000;
-    while (finished < players.length && performance.now() < deadline) await new Promise((r) => setTimeout(r, 100));
+    // Done once every match that began has ended and none began for a second: players left at a table that never
+    // filled (public tables of several nodes each short of players) would wait for the deadline and are not counted.
+    const over = () => finished === players.length || (finished === players.filter((p) => p.seat >= 0).length && performance.now() - lastEvent > 1000);
+    while (!over() && performance.now() < deadline) await new Promise((r) => setTimeout(r, 100));
     // Matches the deadline cut short are replayed too, as far as they went, so the relay plays as many turns.
     for (const p of players) if (p.seat === 0 && !p.done && p.turns.length > 0) scripts.push(p.turns);
-    process.send({ type: "done", sent, received, scripts, counts, completed, matches: players.filter((p) => p.seat === 0).length });
+    const matches = players.filter((p) => p.seat === 0).length;
+    const unseated = players.filter((p) => p.seat < 0).length;
+    process.send({ type: "done", sent, received, scripts, counts, completed, matches, unseated, seconds: ((lastEnd || performance.now()) - started) / 1000 });
   };
 
   connectAll().then(
