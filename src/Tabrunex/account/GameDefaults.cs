@@ -13,7 +13,7 @@ public static partial class GameDefaults
     public static readonly int VERSION = Account.Update.ReleaseStamp.Current.Version;
     public const string LogFileName = "tabrunex.log";
 
-    public static string GuestLogin, FacebookLogin, AppleLogin, GuestData, UpdateProfile, ShopDetails, GameHistory,
+    public static readonly string GuestLogin, FacebookLogin, AppleLogin, GuestData, UpdateProfile, ShopDetails, GameHistory,
         PurchaseThemeTransaction, PrivacyPolicy, TermCondition, AboutGame, GameRules, TutorialGame, GetProfile,
         SetTheme, AppVersion, MatchRecord;
 
@@ -36,8 +36,6 @@ public static partial class GameDefaults
         SetTheme = "update-theme";
         AppVersion = "app_version";
         MatchRecord = "match_record";
-        // Always one handler, so raising never meets an empty list.
-        OnGameComplite += _ => { };
     }
 
     private static GameSettings Settings => Engine.Current.Services.Get<GameSettings>();
@@ -49,36 +47,49 @@ public static partial class GameDefaults
 
     public static string AppStoreURL => Settings.StoreUrl;
 
-    public static int coinwallet;
-    public static int diamondwallet;
-    public static Texture? profiletexture;
-    public static string DEVICEID = "";
+    /// <summary>The current engine's session, which every in-memory value here reads through to.</summary>
+    private static SessionState Session => Engine.Current.Services.Own<SessionState>();
+
+    public static int coinwallet { get => Session.Coins; set => Session.Coins = value; }
+    public static int diamondwallet { get => Session.Diamonds; set => Session.Diamonds = value; }
+    public static Texture? profiletexture { get => Session.ProfileTexture; set => Session.ProfileTexture = value; }
+    public static string DEVICEID { get => Session.DeviceId; set => Session.DeviceId = value; }
 
     public static int COINWALLET { get => coinwallet; set => coinwallet = value; }
     public static int DIAMONDWALLET { get => diamondwallet; set => diamondwallet = value; }
     public static Texture? PROFILETEXTURE { get => profiletexture; set => profiletexture = value; }
 
-    public static event System.Action? OnUpdatePlayerData;
-    public static event System.Action<JsonNode?>? OnGameComplite;
+    public static event System.Action? OnUpdatePlayerData
+    {
+        add => Session.PlayerDataChanged += value;
+        remove => Session.PlayerDataChanged -= value;
+    }
+
+    public static event System.Action<JsonNode?>? OnGameComplite
+    {
+        add => Session.GameCompleted += value;
+        remove => Session.GameCompleted -= value;
+    }
 
     /// <summary>Forgets a session token the server refused, so the next start goes to sign-in.</summary>
     public static void ClearSession()
     {
-        auth_key = "";
+        Session.Token = "";
         ScrambledPrefs.DeleteKey("auth_key");
         ScrambledPrefs.Save();
     }
 
-    public static void UpdatePlayerData() => OnUpdatePlayerData?.Invoke();
+    public static void UpdatePlayerData() => Session.PlayerDataChanged?.Invoke();
 
-    public static void GameComplete(JsonNode? node) => OnGameComplite?.Invoke(node);
+    public static void GameComplete(JsonNode? node) => Session.GameCompleted?.Invoke(node);
 
     public static void MyLog(int number) => MyLog(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>One line to the engine's log and to the log file; the session token never appears in it.</summary>
     public static void MyLog(string text)
     {
-        var line = auth_key.Length > 0 ? text.Replace(auth_key, "[token]") : text;
+        var token = Engine.HasCurrent ? Session.Token : "";
+        var line = token.Length > 0 ? text.Replace(token, "[token]") : text;
         if (Engine.HasCurrent) Engine.Current.Log.Info(line);
         else Console.WriteLine(line);
         try { File.AppendAllText(DataFolder.File(LogFileName), line + Environment.NewLine); }
@@ -89,10 +100,10 @@ public static partial class GameDefaults
     /// <summary>What the server suggests for a new guest.</summary>
     public static class GuessData
     {
-        public static List<City> cities = new();
-        public static string name = "";
-        public static string id = "";
-        public static List<string> ProfilePicUrl = new();
+        public static List<City> cities { get => Session.SuggestedCities; set => Session.SuggestedCities = value; }
+        public static string name { get => Session.SuggestedName; set => Session.SuggestedName = value; }
+        public static string id { get => Session.SuggestedId; set => Session.SuggestedId = value; }
+        public static List<string> ProfilePicUrl { get => Session.SuggestedPictures; set => Session.SuggestedPictures = value; }
     }
 
     public sealed record City

@@ -17,16 +17,16 @@ public static class ScrambledPrefs
     private const string CheckString =
         "uwhtjrRGorYckyu0wLntO6sOBIhatfL4D7xeAOdbtjfgSYQrVopYizUJBuC9nejnyep18KYQWdl3rMMEkgKig8Nsn7AJGhxxL1zocLYLnoVVqJo5R5NRgAU1zZzI5JuPyaiZpwG4cvzrGIiTtuwZIyCWyv29avssuh5P28E28bdnV5qbedEPTB7QYoD5e7VB8et9SKZfXeBnq4vd7nID4wQPbpGtpTDpyOykyg2NgkVwgZTiMde3CEkn9w4cSmXwJjZGtzIvamjMr9779S86HIdMgPjIODrNw652HL6Ff6Ow98vZMOUxR4WovrQVmHKyKEphYZfVc2I9s4Fb70GpfqCc0jT3n1lzpvW58W0RhWhbyhrD28HipCSVQEU2IQpDttC8kSivArEyM2CNlaTJPstthpcwBhRe4q";
 
-    private static string? key;
-
     private static IPreferenceStore Store => Engine.Current.Services.Get<IPreferenceStore>();
 
-    private static string Key => key ??= DeviceIdentity.UniqueIdentifier();
+    private static SessionState Session => Engine.Current.Services.Own<SessionState>();
+
+    private static string Key => Session.ScrambleKey ??= DeviceIdentity.UniqueIdentifier();
 
     /// <summary>An empty key would scramble nothing, so it is refused.</summary>
     public static void SetKey(string text)
     {
-        if (!string.IsNullOrEmpty(text)) key = text;
+        if (!string.IsNullOrEmpty(text)) Session.ScrambleKey = text;
     }
 
     public static bool GetString(string name, out string value)

@@ -17,7 +17,7 @@ public sealed class ExecuteListningEvents : Component
     private static readonly IMatchStep Roll = new RollStep(), MoveTurn = new MoveStep(), RemoteRoll = new RemoteRollStep(),
         TokenMove = new TokenMoveStep(), Kill = new KillStep();
 
-    public static ExecuteListningEvents? instance { get; private set; }
+    public static ExecuteListningEvents? instance { get => PerEngine.Get<ExecuteListningEvents>(); private set => PerEngine.Set(value); }
 
     private bool busy;
     private float busySince;

@@ -8,23 +8,22 @@ namespace Tabrunex.Online;
 /// </summary>
 public abstract class SingleInstanceComponent<T> : Component where T : SingleInstanceComponent<T>, new()
 {
-    public static T? Instance { get; private set; }
+    /// <summary>The current engine's one instance, or null when it has none.</summary>
+    public static T? Instance => Engine.HasCurrent ? Of(Engine.Current) : null;
 
     /// <summary>The engine's one instance, or null when it has none.</summary>
-    public static T? Of(Engine engine) => Instance is { IsDestroyed: false } live && live.Engine == engine ? live : null;
+    public static T? Of(Engine engine) => engine.Services.TryGet<T>() is { IsDestroyed: false } live ? live : null;
 
     /// <summary>The engine's one instance, made on its own object when there is none.</summary>
     public static T Ensure(Engine engine) => Of(engine) ?? new GameObject(typeof(T).Name, null, engine).AddComponent<T>();
 
     public override void Awake()
     {
-        // One of another engine (a finished run) is not this run's.
-        if (Instance is { } other && other.Engine != Engine) Instance = null;
-        if (SingleInstance.Claim(Instance, (T)this)) Instance = (T)this;
+        if (SingleInstance.Claim(Of(Engine), (T)this)) Engine.Services.Set((T)this);
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Engine.Services.TryGet<T>() == this) Engine.Services.Put<T>(null);
     }
 }

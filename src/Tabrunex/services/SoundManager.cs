@@ -18,12 +18,14 @@ public sealed class SoundManager : Component
     public const float MusicUnderEffects = 0.5f;
     private const float HomeDelay = 0.1f;
 
-    public static SoundManager? Instance { get; private set; }
-    public static bool SoundStateMusic { get; private set; }
-    public static bool SoundStateBG { get; private set; } = true;
+    public static SoundManager? Instance { get => PerEngine.Get<SoundManager>(); private set => PerEngine.Set(value); }
+    private static readonly EngineLocal<bool> music = new(false), background = new(true);
+    private static readonly EngineLocal<float> musicVolume = new(DefaultMusicVolume / 100f), effectsVolume = new(DefaultEffectsVolume / 100f);
+    public static bool SoundStateMusic { get => music.Value; private set => music.Value = value; }
+    public static bool SoundStateBG { get => background.Value; private set => background.Value = value; }
     /// <summary>0 to 1, in steps of a tenth.</summary>
-    public static float MusicVolume { get; private set; } = DefaultMusicVolume / 100f;
-    public static float EffectsVolume { get; private set; } = DefaultEffectsVolume / 100f;
+    public static float MusicVolume { get => musicVolume.Value; private set => musicVolume.Value = value; }
+    public static float EffectsVolume { get => effectsVolume.Value; private set => effectsVolume.Value = value; }
 
     public AudioSource ADSButtons { get; private set; } = null!;
     public AudioSource ADSSling { get; private set; } = null!;

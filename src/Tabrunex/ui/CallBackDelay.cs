@@ -6,20 +6,17 @@ namespace Tabrunex;
 /// <summary>Runs an action a little later on an object that outlives scene loads.</summary>
 public sealed class CallBackDelay : Component
 {
-    private static CallBackDelay? instance;
-
     /// <summary>The shared instance, created on first use.</summary>
     public static CallBackDelay Instace
     {
         get
         {
-            if (instance == null || instance.IsDestroyed)
-            {
-                var go = new GameObject("CallBackDelay");
-                instance = go.AddComponent<CallBackDelay>();
-                GameObject.DontDestroyOnLoad(go);
-            }
-            return instance;
+            if (PerEngine.Get<CallBackDelay>() is { IsDestroyed: false } live) return live;
+            var go = new GameObject("CallBackDelay");
+            var made = go.AddComponent<CallBackDelay>();
+            PerEngine.Set(made);
+            GameObject.DontDestroyOnLoad(go);
+            return made;
         }
     }
 
@@ -33,6 +30,6 @@ public sealed class CallBackDelay : Component
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (PerEngine.Get<CallBackDelay>() == this) PerEngine.Set<CallBackDelay>(null);
     }
 }

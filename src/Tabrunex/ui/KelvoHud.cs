@@ -1,3 +1,4 @@
+using Tabrunex.Platform;
 using UIToolkit.UI;
 
 namespace Tabrunex;
@@ -5,7 +6,7 @@ namespace Tabrunex;
 /// <summary>The scene's hub of segues used by code outside the views (sign-in, lobby, adverts).</summary>
 public class KelvoHud : UIView
 {
-    public static KelvoHud? Instance { get; private set; }
+    public static KelvoHud? Instance { get => PerEngine.Get<KelvoHud>(); private set => PerEngine.Set(value); }
 
     public UISegue? segueToLoginScreenView { get; set; }
     public UISegue? segueToLobbyScreenView { get; set; }

@@ -11,11 +11,10 @@ public sealed class LoadingView : Component
 {
     public const float WatchdogSeconds = 20f;
     public const float WatchdogGrace = 1f;
-    private static LoadingView? shared;
     private Coroutine? watchdog;
 
     /// <summary>The panel in use; one destroyed with its scene counts as none.</summary>
-    public static LoadingView? Instance => shared is { IsDestroyed: false } ? shared : null;
+    public static LoadingView? Instance => PerEngine.Get<LoadingView>() is { IsDestroyed: false } live ? live : null;
 
     public GameObject? Hud { get; set; }
     public Text? HudMessage { get; set; }
@@ -30,12 +29,12 @@ public sealed class LoadingView : Component
             GameObject.Destroy(GameObject);
             return;
         }
-        shared = this;
+        PerEngine.Set(this);
     }
 
     public override void OnDestroy()
     {
-        if (shared == this) shared = null;
+        if (PerEngine.Get<LoadingView>() == this) PerEngine.Set<LoadingView>(null);
     }
 
     public void ShowHud(string Msg)

@@ -8,7 +8,7 @@ public sealed class ModalView : UIView
 {
     public const float BackKeyDelay = 0.15f;
 
-    public static ModalView? instance { get; private set; }
+    public static ModalView? instance { get => PerEngine.Get<ModalView>(); private set => PerEngine.Set(value); }
 
     public Text? txtDescription { get; set; }
     public Text? txtAction { get; set; }

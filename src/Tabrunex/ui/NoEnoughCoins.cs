@@ -6,7 +6,7 @@ namespace Tabrunex;
 /// <summary>Interrupts joining a paid table: back to where the lobby came from, the shop, or a rewarded advert.</summary>
 public sealed class NoEnoughCoins : UIView
 {
-    public static NoEnoughCoins? Instance { get; private set; }
+    public static NoEnoughCoins? Instance { get => PerEngine.Get<NoEnoughCoins>(); private set => PerEngine.Set(value); }
 
     public UISegue? thisSegue { get; set; }
     public UISegue? currentSegue { get; set; }

@@ -11,9 +11,8 @@ public sealed class ToastMessage : Component
 {
     public const float ShowSeconds = 2.5f;
     public const float FadeSeconds = 0.2f;
-    private static ToastMessage? shared;
 
-    public static ToastMessage? Instance => shared is { IsDestroyed: false } ? shared : null;
+    public static ToastMessage? Instance => PerEngine.Get<ToastMessage>() is { IsDestroyed: false } live ? live : null;
 
     public GameObject? toast { get; set; }
     public Text? message { get; set; }
@@ -29,13 +28,13 @@ public sealed class ToastMessage : Component
             GameObject.Destroy(GameObject);
             return;
         }
-        shared = this;
+        PerEngine.Set(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
     public override void OnDestroy()
     {
-        if (shared == this) shared = null;
+        if (PerEngine.Get<ToastMessage>() == this) PerEngine.Set<ToastMessage>(null);
     }
 
     /// <summary>Shows <paramref name="msg"/> from any caller and thread; it appears on the next frame at the latest.</summary>

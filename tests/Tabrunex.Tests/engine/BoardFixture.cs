@@ -7,9 +7,9 @@ public sealed class BoardFixture : IDisposable
 {
     public BoardFixture(BoardType type = BoardType.PassAndPlay)
     {
+        Host = new HeadlessHost();
         UserBoardProperty.boardType = type;
         UserBoardProperty.roomCode = "R1";
-        Host = new HeadlessHost();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<InputReceiver>();
@@ -47,10 +47,5 @@ public sealed class BoardFixture : IDisposable
         return token;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.roomCode = "";
-    }
+    public void Dispose() => Host.Dispose();
 }

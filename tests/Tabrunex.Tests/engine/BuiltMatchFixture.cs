@@ -13,10 +13,10 @@ public sealed class BuiltMatchFixture : IDisposable
 {
     public BuiltMatchFixture(BoardType type = BoardType.PassAndPlay)
     {
+        Host = new HeadlessHost();
         UserBoardProperty.boardType = type;
         UserBoardProperty.noOfPlayer = 4;
         UserBoardProperty.roomCode = "R1";
-        Host = new HeadlessHost();
         var ui = new UiBuilder(Host.Engine);
         var canvas = new GameObject("Canvas");
         canvas.Transform.Pivot = Vector2.Zero;
@@ -54,11 +54,5 @@ public sealed class BuiltMatchFixture : IDisposable
         Match.Table.StartTurnClock();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.noOfPlayer = 2;
-        UserBoardProperty.roomCode = "";
-    }
+    public void Dispose() => Host.Dispose();
 }

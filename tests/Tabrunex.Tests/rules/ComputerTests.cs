@@ -9,11 +9,7 @@ public class ComputerTests : IDisposable
 
     public ComputerTests() => m.Turns.current = m.Seats[1];
 
-    public void Dispose()
-    {
-        m.Dispose();
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-    }
+    public void Dispose() => m.Dispose();
 
     private T Make<T>() where T : BoardAction, new() => new() { tabruBoard = m.Table };
 

@@ -15,6 +15,7 @@ public sealed class MatchFixture : IDisposable
     /// <summary>Every corner enters at loop cell 0, so all seats walk the same cells.</summary>
     public static readonly Track SharedPath = new(52, 47, Finish, [0, 0, 0, 0]);
 
+    // First, so the match's set-up below is this host's.
     public readonly HeadlessHost Host = new();
     public readonly TabrunexTableVariable Table = new();
     public readonly MatchCore Match;

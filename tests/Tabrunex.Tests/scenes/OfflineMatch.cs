@@ -14,12 +14,15 @@ public sealed class OfflineMatch : IDisposable
     private const int FramesBetweenTaps = 6;
 
     public OfflineMatch(BoardType type, int players, int seed, int localColor = 0, params int[] idleSeats)
+        : this(new HeadlessHost(seed), type, players, localColor, idleSeats) { }
+
+    /// <summary>Opens the match on a host the test has set up (a chosen picture, say); the match owns it from here.</summary>
+    public OfflineMatch(HeadlessHost host, BoardType type, int players, int localColor = 0, params int[] idleSeats)
     {
-        Reset();
+        Host = host;
         UserBoardProperty.boardType = type;
         UserBoardProperty.noOfPlayer = players;
         UserBoardProperty.LocalColor = localColor;
-        Host = new HeadlessHost(seed);
         IdleSeats = idleSeats;
         Host.Engine.Scenes.Register(GameScenes.MainScreen, GameScenes.MainScreenName, _ => { });
         Host.Engine.Scenes.Register(GameScenes.PassAndPlay, GameScenes.OfflineGameName, OfflineMatchScene.Build);
@@ -112,18 +115,6 @@ public sealed class OfflineMatch : IDisposable
             .Select(i => (Host.TextOf($"{LoserScreen}/Panel/Row{i}/Rank"), Host.TextOf($"{LoserScreen}/Panel/Row{i}/Name")))
             .ToList();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Reset();
-        // A finished match keeps its record; the next test starts with none.
-        File.Delete(Tabrunex.Replay.LocalMatchRecords.FilePath);
-    }
-
-    private static void Reset()
-    {
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.noOfPlayer = 2;
-        UserBoardProperty.LocalColor = 0;
-    }
+    /// <summary>The match's set-up and its kept records go with its host and the host's data folder.</summary>
+    public void Dispose() => Host.Dispose();
 }

@@ -9,18 +9,9 @@ namespace Tabrunex.Tests.Scenes;
 /// Every screen in a 1280 x 720 window: arranged for landscape, no text drawn under 14 pixels,
 /// what can be pressed inside the window and apart from each other; and a tall window as before.
 /// </summary>
-public class ScreenShapeTests : IDisposable
+public class ScreenShapeTests
 {
     private const float WindowWidth = 1280, WindowHeight = 720, SmallestText = 14;
-
-    public ScreenShapeTests()
-    {
-        UserBoardProperty.noOfPlayer = 4;
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.LocalColor = 0;
-    }
-
-    public void Dispose() => UserBoardProperty.noOfPlayer = 2;
 
     /// <summary>Window pixels per layout unit: the shown part of the layout fits the window.</summary>
     private static float PixelsPerUnit(HeadlessHost host)
@@ -92,6 +83,7 @@ public class ScreenShapeTests : IDisposable
     public void Every_screen_of_the_main_scene_reads_at_1280_by_720_and_nothing_to_press_overlaps()
     {
         using var host = new HeadlessHost();
+        UserBoardProperty.noOfPlayer = 4;
         GameDefaults.ClearSession();
         host.Engine.Ui.SetWindowSize(WindowWidth, WindowHeight);
         GameScenes.Boot(host.Engine);

@@ -1,7 +1,9 @@
+using Tabrunex.Platform;
 namespace Tabrunex.Account.Profile;
 
-/// <summary>The player's match history as last received.</summary>
+/// <summary>The player's match history as last received (by the current engine).</summary>
 public static class GameRecordData
 {
-    public static List<GameRecordsObject> gameRecords { get; } = new();
+    private static readonly EngineLocal<List<GameRecordsObject>> records = new(() => new List<GameRecordsObject>());
+    public static List<GameRecordsObject> gameRecords => records.Value;
 }

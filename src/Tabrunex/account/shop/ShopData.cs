@@ -3,10 +3,11 @@ using Tabrunex.Platform;
 
 namespace Tabrunex.Account.Shop;
 
-/// <summary>The themes known in this run, one record per theme, and the fetching of their board pictures.</summary>
+/// <summary>The themes known in this run (of the current engine), one record per theme, and the fetching of their board pictures.</summary>
 public static class ShopData
 {
-    public static List<ThemeItemList> themeItemLists { get; } = new();
+    private static readonly EngineLocal<List<ThemeItemList>> themes = new(() => new List<ThemeItemList>());
+    public static List<ThemeItemList> themeItemLists => themes.Value;
 
     /// <summary>Keeps one record per theme: a later list replaces what an earlier one said.</summary>
     public static void Remember(ThemeItemList theme)

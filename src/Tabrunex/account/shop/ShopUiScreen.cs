@@ -10,7 +10,7 @@ public sealed class ShopUiScreen : UIView
 {
     public const float InfoSeconds = 4f;
 
-    public static ShopUiScreen? instance { get; private set; }
+    public static ShopUiScreen? instance { get => PerEngine.Get<ShopUiScreen>(); private set => PerEngine.Set(value); }
 
     public List<GameObject> storeUi { get; } = new();
     public bool isDataLoaded { get; private set; }

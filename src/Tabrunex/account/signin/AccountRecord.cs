@@ -1,3 +1,4 @@
+using Tabrunex.Platform;
 namespace Tabrunex.Account;
 
 /// <summary>The account members every sign-in and the profile read; read whole, stored only together.</summary>
@@ -8,7 +9,8 @@ public sealed record AccountRecord(string Name, string ProfilePic, string Numeri
             data.Flag("push_enable"));
 
     /// <summary>How often the account was stored: a reply asked for before the latest store is older than what the game holds.</summary>
-    public static int Stores { get; private set; }
+    private static readonly EngineLocal<int> stores = new(0);
+    public static int Stores { get => stores.Value; private set => stores.Value = value; }
 
     /// <summary>The account as the game holds it now.</summary>
     public static AccountRecord Held() =>

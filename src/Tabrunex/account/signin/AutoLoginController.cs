@@ -17,7 +17,7 @@ public sealed class AutoLoginController : Component
 
     public enum ScreenState { homescreen = 0, profileScreen = 1 }
 
-    public static AutoLoginController? instance { get; private set; }
+    public static AutoLoginController? instance { get => PerEngine.Get<AutoLoginController>(); private set => PerEngine.Set(value); }
 
     public ScreenState screenState;
     public bool isShopDataLoaded;

@@ -18,7 +18,7 @@ public sealed class LoginScreenView : UIView
     // The server's longest name; a provider's longer name is cut before it is sent.
     public const int NameLimit = 30;
 
-    public static LoginScreenView? Instance { get; private set; }
+    public static LoginScreenView? Instance { get => PerEngine.Get<LoginScreenView>(); private set => PerEngine.Set(value); }
 
     public UISegue? segueToLobbyScreenView { get; set; }
     public UISegue? segueToSetGuestProfile { get; set; }

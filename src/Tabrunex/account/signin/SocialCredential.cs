@@ -1,3 +1,4 @@
+using Tabrunex.Platform;
 namespace Tabrunex.Account;
 
 /// <summary>
@@ -6,9 +7,10 @@ namespace Tabrunex.Account;
 /// </summary>
 public static class SocialCredential
 {
-    public static string FacebookId { get; private set; } = "";
-    public static string FacebookName { get; private set; } = "";
-    public static string Token { get; private set; } = "";
+    private static readonly EngineLocal<string> facebookId = new(""), facebookName = new(""), token = new("");
+    public static string FacebookId { get => facebookId.Value; private set => facebookId.Value = value; }
+    public static string FacebookName { get => facebookName.Value; private set => facebookName.Value = value; }
+    public static string Token { get => token.Value; private set => token.Value = value; }
 
     public static void Facebook(string id, string name, string token)
     {

@@ -21,7 +21,7 @@ public sealed class AutoDownLoadScript : Component
     public const string Ready = "Version {0} is downloaded and checked. Install it now?";
     public const string NotInstalled = "Error: {0}. Version {1} is still installed as it was.";
 
-    public static AutoDownLoadScript? Instance { get; private set; }
+    public static AutoDownLoadScript? Instance { get => PerEngine.Get<AutoDownLoadScript>(); private set => PerEngine.Set(value); }
 
     public GameObject? panel { get; set; }
     public Text? TextDebug { get; set; }

@@ -8,7 +8,7 @@ namespace Tabrunex;
 /// </summary>
 public sealed class BoardChanger : Component
 {
-    public static BoardChanger? Instance { get; private set; }
+    public static BoardChanger? Instance { get => PerEngine.Get<BoardChanger>(); private set => PerEngine.Set(value); }
 
     public RawImage? BoardImage { get; set; }
     public Texture? boardTexture { get; private set; }

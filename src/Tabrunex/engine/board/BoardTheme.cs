@@ -11,7 +11,7 @@ public static class BoardTheme
     public static string Chosen => BoardPictures.IdOf(GameDefaults.IS_SELECTED_BOARD);
 
     /// <summary>The theme the next or running match is drawn with.</summary>
-    public static string ForMatch { get; private set; } = "";
+    public static string ForMatch { get => UserBoardProperty.Setup.Theme; private set => UserBoardProperty.Setup.Theme = value; }
 
     public static void Choose(string themeId)
     {

@@ -8,9 +8,7 @@ namespace CommanTickManager;
 /// </summary>
 public sealed class ProcessingUpdate : Component
 {
-    private static ProcessingUpdate? processingUpdate;
-
-    public static ProcessingUpdate? Instance => processingUpdate;
+    public static ProcessingUpdate? Instance => PerEngine.Get<ProcessingUpdate>();
 
     public List<ITick> ticks { get; } = new(25);
     public List<IFixedTick> fixedTicks { get; } = new();
@@ -21,7 +19,7 @@ public sealed class ProcessingUpdate : Component
 
     public override void Awake()
     {
-        processingUpdate = this;
+        PerEngine.Set(this);
         Time.targetFrameRate = 60;
     }
 

@@ -5,7 +5,7 @@ namespace Tabrunex;
 /// <summary>Lays out the tokens that share a cell from reference rectangles for one to four tokens.</summary>
 public sealed class SetChild : Component
 {
-    public static SetChild? Instance { get; private set; }
+    public static SetChild? Instance { get => PerEngine.Get<SetChild>(); private set => PerEngine.Set(value); }
 
     public List<Transform> OnePlayer { get; } = new();
     public List<Transform> TwoPlayer { get; } = new();

@@ -13,7 +13,7 @@ public sealed class CheckInternet : Component
 {
     public const float EverySeconds = 4f;
 
-    public static CheckInternet? Instance { get; private set; }
+    public static CheckInternet? Instance { get => PerEngine.Get<CheckInternet>(); private set => PerEngine.Set(value); }
 
     /// <summary>The panel, with a button that calls <see cref="CheckInternetOK"/>.</summary>
     public GameObject? NetfailedUI;
@@ -21,7 +21,8 @@ public sealed class CheckInternet : Component
     public bool IsShowing => NetfailedUI is { activeSelf: true };
 
     /// <summary>A probe reached the server while a signed-in player needs it; raised on the frame thread.</summary>
-    public static event Action? ServerAnswered;
+    private static readonly EngineLocal<Action?> serverAnswered = new((Action?)null);
+    public static event Action? ServerAnswered { add => serverAnswered.Value += value; remove => serverAnswered.Value -= value; }
 
     public override void Awake()
     {
@@ -47,7 +48,7 @@ public sealed class CheckInternet : Component
                 // The scene may have changed while the probe was out.
                 if (ServerProbe.IsAvailable(probe) || !NeedsServer) Hide();
                 else Show();
-                if (ServerProbe.IsAvailable(probe) && NeedsServer) ServerAnswered?.Invoke();
+                if (ServerProbe.IsAvailable(probe) && NeedsServer) serverAnswered.Value?.Invoke();
             }
             yield return new WaitForSeconds(EverySeconds);
         }

@@ -9,7 +9,8 @@ public sealed class CheckNetwork : Component
     public const float FirstSeconds = 10f, EverySeconds = 30f;
 
     /// <summary>True when the server answered; raised on the frame thread.</summary>
-    public static event Action<bool>? OnNetworkCheck;
+    private static readonly EngineLocal<Action<bool>?> networkChecked = new((Action<bool>?)null);
+    public static event Action<bool>? OnNetworkCheck { add => networkChecked.Value += value; remove => networkChecked.Value -= value; }
 
     public override void Start() => StartCoroutine(Loop());
 
@@ -30,5 +31,5 @@ public sealed class CheckNetwork : Component
         NetworkCheck(ServerProbe.IsAvailable(probe));
     }
 
-    public static void NetworkCheck(bool isNetAvil) => OnNetworkCheck?.Invoke(isNetAvil);
+    public static void NetworkCheck(bool isNetAvil) => networkChecked.Value?.Invoke(isNetAvil);
 }

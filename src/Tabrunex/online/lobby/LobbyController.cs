@@ -25,7 +25,8 @@ public sealed class LobbyController : Component
     private readonly List<string> unheard = new();
 
     // The table the main screen chose to go back to; the next scene start rejoins it instead of joining.
-    private static string rejoinCode = "";
+    private static readonly EngineLocal<string> rejoin = new("");
+    private static string rejoinCode { get => rejoin.Value; set => rejoin.Value = value; }
 
     private static readonly string[] RoomEvents = [Constant.startGame, Constant.playerJoin, Constant.playerLeft];
 

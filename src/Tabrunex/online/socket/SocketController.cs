@@ -21,7 +21,7 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
 
     public static readonly TimeSpan TYPING_TIMER_LENGTH = TimeSpan.FromMilliseconds(700);
 
-    public static SocketController? Instance { get; private set; }
+    public static SocketController? Instance { get => PerEngine.Get<SocketController>(); private set => PerEngine.Set(value); }
 
     /// <summary>The socket server's address; the game's setting unless set before connecting.</summary>
     public string address = "";
@@ -51,7 +51,8 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
     public event Action<SocketState>? StateChanged;
 
     /// <summary>The server refused the session token; sign-in takes it from here (whichever controller is current).</summary>
-    public static event Action? Refused;
+    private static readonly EngineLocal<Action?> refused = new((Action?)null);
+    public static event Action? Refused { add => refused.Value += value; remove => refused.Value -= value; }
 
     /// <summary>The one controller, made (and kept across scene loads) on first use.</summary>
     public static SocketController Ensure()
@@ -261,7 +262,7 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
             SetState(SocketState.Refused);
             connection.Dispose();
             AnswerAll(NoAnswerPacket);
-            Refused?.Invoke();
+            refused.Value?.Invoke();
             return;
         }
         if (!connection.Connected) ScheduleRetry();

@@ -8,12 +8,21 @@ namespace Tabrunex.Platform;
 /// </summary>
 public sealed class Engine
 {
-    [ThreadStatic] private static Engine? current;
+    // Flows with the code that made it current (a test's host, a frame, the tasks they start), so engines of
+    // tests running side by side never see each other's state.
+    private static readonly AsyncLocal<Engine?> current = new();
+    private static Engine? first;
+    private static bool several;
 
-    /// <summary>The engine whose frame is running on this thread (or that was made current).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is current on this thread.");
+    /// <summary>
+    /// The engine whose frame is running here (or that was made current); where none is, the process's engine
+    /// when it has made only one, as the desktop game does.
+    /// </summary>
+    public static Engine Current => current.Value ?? Only ?? throw new InvalidOperationException("No engine is current here.");
 
-    public static bool HasCurrent => current != null;
+    public static bool HasCurrent => current.Value != null || Only != null;
+
+    private static Engine? Only => several ? null : Volatile.Read(ref first);
 
     public GameClock Time { get; }
     public SceneManager Scenes { get; }
@@ -40,6 +49,7 @@ public sealed class Engine
 
     public Engine(Logger? log = null, int seed = 0)
     {
+        if (Interlocked.CompareExchange(ref first, this, null) != null) several = true;
         Log = log ?? new Logger();
         Random = new Random(seed);
         Time = new GameClock();
@@ -57,15 +67,15 @@ public sealed class Engine
     /// <summary>Makes this the current engine until the returned value is disposed.</summary>
     public CurrentEngine MakeCurrent()
     {
-        var previous = current;
-        current = this;
+        var previous = current.Value;
+        current.Value = this;
         return new CurrentEngine(previous);
     }
 
     /// <summary>Puts the previous current engine back; a struct, so a frame's own switch allocates nothing.</summary>
     public readonly struct CurrentEngine(Engine? previous) : IDisposable
     {
-        public void Dispose() => current = previous;
+        public void Dispose() => current.Value = previous;
     }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>

@@ -10,17 +10,30 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
     private readonly IDisposable current;
+    private readonly string? ownFolder;
 
-    public HeadlessHost(int seed = 1)
+    /// <summary>
+    /// A game of its own: its engine is current for the code that made the host (and what that code starts), and
+    /// it has a data folder of its own (<paramref name="dataFolder"/>, else a new temporary one removed with the host),
+    /// so hosts of tests running side by side share nothing.
+    /// </summary>
+    public HeadlessHost(int seed = 1, string? dataFolder = null)
     {
         Engine = new Engine(new Logger(), seed);
+        if (dataFolder == null)
+        {
+            ownFolder = dataFolder = Path.Combine(Path.GetTempPath(), "tabrunex-host-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(ownFolder);
+        }
+        DataFolder.Use(Engine, dataFolder);
         Audio = new RecordingAudio(Engine.Time);
         Engine.Services.Set<IAudioBackend>(Audio);
         Engine.Services.Set<IGameSocket>(Socket);
         Engine.Services.Set<IClipboard>(new MemoryClipboard());
         Engine.Services.Set<ITextMeasurer>(new ApproximateTextMeasurer());
-        PlatformServices.AddDefaults(Engine);
+        // Current first: the default services find their files in this engine's data folder.
         current = Engine.MakeCurrent();
+        PlatformServices.AddDefaults(Engine);
     }
 
     public Engine Engine { get; }
@@ -121,7 +134,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Destroys every object, so shared instances of this run do not leak into the next one.</summary>
     public void Dispose()
     {
-        foreach (var root in Engine.RootObjects.ToArray()) root.DestroyNow();
+        using (Engine.MakeCurrent())
+            foreach (var root in Engine.RootObjects.ToArray()) root.DestroyNow();
         current.Dispose();
+        if (ownFolder != null)
+        {
+            try { Directory.Delete(ownFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

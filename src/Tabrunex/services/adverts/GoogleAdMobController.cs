@@ -19,7 +19,7 @@ public sealed class GoogleAdMobController : Component, IRewardedAdvert
     /// <summary>The banner's height in layout units, the full width of the screen.</summary>
     public const float BannerHeight = 150;
 
-    public static GoogleAdMobController? Instance { get; private set; }
+    public static GoogleAdMobController? Instance { get => PerEngine.Get<GoogleAdMobController>(); private set => PerEngine.Set(value); }
 
     public HouseAdvertClient? client { get; set; }
     public HouseAdvertView? advertView { get; set; }

@@ -22,7 +22,8 @@ public sealed partial class PushManager : SingleInstanceComponent<PushManager>
     public static readonly IReadOnlyList<(string Key, string Label)> Buttons = [("allow", "Join"), ("deny", "Decline")];
 
     /// <summary>The text of the last notification event; for the log's reader.</summary>
-    public static string extraMessage { get; private set; } = "";
+    private static readonly EngineLocal<string> lastMessage = new("");
+    public static string extraMessage { get => lastMessage.Value; private set => lastMessage.Value = value; }
 
     private SocketEventFollower? invitations;
     private Task<DBusNotifications?>? connecting;

@@ -1,3 +1,4 @@
+using Tabrunex.Platform;
 using Tabrunex.Account;
 
 namespace Tabrunex.Ui.Friends;
@@ -20,7 +21,8 @@ public static class FriendsApi
     public const string ChangedEvent = "friendsChanged";
 
     /// <summary>Raised after any change this game made to the lists (the lobby's count reads them again).</summary>
-    public static event Action? Changed;
+    private static readonly EngineLocal<Action?> changed = new((Action?)null);
+    public static event Action? Changed { add => changed.Value += value; remove => changed.Value -= value; }
 
     /// <summary>A change about another player named by numeric id ("numeric_id") or account id ("player_id").</summary>
     public static WebCall Change(string endpoint, string idField, string id) => WebApi.Post(endpoint, WebApi.TokenForm().Add(idField, id));
@@ -28,7 +30,7 @@ public static class FriendsApi
     /// <summary>What a finished change says to the player; the lists are read again after a success.</summary>
     public static string Outcome(WebCall call)
     {
-        if (call.Succeeded) Changed?.Invoke();
+        if (call.Succeeded) changed.Value?.Invoke();
         return call.HttpStatus == 0 || call.Message.Length == 0 ? Failed : call.Message;
     }
 

@@ -6,7 +6,7 @@ namespace Tabrunex.Ui.Match;
 /// <summary>The pop-up over a token that lets the player pick which of two rolled values it moves by.</summary>
 public sealed class TokenEvent : Component
 {
-    public static TokenEvent? instance { get; private set; }
+    public static TokenEvent? instance { get => PerEngine.Get<TokenEvent>(); private set => PerEngine.Set(value); }
 
     public Action? OnActionFirstValue { get; set; }
     public Action? OnActionSecondValue { get; set; }

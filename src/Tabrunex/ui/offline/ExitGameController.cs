@@ -14,7 +14,7 @@ public sealed class ExitGameController : Component
     public const string QuitQuestion = "Are you sure you want to quit?";
     public const string LeaveQuestion = "Are you sure you want to leave?";
 
-    public static ExitGameController? instance { get; private set; }
+    public static ExitGameController? instance { get => PerEngine.Get<ExitGameController>(); private set => PerEngine.Set(value); }
 
     public override void Start() => instance = this;
 

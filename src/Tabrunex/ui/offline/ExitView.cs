@@ -7,7 +7,7 @@ public sealed class ExitView : Component
 {
     public const string LoseGameHeading = "You will lose this game!";
 
-    public static ExitView? instance { get; private set; }
+    public static ExitView? instance { get => PerEngine.Get<ExitView>(); private set => PerEngine.Set(value); }
 
     public GameObject? PopUP { get; set; }
     public InputReceiver? graphicRaycaster { get; private set; }

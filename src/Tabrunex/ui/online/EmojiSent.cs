@@ -18,7 +18,7 @@ public sealed class EmojiSent : Component
     public const float TextSeconds = 3f;
     public const string TooLong = "A message can have at most 120 characters.";
 
-    public static EmojiSent? instance { get; private set; }
+    public static EmojiSent? instance { get => PerEngine.Get<EmojiSent>(); private set => PerEngine.Set(value); }
 
     public List<Emoji> emojis { get; } = new();
     public GameObject? emojiUI { get; set; }

@@ -1,3 +1,4 @@
+using Tabrunex.Platform;
 using System.Security.Cryptography;
 using Tabrunex.Match;
 using Tabrunex.Online;
@@ -12,12 +13,15 @@ namespace Tabrunex.Ui.Online;
 public static class OwnDiceShare
 {
     /// <summary>The share the server took for the table this game sits at; null while none was taken.</summary>
-    public static DiceShareSeen? Accepted { get; private set; }
+    private static readonly EngineLocal<DiceShareSeen?> accepted = new((DiceShareSeen?)null);
+    private static readonly EngineLocal<string> roomCode = new("");
+    private static readonly EngineLocal<(string Commitment, string Code)?> firstSeen = new(((string, string)?)null);
+    public static DiceShareSeen? Accepted { get => accepted.Value; private set => accepted.Value = value; }
 
-    public static string RoomCode { get; private set; } = "";
+    public static string RoomCode { get => roomCode.Value; private set => roomCode.Value = value; }
 
     /// <summary>The commitment and match code the join's reply showed, before any share: a later record may not replace them.</summary>
-    public static (string Commitment, string Code)? FirstSeen { get; private set; }
+    public static (string Commitment, string Code)? FirstSeen { get => firstSeen.Value; private set => firstSeen.Value = value; }
 
     public static void Offer(SocketController? socket, room joined)
     {

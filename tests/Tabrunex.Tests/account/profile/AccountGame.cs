@@ -74,12 +74,6 @@ public sealed class AccountGame : IDisposable
 
     public static byte[] Download(string url) => Http.GetByteArrayAsync(url).GetAwaiter().GetResult();
 
-    public void Dispose()
-    {
-        GameDefaults.IS_SELECTED_BOARD = "";
-        GameDefaults.coinwallet = 0;
-        GameDefaults.diamondwallet = 0;
-        GameDefaults.profiletexture = null;
-        Online.Dispose();
-    }
+    /// <summary>The session and the preferences are the host's own and go with it.</summary>
+    public void Dispose() => Online.Dispose();
 }

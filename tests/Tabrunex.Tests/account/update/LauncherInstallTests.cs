@@ -6,6 +6,7 @@ using Tabrunex.Tests.Platform.Services;
 namespace Tabrunex.Tests.Account.Update;
 
 /// <summary>The per-user installation the launcher runs: unpacking a checked release, switching versions, keeping the one before.</summary>
+[Collection(ProcessEnvironment.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class LauncherInstallTests
 {

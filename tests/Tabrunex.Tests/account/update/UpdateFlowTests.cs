@@ -63,9 +63,9 @@ public sealed class UpdateFlowTests(UpdateServer fixture) : IClassFixture<Update
     private RecordingInstaller installer = new();
     private readonly byte[] package = Package(300_000);
 
+    /// <summary>The saved package is in the game's own data folder, which goes with its host.</summary>
     public void Dispose()
     {
-        File.Delete(SavedPath);
         foreach (var kind in Directory.GetFiles(fixture.Folder, "update-*")) File.Delete(kind);
         game.Dispose();
     }

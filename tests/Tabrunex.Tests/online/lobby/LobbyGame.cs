@@ -101,11 +101,6 @@ public sealed class LobbyGame : IDisposable
     /// <summary>Answers the message box with its button.</summary>
     public void Okay() => ModalView.instance!.ActionEvent();
 
-    public void Dispose()
-    {
-        Online.Dispose();
-        GameDefaults.coinwallet = 0;
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.roomCode = "";
-    }
+    /// <summary>The wallet and the table's set-up are the host's own and go with it.</summary>
+    public void Dispose() => Online.Dispose();
 }

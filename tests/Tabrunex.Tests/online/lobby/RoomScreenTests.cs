@@ -25,13 +25,7 @@ public sealed class RoomScreenTests : IDisposable
         host.Step(4);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameDefaults.coinwallet = 0;
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.roomCode = "";
-    }
+    public void Dispose() => host.Dispose();
 
     private void Open(string button)
     {

@@ -21,11 +21,12 @@ public sealed class OnlineBoard : IDisposable
 
     public static string IdOf(int position) => "player-" + position;
 
-    public OnlineBoard(int size = 4, int local = 0, bool started = true)
+    public OnlineBoard(int size = 4, int local = 0, bool started = true, int localColor = 0)
     {
+        Host = new HeadlessHost();
         UserBoardProperty.boardType = BoardType.PublicBoard;
         UserBoardProperty.roomCode = Room;
-        Host = new HeadlessHost();
+        UserBoardProperty.LocalColor = localColor;
         Host.Engine.Services.Set<IPreferenceStore>(new FilePreferenceStore(Path.Combine(TestDataFolder.Fresh(), FilePreferenceStore.FileName)));
         GameDefaults.PLAYERID = IdOf(local);
         Root = new RootObject { status = 1, data = new data { room = RoomRecord(size, started) } };
@@ -87,10 +88,5 @@ public sealed class OnlineBoard : IDisposable
     /// <summary>Each seat's tokens as the server writes them: -1 in the yard, else the path index.</summary>
     public int[] Tokens(int position) => Seat(position).token.Select(t => t.isOnInitialPosition ? -1 : t.currentPosition).ToArray();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.roomCode = "";
-    }
+    public void Dispose() => Host.Dispose();
 }

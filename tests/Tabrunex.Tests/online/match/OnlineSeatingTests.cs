@@ -22,33 +22,28 @@ public class OnlineSeatingTests
     public void Every_seat_sits_at_its_corner_in_the_colour_turned_from_the_chosen_one_and_the_local_player_at_corner_0(
         int size, int local, int?[] byCorner, int chosen, string[] colours)
     {
-        UserBoardProperty.LocalColor = chosen;
-        try
+        using var board = new OnlineBoard(size, local, localColor: chosen);
+        var corners = board.Built.Match.Seats;
+        for (int corner = 0; corner < 4; corner++)
         {
-            using var board = new OnlineBoard(size, local);
-            var corners = board.Built.Match.Seats;
-            for (int corner = 0; corner < 4; corner++)
+            var seat = corners[corner];
+            if (byCorner[corner] is { } position)
             {
-                var seat = corners[corner];
-                if (byCorner[corner] is { } position)
-                {
-                    Assert.Same(seat, board.Seat(position));
-                    Assert.Equal(position, seat.Id);
-                    Assert.Equal("Name " + position, seat.playerUiData.playerName!.text);
-                    Assert.All(seat.token, t => Assert.Equal($"tokens/token_{colours[corner]}.png", t.picture!.sprite!.Texture.Name));
-                    Assert.All(seat.token, t => Assert.True(t.GameObject.activeSelf));
-                }
-                else
-                {
-                    Assert.DoesNotContain(seat, board.Seats.Seated);
-                    Assert.All(seat.token, t => Assert.False(t.GameObject.activeSelf));
-                }
+                Assert.Same(seat, board.Seat(position));
+                Assert.Equal(position, seat.Id);
+                Assert.Equal("Name " + position, seat.playerUiData.playerName!.text);
+                Assert.All(seat.token, t => Assert.Equal($"tokens/token_{colours[corner]}.png", t.picture!.sprite!.Texture.Name));
+                Assert.All(seat.token, t => Assert.True(t.GameObject.activeSelf));
             }
-            Assert.Same(corners[0], board.Seats.LocalSeat);
-            // The board picture turns the chosen colour's base to corner 0.
-            Assert.Equal(-90f * chosen, board.Built.Match.Table.boardImage!.Transform.LocalRotation);
+            else
+            {
+                Assert.DoesNotContain(seat, board.Seats.Seated);
+                Assert.All(seat.token, t => Assert.False(t.GameObject.activeSelf));
+            }
         }
-        finally { UserBoardProperty.LocalColor = 0; }
+        Assert.Same(corners[0], board.Seats.LocalSeat);
+        // The board picture turns the chosen colour's base to corner 0.
+        Assert.Equal(-90f * chosen, board.Built.Match.Table.boardImage!.Transform.LocalRotation);
     }
 
     [Fact]

@@ -27,17 +27,23 @@ public sealed class OnlineTable : IAsyncDisposable
     /// <summary>This game's session token, read while its engine is current.</summary>
     public string LocalToken { get; private init; } = "";
     public HeadlessHost Host => Game.Host;
-    public ExecuteListningEvents Executor => ExecuteListningEvents.instance!;
+    public ExecuteListningEvents Executor => Host.Engine.Services.Get<ExecuteListningEvents>();
     public string RoomCode => Game.Table.RoomCode;
 
     /// <summary>
     /// The peer sits first, so this game joins its table; computer players fill what is left. This game is signed in
     /// and on its lobby before the peer sits, so the table's wait for people spans only this game's taps to join.
     /// </summary>
-    public static async Task<OnlineTable> Open(RealServer server, int size, bool withPeer)
+    public static Task<OnlineTable> Open(RealServer server, int size, bool withPeer)
     {
+        // Made outside the async part, so the game's engine stays current for the test that opens the table.
         var game = new LobbyGame(server, "Tester");
-        var table = new OnlineTable(game) { LocalToken = GameDefaults.AUTH_KEY };
+        return Seat(new OnlineTable(game) { LocalToken = GameDefaults.AUTH_KEY }, server, size, withPeer);
+    }
+
+    private static async Task<OnlineTable> Seat(OnlineTable table, RealServer server, int size, bool withPeer)
+    {
+        var game = table.Game;
         try
         {
             if (withPeer)
@@ -75,6 +81,7 @@ public sealed class OnlineTable : IAsyncDisposable
     /// <summary>Plays, a frame at a time, until <paramref name="done"/> holds; checked before every action.</summary>
     public async Task PlayUntil(Func<bool> done, double realSeconds, bool checkEveryTurn = false, bool localIdle = false)
     {
+        using var current = Host.Engine.MakeCurrent();
         var watch = Stopwatch.StartNew();
         while (!done())
         {
@@ -132,6 +139,7 @@ public sealed class OnlineTable : IAsyncDisposable
     /// <summary>Every token on this board where the server's record has it, once the events on their way have played.</summary>
     public async Task CheckAgainstServer(double withinSeconds = 10)
     {
+        using var current = Host.Engine.MakeCurrent();
         var record = await Record();
         var expected = record["players"]!.AsArray().OfType<JsonObject>()
             .Where(p => (bool?)p["isActive"] == true)
@@ -146,6 +154,7 @@ public sealed class OnlineTable : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        using var current = Host.Engine.MakeCurrent();
         if (Peer != null) await Peer.DisposeAsync();
         Game.Dispose();
     }

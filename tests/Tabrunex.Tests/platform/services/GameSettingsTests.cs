@@ -2,6 +2,7 @@ using Tabrunex.Platform;
 
 namespace Tabrunex.Tests.Platform.Services;
 
+[Collection(ProcessEnvironment.Name)]
 public class GameSettingsTests
 {
     private readonly string file = Path.Combine(TestDataFolder.Fresh(), GameSettings.FileName);

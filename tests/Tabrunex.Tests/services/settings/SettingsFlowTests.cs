@@ -20,16 +20,8 @@ public sealed class SettingsFlowTests(SettingsServer fixture) : IClassFixture<Se
     private readonly RecordingBrowser browser = new();
     private AccountGame? game;
 
-    public void Dispose()
-    {
-        if (game != null)
-        {
-            GameDefaults.VIBRATION = false;
-            GameDefaults.NOTIFICATION = false;
-            SoundManager.SetSoundStateMusic(true);
-            game.Dispose();
-        }
-    }
+    /// <summary>The switches are kept in the game's own preferences and go with it.</summary>
+    public void Dispose() => game?.Dispose();
 
     private AccountGame Open(Action? before = null)
     {

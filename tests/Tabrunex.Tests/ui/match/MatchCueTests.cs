@@ -2,7 +2,6 @@ using System.Numerics;
 using Tabrunex.Match;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Engine;
-using Tabrunex.Tests.Platform.Services;
 using Tabrunex.Scenes;
 using Tabrunex.Tests.Scenes;
 using Tabrunex.Ui.Match;
@@ -15,15 +14,6 @@ namespace Tabrunex.Tests.Ui.Match;
 /// </summary>
 public sealed class MatchCueTests
 {
-    /// <summary>Runs a match with a data folder of its own, so the hints start as on a new install.</summary>
-    private static void WithFreshPreferences(Action run)
-    {
-        var earlier = Environment.GetEnvironmentVariable(DataFolder.Variable);
-        Environment.SetEnvironmentVariable(DataFolder.Variable, TestDataFolder.Fresh());
-        try { run(); }
-        finally { Environment.SetEnvironmentVariable(DataFolder.Variable, earlier); }
-    }
-
     private static SeatCue CueOf(Player seat) => seat.GetComponentInChildren<SeatCue>(true)!;
 
     private static Player Current(OfflineMatch match) => (Player)match.Board.GetCurrentPlayer()!;
@@ -63,33 +53,31 @@ public sealed class MatchCueTests
     [Fact]
     public void The_first_match_hints_show_until_each_step_is_done_and_stay_done_in_the_next_match()
     {
-        WithFreshPreferences(() =>
-        {
-            using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 97);
-            var host = match.Host;
-            var hints = host.Get(OfflineMatch.PlayArea).GetComponent<FirstMatchHints>()!;
-            string Hint() => hints.text!.text;
-            Assert.True(host.RunUntil(() => Hint() == FirstMatchHints.RollHint, 5));
-            Assert.True(hints.hand!.GameObject.activeInHierarchy);
+        // The match's host has a data folder of its own, so the hints start as on a new install.
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 97);
+        var host = match.Host;
+        var hints = host.Get(OfflineMatch.PlayArea).GetComponent<FirstMatchHints>()!;
+        string Hint() => hints.text!.text;
+        Assert.True(host.RunUntil(() => Hint() == FirstMatchHints.RollHint, 5));
+        Assert.True(hints.hand!.GameObject.activeInHierarchy);
 
-            var seat = Current(match);
-            host.TapAt(HeadlessHost.Center(seat.spinButton!.GameObject));
-            Assert.True(host.RunUntil(() => Hint() == FirstMatchHints.TokenHint, 5));
-            Assert.False(hints.hand.GameObject.activeInHierarchy);
-            host.TapAt(HeadlessHost.Center(seat.token.First(t => t.isActive).GameObject));
-            host.Step(2);
-            Assert.Equal(FirstMatchHints.Step.Rolled | FirstMatchHints.Step.Moved, hints.Done);
-            Assert.Equal("", Hint());
+        var seat = Current(match);
+        host.TapAt(HeadlessHost.Center(seat.spinButton!.GameObject));
+        Assert.True(host.RunUntil(() => Hint() == FirstMatchHints.TokenHint, 5));
+        Assert.False(hints.hand.GameObject.activeInHierarchy);
+        host.TapAt(HeadlessHost.Center(seat.token.First(t => t.isActive).GameObject));
+        host.Step(2);
+        Assert.Equal(FirstMatchHints.Step.Rolled | FirstMatchHints.Step.Moved, hints.Done);
+        Assert.Equal("", Hint());
 
-            // A new match on the same device reads what was done from the preferences.
-            host.Engine.Scenes.LoadNow(GameScenes.PassAndPlay);
-            host.Step(40);
-            var again = host.Get(OfflineMatch.PlayArea).GetComponent<FirstMatchHints>()!;
-            Assert.Equal(FirstMatchHints.Step.Rolled | FirstMatchHints.Step.Moved, again.Done);
-            Assert.True(host.RunUntil(() => Current(match).spinButton!.Interactable, 5));
-            host.Step();
-            Assert.Equal("", again.text!.text);
-        });
+        // A new match on the same device reads what was done from the preferences.
+        host.Engine.Scenes.LoadNow(GameScenes.PassAndPlay);
+        host.Step(40);
+        var again = host.Get(OfflineMatch.PlayArea).GetComponent<FirstMatchHints>()!;
+        Assert.Equal(FirstMatchHints.Step.Rolled | FirstMatchHints.Step.Moved, again.Done);
+        Assert.True(host.RunUntil(() => Current(match).spinButton!.Interactable, 5));
+        host.Step();
+        Assert.Equal("", again.text!.text);
     }
 
     [Fact]

@@ -81,8 +81,9 @@ public class ExitAndResultTests : IDisposable
     public void The_persons_row_shows_the_picture_they_chose_won_or_lost_and_the_computers_its_own(int seed)
     {
         var chosen = new Texture(8, 8);
+        var host = new HeadlessHost(seed);
         GameDefaults.profiletexture = chosen;
-        using var match = new OfflineMatch(BoardType.Ai, 2, seed);
+        using var match = new OfflineMatch(host, BoardType.Ai, 2);
         match.Host.Advance(1);
         try
         {

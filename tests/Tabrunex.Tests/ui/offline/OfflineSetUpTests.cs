@@ -14,7 +14,6 @@ public class OfflineSetUpTests : IDisposable
 
     public OfflineSetUpTests()
     {
-        Reset();
         GameScenes.Boot(host.Engine);
         foreach (int index in new[] { GameScenes.PassAndPlay, GameScenes.AgainstComputer })
             host.Engine.Scenes.Register(index, GameScenes.OfflineGameName, _ => loaded.Add(index));
@@ -22,19 +21,8 @@ public class OfflineSetUpTests : IDisposable
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        UserBoardProperty.noOfPlayer = 2;
-        UserBoardProperty.boardType = BoardType.PassAndPlay;
-        UserBoardProperty.LocalColor = 0;
-        UserBoardProperty.isSelectedBoard = "";
-    }
+    /// <summary>The match set-up is the host's own and goes with it.</summary>
+    public void Dispose() => host.Dispose();
 
     private void Open(string button)
     {
