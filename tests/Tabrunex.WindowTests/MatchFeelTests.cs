@@ -5,8 +5,8 @@ namespace Tabrunex.WindowTests;
 
 /// <summary>
 /// What a player sees of whose turn it is and what to tap, checked in the window on scripted
-/// matches. The seeds and tap frames replay matches whose rolls were found by playing them:
-/// pass and play for two, the bottom-left seat (red) first.
+/// matches. The seeds and taps replay matches whose rolls were found by playing them (pass and play
+/// for two); each roll waits for the game to ask for it, each tap for what it is meant for to show.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MatchFeelTests(VirtualDisplay display)
@@ -19,16 +19,19 @@ public sealed class MatchFeelTests(VirtualDisplay display)
 
     /// <summary>
     /// Seed 97: the first turn, before its roll, is the person's first in this data folder, so the
-    /// hints are up. The roll is a six and a five: the six brings a token out (frame 82) and the
-    /// five is left to use; the token walks it (frame 125); the six gives another roll, a pair of
-    /// different values for the one token out, on the cell next to the board's left edge.
+    /// hints are up. The roll is a six and a five: the six brings a token out and the five is left
+    /// to use; the token walks it; the six gives another roll, a pair of different values for the
+    /// one token out, on the cell next to the board's left edge.
     /// </summary>
     [WindowFact]
     public void The_turn_the_used_die_and_the_value_choice_at_the_boards_edge_show_on_the_board()
     {
-        var run = DesktopRun.Start(display, "--scene", PassAndPlay, "--fixed-step", "--seed", "97", "--frames", "282",
-            "--screenshot", "{shots}/turn.png@45", "--tap", Roll + "@51", "--tap", "158,1202@82", "--screenshot", "{shots}/used.png@115",
-            "--tap", "470,1098@125", "--tap", Roll + "@224", "--tap", "124,1029@255", "--screenshot", "{shots}/choice.png@275");
+        var run = DesktopRun.Start(display, "--scene", PassAndPlay, "--fixed-step", "--seed", "97", "--frames", DesktopRun.Limit,
+            "--when-log", Paths.RollDue(1), "--when-shown", Paths.PlayArea + "/Hint", "--screenshot", "{shots}/turn.png@5", "--tap", Roll + "@6",
+            "--when-shown", Paths.YardToken(0, 0), "--tap", "158,1202@1",
+            "--when-shown", Paths.CellToken(470, 1098, 0), "--screenshot", "{shots}/used.png@1", "--tap", "470,1098@2",
+            "--when-log", Paths.RollDue(2), "--tap", Roll + "@1",
+            "--when-shown", Paths.CellToken(124, 1029, 0), "--tap", "124,1029@1", "--screenshot", "{shots}/choice.png@21");
 
         var turn = run.Shot("turn");
         AtLeast(turn, 0.3f, FrameLeftEdge, Hue.Red, "the red frame of the seat on turn");
@@ -55,19 +58,34 @@ public sealed class MatchFeelTests(VirtualDisplay display)
         AtLeast(choice, 0.5f, new RectF(116, 984, 16, 8), Hue.White, "the tail pointing down at the token");
     }
 
-    /// <summary>Seed 356: the yellow seat's token lands on a red one at (748, 890), frame 1218.</summary>
+    /// <summary>
+    /// Seed 356: the yellow seat's token lands on a red one at (748, 890) in the twelfth turn. Each roll is tapped once the
+    /// game asks for it; the taps on tokens and values follow their turn's roll by the turn's own fixed-step time.
+    /// </summary>
     [WindowFact]
     public void A_capture_flashes_where_it_happens()
     {
-        string[] taps =
+        const string Yellow = "950,315";
+        // By turn: who rolls, then the taps after the roll and the frames from the roll to each.
+        (string Roll, (string Point, int After)[] Then)[] turns =
         [
-            "950,315@41", "410,1645@81", "950,315@121", "410,1645@161", "950,315@201", "410,1645@241", "159,1203@281", "471,1099@333",
-            "410,1645@416", "124,1029@456", "101,910@472", "55,960@528", "950,315@602", "410,1645@642", "263,891@682", "471,683@765",
-            "950,315@848", "410,1645@888", "609,475@928", "547,595@944", "609,613@1000", "950,315@1083", "783,579@1123", "609,821@1175",
+            (Yellow, []), (Roll, []), (Yellow, []), (Roll, []), (Yellow, []),
+            (Roll, [("159,1203", 40), ("471,1099", 92)]),
+            (Roll, [("124,1029", 40), ("101,910", 56), ("55,960", 112)]),
+            (Yellow, []),
+            (Roll, [("263,891", 40), ("471,683", 123)]),
+            (Yellow, []),
+            (Roll, [("609,475", 40), ("547,595", 56), ("609,613", 112)]),
+            (Yellow, [("783,579", 40), ("609,821", 92)]),
         ];
-        var options = new List<string> { "--scene", PassAndPlay, "--fixed-step", "--seed", "356", "--frames", "1240" };
-        foreach (var tap in taps) options.AddRange(["--tap", tap]);
-        options.AddRange(["--screenshot", "{shots}/before.png@1200", "--screenshot", "{shots}/capture.png@1228"]);
+        var options = new List<string> { "--scene", PassAndPlay, "--fixed-step", "--seed", "356", "--frames", DesktopRun.Limit };
+        for (int t = 0; t < turns.Length; t++)
+        {
+            // The roll goes a frame after the game asks for it; the taps after it count from there.
+            options.AddRange(["--when-log", Paths.RollDue(t + 1), "--tap", turns[t].Roll + "@1"]);
+            foreach (var (point, after) in turns[t].Then) options.AddRange(["--tap", $"{point}@{after + 1}"]);
+        }
+        options.AddRange(["--screenshot", "{shots}/before.png@118", "--screenshot", "{shots}/capture.png@146"]);
         var run = DesktopRun.Start(display, options.ToArray());
 
         var cell = new RectF(700, 842, 96, 96);
@@ -79,8 +97,8 @@ public sealed class MatchFeelTests(VirtualDisplay display)
     [WindowFact]
     public void The_result_names_the_winner_and_offers_to_play_again()
     {
-        var run = DesktopRun.Start(display, "--scene", PassAndPlay, "--fixed-step", "--speed", "6", "--seed", "5", "--frames", "2660",
-            "--screenshot", "{shots}/result.png@2650");
+        var run = DesktopRun.Start(display, "--scene", PassAndPlay, "--fixed-step", "--speed", "6", "--seed", "5", "--frames", DesktopRun.Limit,
+            "--when-shown", Paths.OfflineResult, "--screenshot", "{shots}/result.png@" + Paths.Settle);
         var result = run.Shot("result");
         AtLeast(result, 0.05f, new RectF(250, 650, 580, 90), Hue.Ink, "the headline naming the winner");
         AtLeast(result, 0.1f, new RectF(330, 220, 420, 300), Hue.Gold, "the burst behind the trophy for a won match");

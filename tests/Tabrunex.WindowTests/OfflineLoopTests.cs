@@ -4,13 +4,19 @@ using static Tabrunex.WindowTests.Expect;
 
 namespace Tabrunex.WindowTests;
 
-/// <summary>The offline game in the window, driven by taps at the buttons' places as a person would.</summary>
+/// <summary>
+/// The offline game in the window, driven by taps at the buttons' places as a person would, each once what it is
+/// for is on screen.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class OfflineLoopTests(VirtualDisplay display)
 {
     private const string PlayWithComputer = "540,1162", PassAndPlay = "540,1330";
     private const string SetUpStart = "540,1426", ResultHome = "540,1446";
     private const string PlayerCount = "540,916", FourPlayers = "540,1276", FirstSeatRoll = "410,1645";
+    private const string SignIn = "MainScreen/LoginScreenView/Canvas/ViewContent/SafeArea/";
+    private const string AiSetUp = "MainScreen/JoinAiRoomView/Canvas/ViewContent/SafeArea/Panel/StartButton";
+    private const string LocalSetUp = "MainScreen/JoinLocalUserView/Canvas/ViewContent/SafeArea/Panel/StartButton";
 
     /// <summary>The seconds on the four seat panels, from the bottom left clockwise.</summary>
     private static readonly RectF[] Clocks = [new(180, 1596, 70, 48), new(180, 266, 70, 48), new(720, 266, 70, 48), new(720, 1596, 70, 48)];
@@ -23,10 +29,12 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
     [WindowFact]
     public void A_match_against_the_computer_goes_from_the_set_up_through_the_board_to_the_result_and_home()
     {
-        var run = DesktopRun.Start(display, "--fixed-step", "--speed", "6", "--seed", "4", "--frames", "1760",
-            "--tap", PlayWithComputer + "@30", "--screenshot", "{shots}/setup.png@45",
-            "--tap", SetUpStart + "@50", "--screenshot", "{shots}/board.png@110",
-            "--screenshot", "{shots}/result.png@1700", "--tap", ResultHome + "@1710", "--screenshot", "{shots}/home.png");
+        // The board is shot a fixed-step time after the Start tap: the computer's opening is by then half played.
+        var run = DesktopRun.Start(display, "--fixed-step", "--speed", "6", "--seed", "4", "--frames", DesktopRun.Limit,
+            "--when-shown", SignIn + "AiRoomButton", "--tap", PlayWithComputer + "@1",
+            "--when-shown", AiSetUp, "--screenshot", "{shots}/setup.png@1", "--tap", SetUpStart + "@2", "--screenshot", "{shots}/board.png@62",
+            "--when-shown", Paths.OfflineResult, "--screenshot", "{shots}/result.png@" + Paths.Settle, "--tap", ResultHome + "@" + (Paths.Settle + 10),
+            "--when-shown", Paths.SignIn, "--screenshot", "{shots}/home.png@" + Paths.Settle);
 
         var setUp = run.Shot("setup");
         AtLeast(setUp, 0.9f, new RectF(100, 340, 880, 120), Hue.White, "the set-up panel");
@@ -61,7 +69,7 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
         AtLeast(result, 0.5f, new RectF(330, 1400, 420, 80), Hue.Orange, "the Home button");
         AtMost(result, 0.05f, new RectF(0, 500, 80, 900), Hue.Bright, "the board, dimmed under the result");
 
-        AtLeast(run.Shot("home"), 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the lobby's Play Online button, home again");
+        AtLeast(run.Shot("home"), 0.5f, new RectF(180, 790, 720, 60), Hue.Orange, "the sign-in screen's Apple button, home again (home without an account)");
     }
 
     /// <summary>
@@ -72,9 +80,12 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
     [WindowFact]
     public void Pass_and_play_for_four_shows_every_token_in_its_yard_and_a_token_brought_out_by_a_six_leaves_it()
     {
-        var run = DesktopRun.Start(display, "--fixed-step", "--seed", "16", "--frames", "460",
-            "--tap", PassAndPlay + "@110", "--tap", PlayerCount + "@150", "--tap", FourPlayers + "@160", "--tap", SetUpStart + "@170",
-            "--screenshot", "{shots}/yards.png@300", "--tap", FirstSeatRoll + "@310", "--tap", "296,1196@370", "--screenshot", "{shots}/walked.png");
+        var run = DesktopRun.Start(display, "--fixed-step", "--seed", "16", "--frames", DesktopRun.Limit,
+            "--when-shown", SignIn + "PassAndPlayButton", "--tap", PassAndPlay + "@1",
+            "--when-shown", LocalSetUp, "--tap", PlayerCount + "@1", "--when-shown", "noOfPlayerList List/Panel/Item 2", "--tap", FourPlayers + "@1",
+            "--when-hidden", "noOfPlayerList List/Panel", "--tap", SetUpStart + "@1",
+            "--when-log", Paths.RollDue(1), "--screenshot", "{shots}/yards.png@5", "--tap", FirstSeatRoll + "@10",
+            "--when-shown", Paths.YardToken(0, 1), "--tap", "296,1196@1", "--screenshot", "{shots}/walked.png@90");
 
         var yards = run.Shot("yards");
         foreach (var (name, hue, x, y) in Yards)
@@ -98,9 +109,10 @@ public sealed class OfflineLoopTests(VirtualDisplay display)
     [WindowFact]
     public void The_back_key_in_the_pass_and_play_set_up_goes_back_one_screen_without_a_question()
     {
-        var run = DesktopRun.Start(display, "--fixed-step", "--frames", "260",
-            "--tap", PassAndPlay + "@110", "--screenshot", "{shots}/setup.png@150",
-            "--key", "Escape@160", "--screenshot", "{shots}/back.png@250");
+        var run = DesktopRun.Start(display, "--fixed-step", "--frames", DesktopRun.Limit,
+            "--when-shown", SignIn + "PassAndPlayButton", "--tap", PassAndPlay + "@1",
+            "--when-shown", LocalSetUp, "--screenshot", "{shots}/setup.png@1", "--key", "Escape@2",
+            "--when-hidden", LocalSetUp, "--when-shown", Paths.Lobby, "--screenshot", "{shots}/back.png@" + Paths.Settle);
 
         var setUp = run.Shot("setup");
         AtLeast(setUp, 0.03f, new RectF(140, 380, 800, 80), Hue.Ink, "the \"First player's colour\" heading");

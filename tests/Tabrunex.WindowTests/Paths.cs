@@ -26,6 +26,20 @@ public static class Paths
     /// <summary>The waiting room's log line when the server starts the match.</summary>
     public const string MatchStarted = "the match at table";
 
+    /// <summary>The offline match's screen, its board and the result over it.</summary>
+    public const string PlayArea = "OfflineGame/OfflinePlayAreaView/Canvas/ViewContent/SafeArea";
+    public const string OfflineBoard = PlayArea + "/Board", OfflineResult = PlayArea + "/LoserScreen/Panel";
+
+    /// <summary>The log line of an offline match when a roll is due in turn <paramref name="turn"/> (turns as its record numbers them).</summary>
+    public static string RollDue(int turn) => $"Roll due in turn {turn}:";
+
+    /// <summary>The glow a yard token shows while it may move: slot k of a yard holds token k.</summary>
+    public static string YardToken(int seat, int slot) => $"{OfflineBoard}/Yards/Yard{seat}/Slot{slot}/Token{slot}/Glow";
+
+    /// <summary>The glow of token <paramref name="token"/> while it may move from the board's cell under layout point (x, y).</summary>
+    public static string CellToken(float x, float y, int token) =>
+        $"{OfflineBoard}/Cells/Cell_{(int)((x - 20) / (1040f / 15))}_{(int)((y - 440) / (1040f / 15))}/Token{token}/Glow";
+
     /// <summary>Frames for a screen that just showed to finish its slide or fade and take taps.</summary>
     public const int Settle = 30;
 }

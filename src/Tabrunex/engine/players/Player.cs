@@ -105,6 +105,8 @@ public sealed class Player : Component, IPlayer
     public void ActiveDices()
     {
         if (spinButton != null) spinButton.Interactable = true;
+        // Numbered by the record's turns, so a scripted run can wait for a given roll.
+        if (core?.Recorder is { } recorder) Engine.Log.Info($"Roll due in turn {recorder.TurnNumber}: {playerName}");
     }
 
     public void DisabeDices()
