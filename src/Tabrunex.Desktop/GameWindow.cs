@@ -126,7 +126,7 @@ public sealed class GameWindow : IDisposable
             bool shotDue = options.Screenshots.Any(s => waits.Due(s.Wait, s.Frame, frame));
             // Scripted runs draw every frame, as their screenshots and steps count frames.
             bool everyFrame = options.FixedStep || options.FullRate;
-            bool draw = everyFrame || shotDue || (!minimized && pacer.ShouldDraw(FramePacer.Fingerprint(commands, box), touched, realFrame, engine.Tweens.Count > 0));
+            bool draw = everyFrame || shotDue || (!minimized && pacer.ShouldDraw(FramePacer.Fingerprint(commands, box), touched, realFrame, engine.Tweens.Moving));
             int rate = everyFrame ? engine.Time.targetFrameRate : minimized ? FramePacer.QuietRate : pacer.Rate(engine.Time.targetFrameRate);
             if (rate != loopRate) Raylib.SetTargetFPS(loopRate = rate);
             if (draw)

@@ -12,6 +12,27 @@ public class OfflineMatchTests
         return data;
     }
 
+    /// <summary>
+    /// The window draws at its full rate only while something moves: tokens pulsing while the game waits for one to be
+    /// picked are idle cues, the token's walk once picked is motion.
+    /// </summary>
+    [Fact]
+    public void Tokens_waiting_to_be_picked_are_not_in_motion_and_the_walk_of_the_picked_one_is()
+    {
+        using var match = new OfflineMatch(BoardType.PassAndPlay, 2, seed: 97);
+        var host = match.Host;
+        Token? Waiting() => match.Board.players.SelectMany(p => p.tokenList).FirstOrDefault(t => t.isActive);
+        for (int i = 0; i < 600 && Waiting() == null; i++) host.Press(Tabrunex.Platform.Key.Space);
+        var token = Waiting();
+        Assert.NotNull(token);
+        host.Advance(1.5f);
+        Assert.True(host.Engine.Tweens.Count > 0, "no token pulses");
+        Assert.False(host.Engine.Tweens.Moving);
+
+        host.TapAt(Tabrunex.Platform.HeadlessHost.Center(token.GameObject));
+        Assert.True(host.Engine.Tweens.Moving);
+    }
+
     [Theory]
     [MemberData(nameof(PassAndPlaySeeds))]
     public void Pass_and_play_runs_to_the_result_screen(int players, int seed)

@@ -121,9 +121,10 @@ public sealed partial class Token : Component, IFocusGate
                 float target = PulseScale;
                 if (UserBoardProperty.boardType == BoardType.Ai && Owner.Id == 1) target = 1;
                 else glow?.SetActive(true);
-                Engine.Tweens.Scale(Transform, target, PulseSeconds);
+                // A token waiting to be picked is not in motion: the window may draw it at its calm rate.
+                Engine.Tweens.Scale(Transform, target, PulseSeconds).AsCue();
                 yield return PulseWait;
-                Engine.Tweens.Scale(Transform, 1, PulseSeconds);
+                Engine.Tweens.Scale(Transform, 1, PulseSeconds).AsCue();
                 yield return PulseWait;
             } while (isActive);
             Transform.LocalScale = Vector2.One;

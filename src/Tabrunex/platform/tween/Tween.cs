@@ -31,6 +31,13 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>Marks it as an idle cue (a pulse while the game waits on a player): it does not count as <see cref="TweenRunner.Moving"/>.</summary>
+    public Tween AsCue()
+    {
+        if (Own is { IsActive: true } s) s.Cue = true;
+        return this;
+    }
+
     /// <summary>Calls <paramref name="callback"/> when the animation completes (not when it is killed).</summary>
     public Tween OnComplete(Action callback)
     {

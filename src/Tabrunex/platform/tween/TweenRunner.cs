@@ -15,6 +15,16 @@ public sealed class TweenRunner
 
     public int Count => running.Count;
 
+    /// <summary>Something is in motion: a tween runs that is not an idle cue.</summary>
+    public bool Moving
+    {
+        get
+        {
+            foreach (var s in running) if (s.IsActive && !s.Cue) return true;
+            return false;
+        }
+    }
+
     public Tween Value(float from, float to, float duration, Action<float> onUpdate, object? target = null, GameObject? owner = null)
     {
         var s = Begin(TweenKind.Value, target ?? onUpdate, owner, duration, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0));

@@ -27,6 +27,8 @@ internal sealed class TweenState
     public Action? OnComplete;
     public int Vibrato;
     public float Elasticity;
+    /// <summary>An idle cue: a pulse looping while the game waits on a player, not something moving.</summary>
+    public bool Cue;
 
     public void Begin(TweenKind kind, object target, GameObject? owner, float duration, double startTime, Vector4 from, Vector4 to)
     {
@@ -38,6 +40,7 @@ internal sealed class TweenState
         StartTime = startTime;
         Ease = Ease.OutQuad;
         IsActive = true;
+        Cue = false;
         IsComplete = false;
         From = from;
         To = to;
