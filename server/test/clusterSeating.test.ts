@@ -61,6 +61,11 @@ describe("a table's players on its node", { skip: clusterSkip }, () => {
     assert.match(elsewhere.code, /^A/);
     assert.deepEqual([first.code, elsewhere.code].map((code) => redis("get", `tabrunex:room:${code}`)), ["node-2", "node-1"]);
     await Promise.all(own.map((p) => p.client.next("gameStarted")));
+    // Connected to another node, a player of that running match hears of it with its node, and going back names it too.
+    const away = await Client.connect(urls.NODE_1_URL, own[0].token, own[0].client.accountId);
+    clients.push(away);
+    assert.deepEqual(await away.next("ongoingMatch"), { roomCode: first.code, roomType: "PUBLIC", roomFee: 1000, roomSize: 4, node: "node-2" });
+    assert.deepEqual(joined(await away.ack("joinOngoing", { roomCode: first.code })), { code: first.code, node: "node-2" });
 
     // Once its player has waited (3 s), node 1's table takes the players of the other nodes; their replies name node 1.
     for (let i = 0; i < 200 && redis("get", "tabrunex:home:4:1000") !== "node-1"; i++) await sleep(100);

@@ -24,6 +24,8 @@ export interface ClusterLink {
   inviteElsewhere(numericId: number, invitation: Invitation): Promise<boolean>;
   /** The same handlers, but an event for a room another node owns is run there. */
   route(handlers: Handlers): Handlers;
+  /** A new socket of this node: a player at another node's running match is told of it, with that node. */
+  connected(caller: Caller): void;
   /** A socket of this node went away: the nodes that seat it are told. */
   disconnected(caller: Caller): void;
   /** At start-up, instead of giving back every held fee: those of this node's earlier life and of dead nodes only. */

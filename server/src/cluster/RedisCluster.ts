@@ -3,7 +3,7 @@ import type { Server } from "socket.io";
 import type { RedisClientType } from "redis";
 import { createShardedAdapter } from "@socket.io/redis-adapter";
 import { Logger } from "../log";
-import type { Caller, Lobby } from "../realtime/lobby";
+import { Caller, Lobby, ongoingMatchEvent } from "../realtime/lobby";
 import { intField, Payload, refuse, Reply, textField } from "../realtime/payload";
 import type { Invitation, Invitations } from "../realtime/invitations";
 import { roomCodeLength } from "../realtime/roomCodes";
@@ -49,6 +49,7 @@ type Message =
   | { t: "gone"; to: string[]; from: string; accountId: string; socketId: string }
   | { t: "invite"; numericId: number; invitation: Invitation }
   | { t: "roomForLink"; to: string; code: string }
+  | { t: "ongoing"; to: string; accountId: string }
   | { t: "friends"; accountIds: string[] }
   | { t: "staying" }
   | { t: "leaving"; from: string };
@@ -227,6 +228,19 @@ class RedisCluster implements ClusterLink {
     await (owner === this.nodeId ? this.handlers.leaveRoom(caller, payload) : this.forward(owner, "leaveRoom", caller, payload));
   }
 
+  connected(caller: Caller): void {
+    this.tellOngoing(caller).catch((error) => this.logger.warn("cluster: a running match elsewhere not told", { error: String(error) }));
+  }
+
+  /** The player connected here sits at another node's running match: "ongoingMatch" names it and its node, as the room's node would. */
+  private async tellOngoing(caller: Caller): Promise<void> {
+    const code = await this.directory.lastSeatOf(caller.accountId);
+    const owner = code && (await this.directory.ownerOf(code, (node) => this.liveness.recently(node)));
+    if (!owner || owner === this.nodeId || !(await this.liveness.recently(owner))) return;
+    const [ongoing] = await this.ask({ t: "ongoing", to: owner, accountId: caller.accountId });
+    if (ongoing && caller.socket?.connected) caller.socket.emit(ongoingMatchEvent, { ...ongoing, node: owner });
+  }
+
   disconnected(caller: Caller): void {
     const nodes = this.reached.get(caller.socketId);
     this.reached.delete(caller.socketId);
@@ -393,6 +407,7 @@ class RedisCluster implements ClusterLink {
     }
     if (message.to !== this.nodeId) return answer(null);
     if (message.t === "roomForLink") return answer(this.lobby?.privateRoomForLink(message.code) ?? null);
+    if (message.t === "ongoing") return answer(this.lobby?.ongoingMatchOf(message.accountId) ?? null);
     if (message.t === "reach") {
       this.io!.local.in(message.socketId).socketsJoin(message.roomCode);
       void this.subscriptions.settled(`${channelPrefix}#/#${message.roomCode}#`).then(() => answer(true));

@@ -172,6 +172,7 @@ export function attachRealtime(server: AppServer, settings: RealtimeSettings, op
     invitations.connected(socket, socket.data.numericId as number);
     friends.connected(socket, caller.accountId);
     lobby.connected(caller);
+    cluster?.connected(caller);
   });
 
   // Not io.close(): that would also close the http server, which the app server closes itself.

@@ -189,9 +189,15 @@ export class Lobby {
     const seat = room?.seatOf(caller.accountId);
     if (!room || !seat) return;
     room.bind(seat, caller);
-    if (room.state === "PLAYING") {
-      caller.socket?.emit(ongoingMatchEvent, { roomCode: room.code, roomType: room.kind, roomFee: room.fee, roomSize: room.size });
-    }
+    const ongoing = this.ongoingMatchOf(caller.accountId);
+    if (ongoing) caller.socket?.emit(ongoingMatchEvent, ongoing);
+  }
+
+  /** What "ongoingMatch" tells of the running match the account plays here; undefined when it plays none. */
+  ongoingMatchOf(accountId: string): { roomCode: string; roomType: RoomKind; roomFee: number; roomSize: number } | undefined {
+    const room = this.seatedIn.get(accountId);
+    if (room?.state !== "PLAYING" || !room.seatOf(accountId)) return undefined;
+    return { roomCode: room.code, roomType: room.kind, roomFee: room.fee, roomSize: room.size };
   }
 
   /** A socket went away: a seat at a table still waiting is given up; a seat in a match keeps its clock. */
