@@ -63,15 +63,10 @@ public sealed class AccountScreensWindowTests(VirtualDisplay display)
     {
         File.WriteAllText(Path.Combine(folder, GameSettings.FileName),
             JsonSerializer.Serialize(new Dictionary<string, string> { ["apiUrl"] = server.ApiUrl, ["socketUrl"] = server.Address + "/" }));
-        var earlier = Environment.GetEnvironmentVariable(DataFolder.Variable);
-        Environment.SetEnvironmentVariable(DataFolder.Variable, folder);
-        try
-        {
-            using var host = new HeadlessHost();
-            ScrambledPrefs.SetKey(DeviceIdentity.UniqueIdentifier());
-            GameDefaults.AUTH_KEY = token;
-            GameDefaults.USERNAME = "Window";
-        }
-        finally { Environment.SetEnvironmentVariable(DataFolder.Variable, earlier); }
+        // A host on the run's folder: a host otherwise keeps a data folder of its own.
+        using var host = new HeadlessHost(dataFolder: folder);
+        ScrambledPrefs.SetKey(DeviceIdentity.UniqueIdentifier());
+        GameDefaults.AUTH_KEY = token;
+        GameDefaults.USERNAME = "Window";
     }
 }
