@@ -1,3 +1,3 @@
-// The game keeps process-wide state (seat lists, the board set-up, service instances),
-// so test classes run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each builds its own headless host, whose engine holds the game's state and data
+// folder. Classes that change what the whole process shares sit in the ProcessEnvironment collection, run alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
