@@ -47,6 +47,9 @@ public sealed class SocketController : Component, IGameSocket, ISocketListener
 
     public SocketState State { get; private set; } = SocketState.Closed;
 
+    /// <summary>An emit waits for the server's acknowledgement (its time-out runs on the game's clock).</summary>
+    public bool AwaitsAcknowledgement => pending.Count > 0;
+
     /// <summary>Raised on the frame thread whenever <see cref="State"/> changes.</summary>
     public event Action<SocketState>? StateChanged;
 

@@ -54,6 +54,13 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>A frame that moves no game time: what other threads posted (a reply) is delivered while the clock stands still.</summary>
+    public void StepHoldingTime()
+    {
+        Engine.Frame(0);
+        Engine.EndFrame();
+    }
+
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Advance(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime - 1e-3f)));
 

@@ -40,6 +40,15 @@ public sealed class AccountGame : IDisposable
 
     public bool Busy => LoadingView.Instance is { IsShown: true };
 
+    /// <summary>What covers the screen and the last log lines, for a failure's message.</summary>
+    public string Screen()
+    {
+        var box = ModalView.instance;
+        string message = box is { IsVisible: true } ? box.txtDescription?.text ?? "" : "none";
+        return $"busy {Busy}, message {message}, no-connection panel {Tabrunex.Online.CheckInternet.Instance?.IsShowing}, " +
+            $"scene {Engine.Scenes.ActiveSceneName}; log:\n" + string.Join("\n", Host.Log.Lines.TakeLast(15));
+    }
+
     /// <summary>
     /// Taps and lets the screen answer: a slide ends, and the reply of the endpoint the tap asks
     /// (when one is named) has come and been handled.

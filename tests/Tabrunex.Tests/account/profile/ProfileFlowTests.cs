@@ -31,7 +31,7 @@ public sealed class ProfileFlowTests(ServerFixture fixture) : IClassFixture<Serv
             if (web != null) e.Services.Set<IWebClient>(web);
         });
         game.Tap(AccountGame.Lobby + "DownPanel/ProfileButton");
-        Assert.True(game.Host.IsShown(Profile + "SaveButton"));
+        Assert.True(game.Host.IsShown(Profile + "SaveButton"), "the profile did not open: " + game.Screen());
         return game;
     }
 

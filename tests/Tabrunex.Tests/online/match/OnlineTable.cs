@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tabrunex.Online;
 using Tabrunex.Platform;
 using Tabrunex.Tests.Online.Lobby;
 using Tabrunex.Ui.Match;
@@ -86,12 +87,32 @@ public sealed class OnlineTable : IAsyncDisposable
         while (!done())
         {
             Assert.True(watch.Elapsed.TotalSeconds < realSeconds, $"not there in {realSeconds} s; log: " + string.Join("\n", Host.Log.Lines.TakeLast(12)));
-            Host.Step();
+            StepKeepingAnswersInTime();
             if (done()) return;
             bool acted = !localIdle && await TapLikeAPerson(checkEveryTurn);
             if (Peer != null && !done()) acted |= await PeerPlays(checkEveryTurn);
             if (!acted) Thread.Sleep(1);
         }
+    }
+
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private (double Wall, double Game)? answerAwaited;
+
+    /// <summary>
+    /// A frame, as fast as frames go, except while an emit waits for the server's acknowledgement: its time-out runs on
+    /// the game's clock, so then game time may lead the wall clock by no more than the host allows, or a busy machine's
+    /// slow answer would time out in the game.
+    /// </summary>
+    private void StepKeepingAnswersInTime()
+    {
+        if (Host.Engine.Services.TryGet<SocketController>() is not { AwaitsAcknowledgement: true })
+        {
+            answerAwaited = null;
+            Host.Step();
+            return;
+        }
+        var since = answerAwaited ??= (wall.Elapsed.TotalSeconds, Host.Engine.Time.unscaledTime);
+        if (Host.Engine.Time.unscaledTime - since.Game < wall.Elapsed.TotalSeconds - since.Wall + OnlineHost.MaxLeadSeconds) Host.Step();
     }
 
     private async Task<bool> TapLikeAPerson(bool check)

@@ -45,7 +45,7 @@ public sealed class BannerBackoffTests : IDisposable
             while (adverts.bannerLoading && watch.Elapsed.TotalSeconds < 10)
             {
                 Thread.Sleep(2);
-                host.Step();
+                host.StepHoldingTime();
             }
         }
         // Tries at about 0, 3, 9, 21, 45, 93 and 153 s; a 3-second retry would have made some 65.
