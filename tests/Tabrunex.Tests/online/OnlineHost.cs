@@ -65,6 +65,16 @@ public sealed class OnlineHost : IDisposable
         Assert.True(StepUntil(() => AccountRecord.Stores > stores), "the main screen did not read the profile");
     }
 
+    /// <summary>
+    /// Taps as a person would at what is shown: not in the one frame where a banner that just came is drawn over the
+    /// bottom panel, which moves above it the frame after.
+    /// </summary>
+    public void Tap(string path)
+    {
+        Assert.True(StepUntil(() => Tabrunex.Services.Adverts.GoogleAdMobController.Instance is not { adUpdated: true }), "the bottom panel did not move above the banner");
+        Host.Tap(path);
+    }
+
     /// <summary>Runs frames until the request has its reply (or its failure).</summary>
     public WebCall Finish(WebCall call)
     {

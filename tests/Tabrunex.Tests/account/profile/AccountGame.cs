@@ -56,7 +56,7 @@ public sealed class AccountGame : IDisposable
     public void Tap(string path, string? endpoint = null)
     {
         int before = endpoint == null ? 0 : Sent(endpoint);
-        Host.Tap(path);
+        Online.Tap(path);
         Host.Advance(0.4f);
         if (endpoint != null) Assert.True(Until(() => Sent(endpoint) > before), endpoint + " was not answered after tapping " + path);
         Host.Step(2);

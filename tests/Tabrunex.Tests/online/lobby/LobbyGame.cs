@@ -37,7 +37,7 @@ public sealed class LobbyGame : IDisposable
 
     public bool Until(Func<bool> condition, double realSeconds = 20) => Online.StepUntil(condition, realSeconds);
 
-    public void Tap(string path) => Host.Tap(path);
+    public void Tap(string path) => Online.Tap(path);
 
     /// <summary>Opens a lobby screen and lets its slide end.</summary>
     public void Open(string button)
