@@ -251,17 +251,17 @@ describe("a cluster of three nodes behind the balancer", { skip }, () => {
       // The taker saw node-back dead; by the time it swaps, node-back holds a lease again.
       await redis.set("tabrunex:room:RESTART1", "node-back");
       await redis.set("tabrunex:alive:node-back", "1", { PX: 60_000 });
-      assert.equal(await directory.takeOver("RESTART1", "node-back"), false);
+      assert.equal(await directory.takeOver("RESTART1", "node-back", 7), false);
       assert.equal(await redis.get("tabrunex:room:RESTART1"), "node-back");
       await redis.del("tabrunex:alive:node-back");
-      // Nor does a taker whose own lease lapsed (gone, or taken anew under another epoch) take anything.
+      // Nor does a taker whose own lease of that epoch lapsed (gone, or taken anew under another epoch) take anything.
       for (const lease of [null, "8 1"]) {
         if (lease) await redis.set("tabrunex:alive:node-taker", lease, { PX: 60_000 });
         else await redis.del("tabrunex:alive:node-taker");
-        assert.equal(await directory.takeOver("RESTART1", "node-back"), false, `taker's lease ${lease}`);
+        assert.equal(await directory.takeOver("RESTART1", "node-back", 7), false, `taker's lease ${lease}`);
       }
       await redis.set("tabrunex:alive:node-taker", "7 2", { PX: 60_000 });
-      assert.equal(await directory.takeOver("RESTART1", "node-back"), true);
+      assert.equal(await directory.takeOver("RESTART1", "node-back", 7), true);
       assert.equal(await redis.get("tabrunex:room:RESTART1"), "node-taker");
     } finally {
       await redis.del("tabrunex:alive:node-taker");

@@ -2,7 +2,7 @@ import type { RedisClientType } from "redis";
 import { ConfigError } from "../config";
 import { Logger } from "../log";
 import { EscrowRecovery, OpenEscrow, Storage } from "../storage/Storage";
-import { aliveKey, RoomDirectory } from "./RoomDirectory";
+import { aliveKey, leaseMarkOf, RoomDirectory } from "./RoomDirectory";
 import type { Clock } from "../realtime/clock";
 
 // A node that has not renewed its lease for this long is taken for dead, and its tables are taken over.
@@ -24,8 +24,11 @@ const renewIfOurs =
 
 /** What becomes of a table whose node died, once this node has taken it over. */
 export interface DeadTables {
-  /** Its match goes on here from its snapshot; false when none was kept. */
-  resume(roomCode: string, escrowId: string): Promise<boolean>;
+  /**
+   * Its match goes on here from its snapshot, its pot held under the epoch it was claimed with; false when none was
+   * kept, or when that lease no longer holds once the snapshot is read (the table is then left to the next one).
+   */
+  resume(roomCode: string, escrowId: string, epoch: number): Promise<boolean>;
   /** Its fees were given back: the players are told the match is over. */
   ended(roomCode: string): void;
   /** This node's lease lapsed: every table here is dropped as it stands, to be taken up again from Redis. */
@@ -48,6 +51,8 @@ export class EscrowSweep {
   // The lease: its epoch, and until when this node may act on it (its own reckoning, ahead of Redis's expiry).
   private epoch = 0;
   private validUntil = 0;
+  // The epoch whose lapse this node has noticed: nothing more is done under it, whatever a late renewal says.
+  private lapsedEpoch = 0;
   private renewing = false;
   private recovering = false;
 
@@ -84,6 +89,15 @@ export class EscrowSweep {
     return !this.recovering && this.clock.now() < this.validUntil;
   }
 
+  /**
+   * Whether this node still acts under the lease of that epoch: it is the current one, and no lapse of it was seen. A
+   * round of the sweep acts under the lease it began with: once that lapsed (while the round waited on Redis or the
+   * database), it takes, claims and takes up no table, or a pot would be claimed under one epoch and paid under the next.
+   */
+  actsUnder(epoch: number): boolean {
+    return epoch === this.epoch && epoch !== this.lapsedEpoch;
+  }
+
   /** The lease's epoch: the escrows of the tables this node holds carry it. */
   get leaseEpoch(): number {
     return this.epoch;
@@ -91,7 +105,7 @@ export class EscrowSweep {
 
   /** The lease's epoch, as "N ": what this node's lease value starts with while it holds. */
   get leaseMark(): string {
-    return `${this.epoch} `;
+    return leaseMarkOf(this.epoch);
   }
 
   private async takeLease(): Promise<void> {
@@ -131,11 +145,15 @@ export class EscrowSweep {
   private noticeLapse(): void {
     if (this.recovering || this.epoch === 0 || this.clock.now() < this.validUntil) return;
     this.recovering = true;
+    this.lapsedEpoch = this.epoch;
     this.logger.warn("cluster: this node's lease lapsed; its tables wait for Redis", { node: this.nodeId });
     this.tables.lapsed();
   }
 
   private async recover(): Promise<void> {
+    // A round begun under the lapsed lease stops at its next step; its tables are read again only once it has, so a
+    // claim of its that lands late is seen here (and taken on to the new epoch) instead of leaving that pot to nobody.
+    await this.running?.catch(() => undefined);
     this.directory.forgetOwners();
     await this.takeLease();
     const given = await this.endOwn();
@@ -210,30 +228,34 @@ export class EscrowSweep {
 
   private async sweep(storage: Storage, now: () => number, startingUp: boolean): Promise<EscrowRecovery> {
     const epoch = this.epoch;
+    const ours = () => this.actsUnder(epoch);
     const open = await storage.openEscrows();
     const orphans: OpenEscrow[] = [];
     const known = new Map<string, Promise<boolean>>();
     const alive = (nodeId: string) => known.get(nodeId) ?? known.set(nodeId, this.isAlive(nodeId)).get(nodeId)!;
     for (const table of open) {
+      // The lease lapsed meanwhile: what is left is taken up under the next one, by this node's own round then.
+      if (!ours()) break;
       // A node's own tables are counted as Redis has them: another node may have taken one over while this node had no lease.
       const owner = startingUp ? await this.directory.ownerNow(table.roomCode) : await this.directory.ownerOf(table.roomCode, alive);
       // A table whose owner is unknown is left alone: giving back the fees of a match still played would pay twice.
       if (!owner) continue;
-      const mine = owner === this.nodeId ? startingUp : !(await alive(owner)) && (await this.directory.takeOver(table.roomCode, owner));
+      const mine = owner === this.nodeId ? startingUp : !(await alive(owner)) && ours() && (await this.directory.takeOver(table.roomCode, owner, epoch));
       // Moved to this lease's epoch first, so a late payout of the node before is refused. Not claimed: the match
       // was settled there meanwhile, or another node took it since the escrows were read.
-      if (!mine || !(await storage.claimEscrow(table.escrowId, table.epoch, epoch))) continue;
-      if (!(await this.resumed(table))) orphans.push(table);
+      if (!mine || !ours() || !(await storage.claimEscrow(table.escrowId, table.epoch, epoch))) continue;
+      if (!(await this.resumed(table, epoch))) orphans.push(table);
     }
-    if (!orphans.length) return { escrows: 0, fees: 0, coins: 0 };
+    // Not given back under a lease that lapsed: the round after it finds these tables again.
+    if (!orphans.length || !ours()) return { escrows: 0, fees: 0, coins: 0 };
     const given = await storage.abortEscrows(orphans.map((o) => o.escrowId), now(), epoch);
     for (const { roomCode } of orphans) this.tables.ended(roomCode);
     return given;
   }
 
-  private async resumed({ roomCode, escrowId }: { roomCode: string; escrowId: string }): Promise<boolean> {
+  private async resumed({ roomCode, escrowId }: { roomCode: string; escrowId: string }, epoch: number): Promise<boolean> {
     try {
-      const resumed = await this.tables.resume(roomCode, escrowId);
+      const resumed = await this.tables.resume(roomCode, escrowId, epoch);
       if (resumed) this.logger.warn("cluster: a match of a node that stopped goes on here", { room: roomCode });
       return resumed;
     } catch (error) {

@@ -65,7 +65,7 @@ export async function startRedisCluster(settings: ClusterSettings, logger: Logge
   const directory: RoomDirectory = new RoomDirectory(client, settings.nodeId, logger, (): string => sweep.leaseMark, clock, stillOpen, settings.roomCodeMark);
   let cluster: RedisCluster | null = null;
   const sweep: EscrowSweep = new EscrowSweep(leases, settings.nodeId, directory, logger, {
-    resume: async (code, escrowId) => (await cluster?.resume(code, escrowId)) ?? false,
+    resume: async (code, escrowId, epoch) => (await cluster?.resume(code, escrowId, epoch)) ?? false,
     ended: (code) => cluster?.tellEnded(code),
     lapsed: () => cluster?.lapsed(),
   }, clock);
@@ -272,11 +272,14 @@ class RedisCluster implements ClusterLink {
     this.lobby?.dropAll();
   }
 
-  /** A dead node's match goes on here from its snapshot; false when it kept none of this match. */
-  async resume(roomCode: string, escrowId: string): Promise<boolean> {
+  /**
+   * A dead node's match goes on here from its snapshot, its pot under the epoch the sweep claimed it with; false when
+   * it kept none of this match, or when that lease lapsed while the snapshot was read.
+   */
+  async resume(roomCode: string, escrowId: string, epoch: number): Promise<boolean> {
     const snapshot = await this.snapshots.load(roomCode);
-    if (snapshot?.escrowId !== escrowId) return false;
-    return this.lobby?.adopt(snapshot) ?? false;
+    if (snapshot?.escrowId !== escrowId || !this.sweep.actsUnder(epoch)) return false;
+    return this.lobby?.adopt(snapshot, epoch) ?? false;
   }
 
   hearFriendsChanged(listener: (accountIds: string[]) => void): void {

@@ -8,6 +8,8 @@ import type { Clock } from "../realtime/clock";
 export const roomKey = (code: string) => `tabrunex:room:${code}`;
 /** A node's lease: there while the node lives. */
 export const aliveKey = (nodeId: string) => `tabrunex:alive:${nodeId}`;
+/** What a node's lease value starts with while it is the lease of that epoch. */
+export const leaseMarkOf = (epoch: number) => `${epoch} `;
 const homeKey = (size: number, fee: number) => `tabrunex:home:${size}:${fee}`;
 const creatorKey = (accountId: string) => `tabrunex:creator:${accountId}`;
 const creatorMs = 3_600_000;
@@ -172,9 +174,12 @@ export class RoomDirectory {
     };
   }
 
-  /** Makes this node the owner of a dead node's room; false when another node took it first or the node lives again. */
-  async takeOver(code: string, from: string): Promise<boolean> {
-    const won = await this.swap(roomKey(code), from, roomEntrySeconds * 1000);
+  /**
+   * Makes this node the owner of a dead node's room under the lease of that epoch; false when another node took it
+   * first, the node lives again, or this node's lease is no longer that one.
+   */
+  async takeOver(code: string, from: string, epoch: number): Promise<boolean> {
+    const won = await this.swap(roomKey(code), from, roomEntrySeconds * 1000, leaseMarkOf(epoch));
     if (won) this.remember(code, this.nodeId);
     return won;
   }
@@ -191,9 +196,9 @@ export class RoomDirectory {
     this.stopRenewal();
   }
 
-  private async swap(key: string, from: string, ms: number): Promise<boolean> {
+  private async swap(key: string, from: string, ms: number, leaseMark = this.leaseMark()): Promise<boolean> {
     const keys = [key, aliveKey(from), aliveKey(this.nodeId)];
-    return (await this.redis.eval(swapIfHeldByDead, { keys, arguments: [from, this.nodeId, String(ms), this.leaseMark()] })) === 1;
+    return (await this.redis.eval(swapIfHeldByDead, { keys, arguments: [from, this.nodeId, String(ms), leaseMark] })) === 1;
   }
 
   private async claim(code: string): Promise<boolean> {

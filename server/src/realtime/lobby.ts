@@ -215,12 +215,17 @@ export class Lobby {
     for (const room of [...this.rooms.values()]) room.drop();
   }
 
-  /** A running match that another node kept, taken over here; its players find it again with "joinOngoing". */
-  adopt(snapshot: RoomSnapshot): boolean {
+  /**
+   * A running match that another node kept, taken over here with its pot under the lease epoch it was claimed with
+   * (the lease may have been taken anew since); its players find it again with "joinOngoing".
+   */
+  adopt(snapshot: RoomSnapshot, epoch: number): boolean {
     if (this.stopping) return false;
-    // Already taken up here (a sweep and this node's own round after a lapse may both find it).
-    if (this.rooms.has(snapshot.code)) return true;
-    const room = new Room(this.roomContext(), snapshot.code, snapshot.kind, snapshot.size, snapshot.fee, snapshot.themeId, snapshot);
+    // Already taken up here under that epoch. One under another could pay nothing: it goes, and the match goes on from the snapshot.
+    const here = this.rooms.get(snapshot.code);
+    if (here?.potEpoch === epoch) return true;
+    here?.drop();
+    const room = new Room({ ...this.roomContext(), leaseEpoch: () => epoch }, snapshot.code, snapshot.kind, snapshot.size, snapshot.fee, snapshot.themeId, snapshot);
     this.rooms.set(room.code, room);
     for (const seat of room.seats.values()) if (!seat.bot) this.seatedIn.set(seat.accountId, room);
     return true;

@@ -134,6 +134,11 @@ export class Room {
     if (resumed) this.resume(resumed);
   }
 
+  /** The lease epoch this room's pot is held under. */
+  get potEpoch(): number {
+    return this.escrow.epoch;
+  }
+
   get open(): boolean {
     return this.state === "WAITING" && this.seats.size < this.size;
   }

@@ -27,7 +27,7 @@ export class TableEscrow {
     private readonly roomCode: string,
     private readonly fee: number,
     /** The lease epoch this node holds the table under (0 for a lone server): every write of the pot carries it. */
-    private readonly epoch: number,
+    readonly epoch: number,
     /** A new pot by default; a match taken over from another node goes on with its own. */
     readonly id: string = crypto.randomUUID(),
   ) {}
