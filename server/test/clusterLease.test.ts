@@ -80,51 +80,58 @@ describe("a node's lease on the referee's clock", { skip: clusterSkip }, () => {
     }
   });
 
-  test("a sweep round under way when the lease lapses takes up nothing under it: the match is claimed, taken up and paid under the lease taken anew", async () => {
-    const clock = new ManualClock();
-    const dataDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-lease-db-"));
-    const storage = await openStorage({ databaseUrl: "", dataDir });
-    // The epochs the match was taken up under; a second one would find it already there, under the first.
-    const takenUp: number[] = [];
-    let sweep: EscrowSweep;
-    const directory = new RoomDirectory(redis, "node-taker", silentLogger, () => sweep.leaseMark, clock);
-    sweep = new EscrowSweep(redis, "node-taker", directory, silentLogger, { resume: async (_code, _id, epoch) => takenUp.push(epoch) > 0, ended: () => {}, lapsed: () => {} }, clock);
-    try {
-      await sweep.live();
-      await sweep.start(storage, clock.now);
-      // A table of a node that is gone (no lease in Redis), its pot held under that node's epoch.
-      const player = (await storage.signIn({ kind: "guest", deviceId: "lease-lapse" }, {}, { picture: "", coin: 1000, diamond: 0, defaultTheme: "" }, "hash", 1)).account.id;
-      assert.equal(await storage.transaction((tx) => tx.holdFee({ escrowId: "pot-lapse", roomCode: "LAPSE1", fee: 100, epoch: 5 }, player, 1)), true);
-      await redis.set("tabrunex:room:LAPSE1", "node-gone");
-      const first = sweep.leaseEpoch;
+  // Its lease still in Redis when Redis answers again (the round goes on before the next renewal), or expired there
+  // meanwhile (the renewal under way finds it gone, and a new lease is taken while the round goes on).
+  for (const expired of [false, true]) {
+    test(`a sweep round under way when the lease lapses takes up nothing under it (the lease ${expired ? "expired" : "still"} in Redis): the match is claimed, taken up and paid under the lease taken anew`, async () => {
+      const clock = new ManualClock();
+      const dataDir = mkdtempSync(path.join(os.tmpdir(), "tabrunex-lease-db-"));
+      const storage = await openStorage({ databaseUrl: "", dataDir });
+      // The epochs the match was taken up under; a second one would find it already there, under the first.
+      const takenUp: number[] = [];
+      let sweep: EscrowSweep;
+      const directory = new RoomDirectory(redis, "node-taker", silentLogger, () => sweep.leaseMark, clock);
+      sweep = new EscrowSweep(redis, "node-taker", directory, silentLogger, { resume: async (_code, _id, epoch) => takenUp.push(epoch) > 0, ended: () => {}, lapsed: () => {} }, clock);
+      try {
+        await sweep.live();
+        await sweep.start(storage, clock.now);
+        // A table of a node that is gone (no lease in Redis), its pot held under that node's epoch.
+        const player = (await storage.signIn({ kind: "guest", deviceId: "lease-lapse" }, {}, { picture: "", coin: 1000, diamond: 0, defaultTheme: "" }, "hash", 1)).account.id;
+        assert.equal(await storage.transaction((tx) => tx.holdFee({ escrowId: "pot-lapse", roomCode: "LAPSE1", fee: 100, epoch: 5 }, player, 1)), true);
+        await redis.set("tabrunex:room:LAPSE1", "node-gone");
+        const first = sweep.leaseEpoch;
 
-      // The round at 5 s asks Redis who owns the table while Redis is silent; at 9 s the lease has lapsed.
-      execFileSync("bash", [clusterScript, "freeze-redis", runDir]);
-      await clock.advance(5_000);
-      await clock.advance(4_000);
-      assert.equal(sweep.holds(), false);
-      // Redis answers again before the next renewal: the round goes on (its own lease is still in Redis) and ends.
-      execFileSync("bash", [clusterScript, "thaw-redis", runDir]);
-      await sweep.now();
-      for (let i = 0; i < 50 && !sweep.holds(); i++) {
-        await clock.advance(3_000);
-        await new Promise((resolve) => setTimeout(resolve, 20));
+        if (expired) await redis.pExpire("tabrunex:alive:node-taker", 200);
+        // The round at 5 s asks Redis who owns the table while Redis is silent; at 9 s the lease has lapsed.
+        execFileSync("bash", [clusterScript, "freeze-redis", runDir]);
+        // Redis's own expiry runs on real time.
+        if (expired) await new Promise((resolve) => setTimeout(resolve, 400));
+        await clock.advance(5_000);
+        await clock.advance(4_000);
+        assert.equal(sweep.holds(), false);
+        // Redis answers again before the next renewal: the round under way goes on, and ends.
+        execFileSync("bash", [clusterScript, "thaw-redis", runDir]);
+        await sweep.now();
+        for (let i = 0; i < 50 && !sweep.holds(); i++) {
+          await clock.advance(3_000);
+          await new Promise((resolve) => setTimeout(resolve, 20));
+        }
+        assert.equal(sweep.holds(), true);
+        assert.notEqual(sweep.leaseEpoch, first);
+
+        // Taken up once, under the new lease, whose payout then settles the pot.
+        assert.deepEqual(takenUp, [sweep.leaseEpoch]);
+        assert.deepEqual(await storage.openEscrows(), [{ escrowId: "pot-lapse", roomCode: "LAPSE1", epoch: sweep.leaseEpoch }]);
+        assert.equal(await storage.transaction((tx) => tx.settleEscrow("pot-lapse", "completed", clock.now(), takenUp[0])), "settled");
+      } finally {
+        sweep.stop();
+        directory.close();
+        await redis.del(["tabrunex:alive:node-taker", "tabrunex:room:LAPSE1"]);
+        await storage.close();
+        rmSync(dataDir, { recursive: true, force: true });
       }
-      assert.equal(sweep.holds(), true);
-      assert.notEqual(sweep.leaseEpoch, first);
-
-      // Taken up once, under the new lease, whose payout then settles the pot.
-      assert.deepEqual(takenUp, [sweep.leaseEpoch]);
-      assert.deepEqual(await storage.openEscrows(), [{ escrowId: "pot-lapse", roomCode: "LAPSE1", epoch: sweep.leaseEpoch }]);
-      assert.equal(await storage.transaction((tx) => tx.settleEscrow("pot-lapse", "completed", clock.now(), takenUp[0])), "settled");
-    } finally {
-      sweep.stop();
-      directory.close();
-      await redis.del(["tabrunex:alive:node-taker", "tabrunex:room:LAPSE1"]);
-      await storage.close();
-      rmSync(dataDir, { recursive: true, force: true });
-    }
-  });
+    });
+  }
 
   test("a public table offered to other nodes is renewed on the clock while it takes players, and withdrawn at the renewal after it stops", async () => {
     const clock = new ManualClock();
