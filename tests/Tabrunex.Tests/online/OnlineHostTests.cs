@@ -22,6 +22,6 @@ public sealed class OnlineHostTests
 
         while (!resume.IsCompleted) Thread.Sleep(10);
         Assert.False(call.TimedOut, "timed out after " + game.Engine.Time.unscaledTime + " s of game time");
-        Assert.True(call.Succeeded, call.BodyText);
+        Assert.True(call.Succeeded, $"HTTP {call.HttpStatus}, {call.Message}: {call.BodyText}");
     }
 }
