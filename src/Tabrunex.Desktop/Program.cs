@@ -27,6 +27,8 @@ if (options.Address is { } handed && LaunchHandOff.SendToRunning(DataFolder.Path
 }
 
 var engine = new Engine(seed: options.Seed ?? Environment.TickCount);
+// Current for the whole run, so a frame's own switch to it finds it set and costs nothing.
+using var current = engine.MakeCurrent();
 engine.Log.EchoToConsole = true;
 var assets = AssetStore.Locate();
 // The preferences first: the window opens where it was left.
