@@ -14,6 +14,7 @@ import { RealtimeSettings } from "./settings";
 import { Clock } from "./clock";
 import { TableEscrow } from "./tableEscrow";
 import { RoomTimers } from "./timers";
+import { holdWrites } from "./writeBatching";
 
 export interface Player {
   accountId: string;
@@ -261,7 +262,9 @@ export class Room {
     this.play(outcome.events);
     // The reply waits until the action is kept: an action its player saw accepted survives the loss of this node.
     const kept = this.keep();
-    return kept ? kept.then(() => ok()) : ok();
+    if (!kept) return ok();
+    holdWrites(kept);
+    return kept.then(() => ok());
   }
 
   /** What another node needs to go on with this match exactly; null when there is none to go on with. */
