@@ -340,7 +340,8 @@ async function clusterRounds(dataDir, all, clientCount) {
     row(`${part}: CPU % of a core / us per move`, (s) => (part in s.partPercent ? `${s.partPercent[part].toFixed(0)} / ${s.partPerMoveUs[part].toFixed(0)}` : "-"));
   }
   const clusters = nodeCounts.filter((n) => n > 0);
-  for (const build of builds) {
+  // A lone server alone has no cluster to compare.
+  for (const build of clusters.length > 0 ? builds : []) {
     const of = summaries.filter((_, i) => setups[i].build === build && setups[i].nodes > 0);
     const ratio = (of.at(-1).movesPerSecond / of[0].movesPerSecond).toFixed(2);
     console.log(`${`throughput, ${clusters.at(-1)} / ${clusters[0]} node(s)${build.label}`.padEnd(40)}${ratio.padStart(width)}`);
