@@ -113,11 +113,8 @@ public static class ReplayScene
     /// The player's own seat shows their picture; the others the stock picture of their corner, as offline. The record
     /// keeps no pictures, so an online opponent's own one is not known here.
     /// </summary>
-    private static Sprite? PictureOf(Player seat, MatchRecordSeat entry)
-    {
-        bool own = entry.UserId is { Length: > 0 } id ? id == GameDefaults.PLAYERID : entry.Position == 0;
-        return own && GameDefaults.profiletexture is { } mine ? Sprite.Whole(mine) : seat.PlayerData.profilePic;
-    }
+    private static Sprite? PictureOf(Player seat, MatchRecordSeat entry) =>
+        TabruBoard.PictureOf(seat, entry.UserId is { Length: > 0 } id ? id == GameDefaults.PLAYERID : entry.Position == 0);
 
     private static void Controls(UiBuilder ui, Transform content, MatchReplayer replayer)
     {

@@ -189,8 +189,11 @@ public sealed class TabruBoard : Component, ITick
     }
 
     /// <summary>Seat 0 shows the signed-in player's own picture; the others their authored one.</summary>
-    public static Sprite? PictureOf(IPlayer seat) =>
-        seat.Id == 0 && GameDefaults.profiletexture != null ? Sprite.Whole(GameDefaults.profiletexture) : seat.PlayerData.profilePic;
+    public static Sprite? PictureOf(IPlayer seat) => PictureOf(seat, seat.Id == 0);
+
+    /// <summary>The signed-in player's own picture on their own seat, the seat's authored one elsewhere.</summary>
+    public static Sprite? PictureOf(IPlayer seat, bool own) =>
+        own && GameDefaults.profiletexture is { } mine ? Sprite.Whole(mine) : seat.PlayerData.profilePic;
 
     public void Tick() { }
 
