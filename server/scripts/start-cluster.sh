@@ -122,8 +122,10 @@ start_cluster() {
     by_room+="  }"$'\n'
     room_map+="    ~*^$mark tabrunex_$i;"$'\n'
     mkdir -p "$dir/node-$i"
+    # Picture addresses in replies name the balancer, which players reach, not the node's own port.
     REDIS_URL="redis://127.0.0.1:$redis_port" REDIS_USERNAME="$redis_user" REDIS_PASSWORD="$(redis_password "$dir")" \
       DATABASE_URL="$TEST_DATABASE_URL" NODE_ID="node-$i" ROOM_CODE_MARK="$mark" \
+      PUBLIC_URL="${PUBLIC_URL:-http://127.0.0.1:$port}" \
       PORT="$node_port" DATA_DIR="$dir/node-$i" TRUSTED_PROXIES="$balancer_address" \
       nohup node --max-semi-space-size=64 ${NODE_ARGS:-} "$server_dir/dist/src/main.js" >"$dir/node-$i.log" 2>&1 &
     echo $! >"$dir/node-$i.pid"
