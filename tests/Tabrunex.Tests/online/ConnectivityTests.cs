@@ -91,10 +91,7 @@ public sealed class ConnectivityTests : IDisposable
     [InlineData(200, "                                                                                {\"status\":\"ok\"}", false)]
     public void A_probe_counts_only_a_success_status_with_the_marker_in_its_first_80_characters(int status, string body, bool available)
     {
-        using var probe = new HttpListener();
-        var port = LoopbackPort.Free();
-        probe.Prefixes.Add($"http://127.0.0.1:{port}/");
-        probe.Start();
+        using var probe = LoopbackPort.Listening(out var port);
         game.Engine.Services.Set(new GameSettings("http://unused/api/", $"http://127.0.0.1:{port}/", GameSettings.DefaultStoreUrl));
         var answering = Task.Run(async () =>
         {

@@ -14,4 +14,24 @@ public static class LoopbackPort
         l.Stop();
         return port;
     }
+
+    /// <summary>
+    /// An HTTP listener on 127.0.0.1 at a free port. A port found free can be taken by a test running beside this
+    /// one before the listener binds it, so then another is tried.
+    /// </summary>
+    public static HttpListener Listening(out int port)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            port = Free();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (HttpListenerException) when (attempt < 20) { listener.Close(); }
+        }
+    }
 }

@@ -191,10 +191,7 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
     [Fact]
     public void The_handshake_carries_the_token_and_nothing_else_of_the_games_own()
     {
-        using var probe = new HttpListener();
-        var port = LoopbackPort.Free();
-        probe.Prefixes.Add($"http://127.0.0.1:{port}/");
-        probe.Start();
+        using var probe = LoopbackPort.Listening(out var port);
         var asked = probe.GetContextAsync();
         GameDefaults.AUTH_KEY = "tok-handshake";
         var socket = SocketController.Ensure();
@@ -241,10 +238,7 @@ public sealed class SocketControllerTests(ServerFixture fixture) : IClassFixture
     [Fact]
     public void The_connection_made_again_at_a_table_names_its_room_in_the_handshake()
     {
-        using var probe = new HttpListener();
-        var port = LoopbackPort.Free();
-        probe.Prefixes.Add($"http://127.0.0.1:{port}/");
-        probe.Start();
+        using var probe = LoopbackPort.Listening(out var port);
         GameDefaults.AUTH_KEY = "tok-moving";
         var socket = SocketController.Ensure();
         socket.address = $"http://127.0.0.1:{port}/";

@@ -6,16 +6,15 @@ namespace Tabrunex.Tests.Platform.Services;
 
 public sealed class HttpWebClientTests : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly string baseUrl;
     private readonly HttpWebClient http = new();
     private IWebClient client => http;
 
     public HttpWebClientTests()
     {
-        baseUrl = $"http://127.0.0.1:{LoopbackPort.Free()}/";
-        listener.Prefixes.Add(baseUrl);
-        listener.Start();
+        listener = LoopbackPort.Listening(out var port);
+        baseUrl = $"http://127.0.0.1:{port}/";
         _ = Serve();
     }
 
